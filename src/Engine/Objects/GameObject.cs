@@ -1,0 +1,266 @@
+using Engine.Logging;
+using Engine.Scenes;
+
+namespace Engine.Objects;
+
+/// <summary>
+/// an object of the running scene: a name, tag, layer, active flag, transform and components.
+/// created on the main thread only; destruction is deferred to the end of the frame.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> m_components = new();
+    private readonly GameLoop m_loop;
+    private bool m_activeSelf = true;
+    private bool m_activeInHierarchy = true;
+    private int m_layer;
+
+    internal int RegistryIndex = -1;
+    internal bool DestroyQueued;
+
+    public GameObject(string name = "GameObject", Transform? parent = null)
+    {
+        m_loop = GameLoop.Current;
+        m_loop.AssertMainThread();
+        Name = name;
+        Transform = new Transform(this);
+        Scene = m_loop.Scenes.ActiveScene;
+        m_loop.RegisterObject(this);
+        if (parent is not null) Transform.SetParent(parent, keepWorldPosition: false);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public Scene Scene { get; private set; }
+    public bool IsDestroyed { get; private set; }
+    public bool ActiveSelf => m_activeSelf;
+    public bool ActiveInHierarchy => m_activeInHierarchy && !IsDestroyed;
+    public IReadOnlyList<Component> Components => m_components;
+
+    /// <summary>physics layer, 0 to 31.</summary>
+    public int Layer
+    {
+        get => m_layer;
+        set
+        {
+            if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            m_layer = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        component.Attach(this);
+        m_components.Add(component);
+        m_loop.RegisterComponent(component);
+        if (ActiveInHierarchy)
+        {
+            Awake(component);
+            RefreshActivity(component);
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in m_components)
+            if (component is T match && !component.IsDestroyed) return match;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var component in m_components)
+            if (component is T match && !component.IsDestroyed) result.Add(match);
+        return result;
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own is not null) return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var component in m_components)
+            if (component is T match && !component.IsDestroyed) result.Add(match);
+        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(result, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (m_activeSelf == active || IsDestroyed) return;
+        m_activeSelf = active;
+        PropagateActivity();
+    }
+
+    /// <summary>destroys the object and its children at the end of this frame, or after a delay in game seconds.</summary>
+    public static void Destroy(GameObject gameObject, float delay = 0f) => GameLoop.Current.Destroy(gameObject, delay);
+
+    /// <summary>keeps the object's whole hierarchy alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(GameObject gameObject)
+    {
+        var root = gameObject.Transform.Root.GameObject;
+        root.MoveToScene(GameLoop.Current.Scenes.PersistentScene);
+    }
+
+    /// <summary>the first active object with this name, in creation order.</summary>
+    public static GameObject? Find(string name) => GameLoop.Current.FindObject(name);
+
+    public static GameObject Instantiate(string templatePath) => GameLoop.Current.Resources.Instantiate(templatePath);
+
+    public static GameObject Instantiate(Template template) => template.Instantiate();
+
+    internal void OnParentChanged()
+    {
+        var parent = Transform.Parent;
+        if (parent is not null && parent.GameObject.Scene != Scene) MoveToScene(parent.GameObject.Scene);
+        PropagateActivity();
+    }
+
+    private void MoveToScene(Scene scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
+    }
+
+    private void PropagateActivity()
+    {
+        var parent = Transform.Parent;
+        var now = m_activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
+        var was = m_activeInHierarchy;
+        m_activeInHierarchy = now;
+        if (now)
+        {
+            // a loop that adds components while we walk would see them awake twice; walk a count
+            for (var i = 0; i < m_components.Count; i++) Awake(m_components[i]);
+        }
+        for (var i = 0; i < m_components.Count; i++)
+        {
+            var component = m_components[i];
+            RefreshActivity(component);
+            if (was && !now && component.RoutineCount > 0) m_loop.Routines.StopAll(component);
+        }
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivity();
+    }
+
+    private static void Awake(Component component)
+    {
+        if (component.Awoken || component.IsDestroyed) return;
+        component.Awoken = true;
+        Guard(component.Awake);
+    }
+
+    /// <summary>raises OnEnable or OnDisable when the component's active-and-enabled state changed.</summary>
+    internal void RefreshActivity(Component component)
+    {
+        var now = component.IsActiveAndEnabled && component.Awoken;
+        if (now == component.WasActiveAndEnabled) return;
+        component.WasActiveAndEnabled = now;
+        if (now)
+        {
+            Guard(component.OnEnable);
+            m_loop.QueueStart(component);
+        }
+        else
+        {
+            Guard(component.OnDisable);
+        }
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        // disable first, so OnDisable still sees a whole object
+        if (m_activeInHierarchy)
+        {
+            m_activeInHierarchy = false;
+            foreach (var component in m_components.ToArray())
+            {
+                RefreshActivity(component);
+                if (component.RoutineCount > 0) m_loop.Routines.StopAll(component);
+            }
+        }
+        foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
+        foreach (var component in m_components.ToArray()) DestroyComponentNow(component);
+        Transform.DetachFromParent();
+        IsDestroyed = true;
+        m_loop.UnregisterObject(this);
+    }
+
+    internal void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed) return;
+        if (component.WasActiveAndEnabled)
+        {
+            component.WasActiveAndEnabled = false;
+            Guard(component.OnDisable);
+        }
+        if (component.RoutineCount > 0) m_loop.Routines.StopAll(component);
+        if (component.Awoken) Guard(component.OnDestroy);
+        component.IsDestroyed = true;
+        m_components.Remove(component);
+        m_loop.UnregisterComponent(component);
+    }
+
+    private static void Guard(Action callback)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    public override string ToString() => Name;
+}

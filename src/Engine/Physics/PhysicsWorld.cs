@@ -1,0 +1,6 @@
+namespace Engine.Physics;
+
+public sealed class PhysicsWorld
+{
+    internal void Step() { }
+}

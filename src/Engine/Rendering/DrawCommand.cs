@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public enum DrawKind : byte
+{
+    Sprite,
+    Rectangle,
+    RectangleOutline,
+    Text,
+}
+
+public enum DrawSpace : byte
+{
+    /// <summary>world pixels, seen through the camera.</summary>
+    World,
+
+    /// <summary>interface pixels of the reference resolution, drawn over the world.</summary>
+    Screen,
+}
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>
+/// one thing to draw. <see cref="Bounds"/> is the destination rectangle in its space; sprites
+/// rotate about <see cref="Origin"/> (relative to the rectangle's top-left), texts start at its
+/// top-left and align within its width.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public DrawSpace Space;
+    public int SortingLayer;
+    public int Order;
+    public int Sequence;
+    public RectF Bounds;
+    public Color Color;
+    public Sprite? Sprite;
+    public string? Text;
+    public float FontSize;
+    public TextAlign Align;
+    public float Rotation;
+    public Vector2 Origin;
+    public bool FlipX;
+    public bool FlipY;
+    public float Thickness;
+
+    /// <summary>an optional clip rectangle in the command's space.</summary>
+    public RectF? Clip;
+}

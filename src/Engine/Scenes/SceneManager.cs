@@ -1,0 +1,144 @@
+using Engine.Logging;
+
+namespace Engine.Scenes;
+
+/// <summary>
+/// the catalogue of scenes by name and the loads in flight. one scene is active at a time;
+/// loading another unloads it (every object not kept with DontDestroyOnLoad) at activation,
+/// which happens in the frame's pending-activation step.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, SceneDefinition> m_catalogue = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> m_loads = new();
+    private readonly GameLoop m_loop;
+    private int m_nextHandle = 1;
+
+    internal SceneManager(GameLoop loop)
+    {
+        m_loop = loop;
+        PersistentScene = new Scene("DontDestroyOnLoad", 0);
+        ActiveScene = new Scene("", m_nextHandle++);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>where objects marked to survive scene loads live.</summary>
+    public Scene PersistentScene { get; }
+
+    public string ActiveSceneName => ActiveScene.Name;
+
+    /// <summary>raised after a scene has been built and made active.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public IReadOnlyCollection<string> SceneNames => m_catalogue.Keys;
+
+    public void Register(SceneDefinition definition) => m_catalogue[definition.Name] = definition;
+
+    public void Register(string name, Action<Scene> build) => Register(new SceneDefinition(name, (scene, _) => build(scene)));
+
+    public bool Contains(string name) => m_catalogue.ContainsKey(name);
+
+    /// <summary>loads the scene at the next pending-activation step.</summary>
+    public SceneLoadOperation LoadScene(string name)
+    {
+        var operation = Begin(name);
+        operation.MarkPrepared();
+        if (operation.Definition.Prepare is not null)
+            operation.Prepared = operation.Definition.Prepare(new Progress(operation));
+        return operation;
+    }
+
+    /// <summary>prepares the scene on a worker thread; activation waits for <see cref="SceneLoadOperation.AllowSceneActivation"/>.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var operation = Begin(name);
+        var prepare = operation.Definition.Prepare;
+        if (prepare is null)
+        {
+            operation.MarkPrepared();
+            return operation;
+        }
+        Task.Run(() =>
+        {
+            try
+            {
+                operation.Prepared = prepare(new Progress(operation));
+            }
+            catch (Exception error)
+            {
+                operation.PrepareError = error;
+            }
+            operation.MarkPrepared();
+        });
+        return operation;
+    }
+
+    private SceneLoadOperation Begin(string name)
+    {
+        if (!m_catalogue.TryGetValue(name, out var definition))
+            throw new ArgumentException($"Scene '{name}' couldn't be loaded because it is not in the scene catalogue", nameof(name));
+        var operation = new SceneLoadOperation(definition);
+        m_loads.Add(operation);
+        return operation;
+    }
+
+    /// <summary>the pending-activation step: activates the first prepared load that is allowed to.</summary>
+    internal void ActivatePending()
+    {
+        for (var i = 0; i < m_loads.Count; i++)
+        {
+            var operation = m_loads[i];
+            if (!operation.IsPrepared || !operation.AllowSceneActivation) continue;
+            m_loads.RemoveAt(i);
+            Activate(operation);
+            // one activation per frame, in the order the loads were asked for
+            return;
+        }
+    }
+
+    private void Activate(SceneLoadOperation operation)
+    {
+        if (operation.PrepareError is not null)
+        {
+            Log.Error($"Scene '{operation.SceneName}' failed to load: {operation.PrepareError.Message}");
+            Log.Exception(operation.PrepareError);
+            return;
+        }
+        var previous = ActiveScene;
+        m_loop.UnloadSceneObjects(previous);
+        previous.IsLoaded = false;
+        var scene = new Scene(operation.SceneName, m_nextHandle++);
+        ActiveScene = scene;
+        try
+        {
+            operation.Definition.Build(scene, operation.Prepared);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+        operation.IsDone = true;
+        m_loop.OnSceneActivated(scene);
+        Guard(operation.RaiseCompleted);
+        if (SceneLoaded is { } loaded)
+            foreach (var handler in loaded.GetInvocationList().Cast<Action<Scene>>()) Guard(() => handler(scene));
+    }
+
+    private static void Guard(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+    }
+
+    private sealed class Progress(SceneLoadOperation operation) : IProgress<float>
+    {
+        public void Report(float value) => operation.ReportPrepareProgress(value);
+    }
+}
