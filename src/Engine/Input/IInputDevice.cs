@@ -1,6 +1,25 @@
+using System.Numerics;
+
 namespace Engine.Input;
 
-/// <summary>raw device state read once per frame.</summary>
+/// <summary>
+/// raw device state, read once per frame in the loop's input step. the desktop host reads the
+/// window's keyboard, gamepads and mouse; tests and replays use a scripted device.
+/// </summary>
 public interface IInputDevice
 {
+    bool IsKeyDown(Key key);
+
+    /// <summary>whether a gamepad is plugged in at this slot now; pads may come and go mid-game.</summary>
+    bool IsGamepadAvailable(int pad);
+
+    bool IsGamepadButtonDown(int pad, GamepadButton button);
+
+    /// <summary>-1 to 1 for sticks (y down is positive), 0 to 1 for triggers.</summary>
+    float GetGamepadAxis(int pad, GamepadAxis axis);
+
+    /// <summary>the pointer in interface reference pixels; null when it is outside the view.</summary>
+    Vector2? PointerPosition { get; }
+
+    bool IsPointerDown { get; }
 }
