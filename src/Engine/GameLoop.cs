@@ -19,6 +19,7 @@ namespace Engine;
 public sealed class GameLoop : IDisposable
 {
     private static GameLoop? s_current;
+    private const double FixedStepTolerance = 1e-6;
 
     private readonly List<GameObject> m_objects = new();
     private readonly CallbackList m_fixedUpdates = new();
@@ -156,7 +157,8 @@ public sealed class GameLoop : IDisposable
         var steps = 0;
         var step = Time.FixedDeltaTime;
         Time.IsRunningSlowly = false;
-        while (Time.FixedAccumulator >= step)
+        // a frame of exactly one step must run it, although the float step is a hair above the double delta
+        while (Time.FixedAccumulator + FixedStepTolerance >= step)
         {
             if (steps == Time.MaximumFixedStepsPerFrame)
             {

@@ -1,0 +1,230 @@
+using System.Collections;
+using Engine.Objects;
+using Engine.Routines;
+
+namespace Engine.Tests.Objects;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void A_new_component_is_awake_and_enabled_at_once_and_starts_before_its_first_update_next_frame()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var probe = new GameObject("a").AddComponent<Probe>();
+        probe.Journal = journal;
+        journal.Clear();
+        // Awake/OnEnable already ran inside AddComponent, before the journal was swapped in
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal(["p.Start", "p.FixedUpdate", "p.Update", "p.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Frame_order_is_start_fixed_update_routine_late_end_of_frame_destroy()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var host = new GameObject("host");
+        var probe = host.AddComponent<Probe>();
+        probe.Journal = journal;
+        var routineHost = host.AddComponent<RoutineHost>();
+        routineHost.Journal = journal;
+        loop.Tick(TestLoop.Frame);
+        journal.Clear();
+
+        GameObject.Destroy(host);
+        loop.Tick(TestLoop.Frame);
+
+        Assert.Equal(
+            ["p.FixedUpdate", "p.Update", "routine.next", "p.LateUpdate", "routine.endOfFrame", "p.OnDisable", "p.OnDestroy"],
+            journal);
+    }
+
+    private sealed class RoutineHost : Component
+    {
+        public List<string> Journal = new();
+
+        protected internal override void Start() => StartRoutine(Run());
+
+        private IEnumerator Run()
+        {
+            while (true)
+            {
+                yield return null;
+                Journal.Add("routine.next");
+                yield return WaitForEndOfFrame.Instance;
+                Journal.Add("routine.endOfFrame");
+            }
+        }
+    }
+
+    [Fact]
+    public void Components_on_inactive_objects_wake_only_when_activated()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var parent = new GameObject("parent");
+        parent.SetActive(false);
+        var child = new GameObject("child", parent.Transform);
+        var probe = child.AddComponent<Probe>();
+        probe.Journal = journal;
+        loop.Tick(TestLoop.Frame);
+        Assert.Empty(journal);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["p.Awake", "p.OnEnable"], journal);
+        loop.Tick(TestLoop.Frame);
+        Assert.Contains("p.Start", journal);
+
+        journal.Clear();
+        parent.SetActive(false);
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal(["p.OnDisable"], journal);
+    }
+
+    [Fact]
+    public void Disabling_a_component_stops_its_callbacks_and_enabling_resumes_without_a_second_start()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var probe = new GameObject("a").AddComponent<Probe>();
+        probe.Journal = journal;
+        loop.Tick(TestLoop.Frame);
+        probe.Enabled = false;
+        probe.Enabled = true;
+        journal.Clear();
+        loop.Tick(TestLoop.Frame);
+        Assert.DoesNotContain("p.Start", journal);
+        Assert.Contains("p.Update", journal);
+    }
+
+    [Fact]
+    public void Destruction_is_deferred_to_the_end_of_the_frame_and_takes_the_children()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child", parent.Transform);
+        child.AddComponent<Probe>().Journal = journal;
+        var killer = new GameObject("killer").AddComponent<Probe>();
+        killer.Label = "k";
+        killer.OnUpdate = () =>
+        {
+            GameObject.Destroy(parent);
+            // still whole for the rest of this frame
+            Assert.False(parent.IsDestroyed);
+            Assert.NotNull(child.GetComponent<Probe>());
+        };
+        loop.Tick(TestLoop.Frame);
+
+        Assert.True(parent.IsDestroyed);
+        Assert.True(child.IsDestroyed);
+        Assert.Equal(["p.OnDisable", "p.OnDestroy"], journal.Where(j => j is "p.OnDisable" or "p.OnDestroy"));
+        Assert.Null(GameObject.Find("child"));
+    }
+
+    [Fact]
+    public void Delayed_destruction_counts_game_time()
+    {
+        using var loop = TestLoop.Create();
+        var target = new GameObject("target");
+        GameObject.Destroy(target, 0.5f);
+        loop.Time.TimeScale = 0;
+        loop.RunFrames(60);
+        Assert.False(target.IsDestroyed);
+        loop.Time.TimeScale = 1;
+        loop.RunFrames(31);
+        Assert.True(target.IsDestroyed);
+    }
+
+    [Fact]
+    public void Components_added_during_update_join_from_the_next_frame()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var spawner = new GameObject("spawner").AddComponent<Probe>();
+        spawner.Label = "s";
+        Probe? spawned = null;
+        spawner.OnUpdate = () =>
+        {
+            if (spawned is not null) return;
+            spawned = new GameObject("new").AddComponent<Probe>();
+            spawned.Label = "n";
+            spawned.Journal = journal;
+        };
+        loop.Tick(TestLoop.Frame);
+        Assert.Empty(journal);
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal(["n.Start", "n.FixedUpdate", "n.Update", "n.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void An_exception_in_one_update_is_logged_and_the_others_still_run()
+    {
+        using var loop = TestLoop.Create();
+        var capture = new Engine.Logging.CapturingLogSink();
+        Engine.Logging.Log.AddSink(capture);
+        try
+        {
+            var journal = new List<string>();
+            var bad = new GameObject("bad").AddComponent<Probe>();
+            bad.OnUpdate = () => throw new InvalidOperationException("boom");
+            var good = new GameObject("good").AddComponent<Probe>();
+            good.Label = "g";
+            good.Journal = journal;
+            loop.RunFrames(2);
+            Assert.Contains("g.Update", journal);
+            Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "boom"));
+        }
+        finally
+        {
+            Engine.Logging.Log.RemoveSink(capture);
+        }
+    }
+
+    [Fact]
+    public void Application_pause_and_quit_reach_every_awake_component()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        new GameObject("a").AddComponent<Probe>().Journal = journal;
+        var asleep = new GameObject("b");
+        asleep.SetActive(false);
+        asleep.AddComponent<Probe>().Journal = journal;
+        journal.Clear();
+        loop.RaiseApplicationPause(true);
+        loop.RaiseApplicationPause(false);
+        loop.RaiseApplicationQuit();
+        Assert.Equal(["p.Pause(True)", "p.Pause(False)", "p.Quit"], journal);
+    }
+
+    [Fact]
+    public void Only_overriding_types_join_the_per_frame_lists()
+    {
+        Assert.Equal(ComponentCallbacks.None, ComponentCallbackCache.For(typeof(Plain)));
+        Assert.Equal(ComponentCallbacks.Start | ComponentCallbacks.Update | ComponentCallbacks.LateUpdate | ComponentCallbacks.FixedUpdate,
+            ComponentCallbackCache.For(typeof(Probe)));
+    }
+
+    private sealed class Plain : Component { }
+
+    [Fact]
+    public void Transforms_compose_through_parents()
+    {
+        using var loop = TestLoop.Create();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new(100, 50);
+        parent.Transform.LocalScale = new(2, 2);
+        var child = new GameObject("child", parent.Transform);
+        child.Transform.LocalPosition = new(10, 0);
+        Assert.Equal(new System.Numerics.Vector2(120, 50), child.Transform.Position);
+
+        child.Transform.Position = new(0, 0);
+        Assert.Equal(new System.Numerics.Vector2(-50, -25), child.Transform.LocalPosition);
+
+        child.Transform.SetParent(null);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), child.Transform.Position);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(parent.Transform));
+    }
+}

@@ -1,0 +1,95 @@
+using Engine.Objects;
+using Engine.Scenes;
+
+namespace Engine.Tests.Scenes;
+
+public class SceneTests
+{
+    [Fact]
+    public void Background_load_holds_at_nine_tenths_until_activation_is_allowed()
+    {
+        using var loop = TestLoop.Create();
+        var gate = new ManualResetEventSlim();
+        var loaded = new List<string>();
+        loop.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+        loop.Scenes.Register(new SceneDefinition("Level",
+            (scene, prepared) => new GameObject((string)prepared!),
+            progress =>
+            {
+                progress.Report(0.5f);
+                gate.Wait();
+                return "built from prepared data";
+            }));
+        var old = new GameObject("old object");
+
+        var load = loop.Scenes.LoadSceneAsync("Level");
+        load.AllowSceneActivation = false;
+        Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.45f, 5000));
+        Assert.Equal(0.45f, load.Progress, 3);
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => load.Progress >= 0.9f, 5000));
+
+        loop.RunFrames(10);
+        Assert.Equal(0.9f, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.Equal("Test", loop.Scenes.ActiveSceneName);
+        Assert.False(old.IsDestroyed);
+
+        load.AllowSceneActivation = true;
+        loop.Tick(TestLoop.Frame);
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Equal("Level", loop.Scenes.ActiveSceneName);
+        Assert.Equal(["Level"], loaded);
+        Assert.True(old.IsDestroyed);
+        Assert.NotNull(GameObject.Find("built from prepared data"));
+    }
+
+    [Fact]
+    public void Objects_kept_on_load_survive_and_others_get_their_destroy_callbacks()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var kept = new GameObject("kept");
+        GameObject.DontDestroyOnLoad(kept);
+        var child = new GameObject("kept child", kept.Transform);
+        var dropped = new GameObject("dropped").AddComponent<Engine.Tests.Objects.Probe>();
+        dropped.Journal = journal;
+        loop.Scenes.Register("Next", _ => { });
+        loop.Scenes.LoadScene("Next");
+        loop.Tick(TestLoop.Frame);
+        Assert.False(kept.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.Same(loop.Scenes.PersistentScene, child.Scene);
+        Assert.Equal(["p.OnDisable", "p.OnDestroy"], journal);
+    }
+
+    [Fact]
+    public void Unknown_scenes_are_refused_with_their_name()
+    {
+        using var loop = TestLoop.Create();
+        var error = Assert.Throws<ArgumentException>(() => loop.Scenes.LoadSceneAsync("Nowhere"));
+        Assert.Contains("Nowhere", error.Message);
+    }
+
+    [Fact]
+    public void Startup_hooks_run_once_after_the_first_scene()
+    {
+        Hooks.Calls = 0;
+        var options = new EngineOptions();
+        options.StartupAssemblies.Add(typeof(SceneTests).Assembly);
+        using var loop = TestLoop.Create(options);
+        Assert.Equal(1, Hooks.Calls);
+        loop.Scenes.LoadScene("Test");
+        loop.RunFrames(2);
+        Assert.Equal(1, Hooks.Calls);
+    }
+
+    internal static class Hooks
+    {
+        public static int Calls;
+
+        [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
+        private static void AfterFirstScene() => Calls++;
+    }
+}
