@@ -8,7 +8,8 @@ namespace ArtBuilder;
 /// rebuilds every sprite atlas from tools/ArtBuilder/Sources into assets/Sprites.
 ///   --root DIR       the repository (default: found above the working folder or the tool)
 ///   --check          build in memory and fail if the committed atlases differ
-///   --preview DIR    also write each atlas scaled up on a checkerboard, for looking at
+///   --preview DIR    also write a scaled-up contact sheet of each atlas, for looking at
+///   --only TEXT      limit the contact sheets to frames whose names contain TEXT
 /// </summary>
 public static class Program
 {
@@ -33,7 +34,7 @@ public static class Program
                 File.WriteAllBytes(Path.Combine(output, atlas.Source.Name + ".json"), AtlasWriter.Index(atlas));
                 Console.WriteLine($"{atlas.Source.Name}: {atlas.Source.Frames.Count} frames, {atlas.Source.Animations.Count} animations, {atlas.Texture.Width}×{atlas.Texture.Height}");
                 if (options.Preview is not null)
-                    Preview.Write(atlas, options.Preview);
+                    Preview.Write(atlas, options.Preview, options.Filter);
             }
             return 0;
         }
