@@ -10,7 +10,8 @@ namespace ArtBuilder.Pixmaps;
 ///   @atlas NAME                       atlas of the frames (default: the folder's name)
 ///   @pivot X Y                        pivot of the frames that follow, as fractions of their size
 ///   @colour C #rrggbb                 a colour for this file only
-///   @variant NAME: C=D C=#rrggbb ...  emit every frame once more with colours swapped; NAME replaces {v}
+///   @variant NAME: C=D C=#rrggbb ...  emit the frames once per variant with colours swapped; NAME replaces {v}
+///                                     (frames and animations without {v} in their name come out once)
 ///   @frame NAME                       followed by rows of palette characters, ended by a blank line
 ///   @copy NAME SOURCE [flip] [DX DY]  a frame of this file mirrored and/or shifted
 ///   @anim NAME FPS loop|once FRAME... an animation of frames of this atlas
@@ -91,6 +92,7 @@ public static class PixmapFile
 
         var atlas = atlases[atlasName];
         var basePalette = palette.With(local);
+        var first = true;
         foreach (var variant in variants)
         {
             var swapped = basePalette.With(variant.Swaps.Select(s => new KeyValuePair<char, Rgba>(s.Key, Resolve(s.Value, basePalette, variant.Line, Error))));
@@ -108,10 +110,12 @@ public static class PixmapFile
                 else
                     throw Error($"@copy names '{frame.Source}', which is not a frame above it in this file", frame.Line);
                 built[frame.Name] = pixels;
-                atlas.Add(new FrameArt(frame.Name.Replace("{v}", variant.Name), pixels, frame.PivotX, frame.PivotY));
+                if (first || frame.Name.Contains("{v}"))
+                    atlas.Add(new FrameArt(frame.Name.Replace("{v}", variant.Name), pixels, frame.PivotX, frame.PivotY));
             }
-            foreach (var (name, fps, loop, names) in anims)
+            foreach (var (name, fps, loop, names) in anims.Where(a => first || a.Name.Contains("{v}")))
                 atlas.Add(new Animation(name.Replace("{v}", variant.Name), names.Select(f => f.Replace("{v}", variant.Name)).ToArray(), fps, loop));
+            first = false;
         }
 
         float ParseFloat(string text) => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : throw Error($"'{text}' is not a number");
