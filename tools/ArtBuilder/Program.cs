@@ -13,7 +13,7 @@ namespace ArtBuilder;
 /// </summary>
 public static class Program
 {
-    private static readonly IPainter[] s_painters = [new BackgroundPainter()];
+    private static readonly IPainter[] s_painters = [new BackgroundPainter(), new BossPainter()];
 
     public static int Main(string[] args)
     {

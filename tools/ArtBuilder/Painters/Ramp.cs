@@ -1,4 +1,5 @@
 using ArtBuilder.Imaging;
+using ArtBuilder.Pixmaps;
 
 namespace ArtBuilder.Painters;
 
@@ -7,6 +8,9 @@ public sealed record Ramp(Rgba Dark, Rgba Shade, Rgba Base, Rgba Light)
 {
     public static Ramp Of(string dark, string shade, string @base, string light) =>
         new(Rgba.Parse(dark), Rgba.Parse(shade), Rgba.Parse(@base), Rgba.Parse(light));
+
+    /// <summary>a ramp of four palette characters, dark first.</summary>
+    public static Ramp From(Palette palette, string chars) => new(palette[chars[0]], palette[chars[1]], palette[chars[2]], palette[chars[3]]);
 
     public Rgba this[int tone] => tone switch { <= 0 => Dark, 1 => Shade, 2 => Base, _ => Light };
 
