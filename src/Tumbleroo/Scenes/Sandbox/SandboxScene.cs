@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Objects;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
 
@@ -14,9 +15,14 @@ public static class SandboxScene
     public const string Name = "sandbox";
     public const int TileSize = 16;
 
+    /// <summary>the layer solid ground is on.</summary>
+    public const int GroundLayer = 8;
+
     // '#' ground, '=' a floating block row, 'S' the hero's start
     private static readonly string[] s_map =
     [
+        "                                                                                ",
+        "                                                                                ",
         "                                                                                ",
         "                                                                                ",
         "                                                                                ",
@@ -66,12 +72,18 @@ public static class SandboxScene
 
         var hero = new GameObject("Hero");
         hero.Transform.Position = start;
-        hero.AddComponent<ShapeRenderer>().Color = new Color(250, 220, 60);
-        hero.GetComponent<ShapeRenderer>()!.Size = new Vector2(12, 14);
+        var body = hero.AddComponent<SandboxHero>();
+        var look = hero.AddComponent<ShapeRenderer>();
+        look.Color = new Color(250, 220, 60);
+        look.Size = body.Size;
+        look.OrderInLayer = 10;
 
         var camera = new GameObject("Camera");
         camera.Transform.Position = start;
         camera.AddComponent<Camera2D>();
+        var follow = camera.AddComponent<SandboxCamera>();
+        follow.Target = hero.Transform;
+        follow.Bounds = new RectF(0, 0, s_map[0].Length * TileSize, s_map.Length * TileSize);
     }
 
     private static void AddTile(GameObject parent, int column, int row, Color color, bool top)
@@ -79,6 +91,8 @@ public static class SandboxScene
         var tile = new GameObject($"Tile {column},{row}");
         tile.Transform.SetParent(parent.Transform, false);
         tile.Transform.Position = TileCentre(column, row);
+        tile.Layer = GroundLayer;
+        tile.AddComponent<BoxCollider2D>().Size = new Vector2(TileSize, TileSize);
         var shape = tile.AddComponent<ShapeRenderer>();
         shape.Size = new Vector2(TileSize, TileSize);
         shape.Color = color;
