@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -9,90 +10,58 @@ namespace Engine.Resources;
 /// <summary>
 /// the resource store: the files under the resource root and the templates registered by code.
 ///
-/// paths are relative to the root, '/' separated, without extension, and matched without regard
-/// to case: "Database/Area" is assets/Database/Area.json. the index is built once, at construction.
+/// paths are relative to the root, '/' separated, without extension and matched without regard to
+/// case: "Database/Area" finds assets/database/area.json or assets/Database/Area.asset. the root is
+/// indexed once, on first use.
 ///
-/// several files on one path (Hero.png and Hero.json, or Area.json and area.json) all stay in the
-/// index as that path's files, in ordinal order of their file names. the untyped reads (LoadBytes,
-/// LoadText, GetFile, GetFilePath) take the first of them; typed loads pick the file they can read:
-/// json assets the first ".json" file, text assets the first file that is not an image, font or
-/// sound, a registered loader the first file it accepts. two files that differ only in case are
-/// ordered the same way (upper case first) and a warning names them.
+/// when several files share a path (Hero.json and Hero.png), ".json" wins, then ".asset", then the
+/// others in ordinal order of their extension: LoadBytes, LoadText, GetFilePath and Load of a
+/// <see cref="TextAsset"/> read the winner; GetFilePath(path, extension) picks one. two files that
+/// differ only in case (Area.json and area.json) keep the ordinal first and a warning names both.
 ///
-/// typed assets: a ".json" file whose top-level "$type" names a class (its name or full name) is an
-/// asset of that class; <see cref="Load{T}"/> and <see cref="LoadAll{T}"/> find it by type, the way
-/// settings assets are found in a folder. <see cref="LoadJson{T}"/> reads any json file as T,
-/// whatever "$type" says. json maps public properties and public fields (and members marked
-/// [JsonInclude]), names match without regard to case, enums read as names or numbers, and a
-/// <see cref="Template"/> member is written as the template's path.
+/// typed assets: a ".json" or ".asset" file whose top-level "$type" names a registered asset type
+/// is an asset of that type. <see cref="Load{T}"/> reads it once and hands out the same object after;
+/// <see cref="LoadAll{T}"/> finds every one under a folder. <see cref="LoadJson{T}"/> reads any json
+/// file afresh as T. json maps public properties and fields, names match without regard to case,
+/// enums read as names or numbers, and a <see cref="Template"/> member is written as its path.
 ///
-/// results are cached: a second load of the same path and type returns the same object until
-/// <see cref="Unload"/> or <see cref="UnloadAll"/>. a missing resource is a null and no log line;
-/// a file that cannot be read or parsed logs an error naming it and is a null too. nothing here
-/// throws to the caller but programming errors (a null path).
+/// a missing resource throws <see cref="FileNotFoundException"/> naming the path (the Try forms
+/// return false); a file that is not valid json throws <see cref="InvalidDataException"/> naming it.
+/// safe to use from any thread.
 /// </summary>
 public sealed class ResourceStore
 {
-    // read by the host as files, never as text assets
-    private static readonly HashSet<string> s_mediaExtensions = new(StringComparer.OrdinalIgnoreCase)
-    {
-        ".png", ".jpg", ".jpeg", ".bmp", ".gif", ".tga", ".qoi", ".psd", ".hdr", ".dds", ".ktx",
-        ".ttf", ".otf", ".fnt", ".wav", ".ogg", ".mp3", ".flac", ".qoa", ".xm", ".mod",
-    };
-
     private readonly object m_lock = new();
-    private readonly Dictionary<string, Entry> m_entries = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Entry[] m_sortedEntries;
+    private readonly Lazy<Index> m_index;
     private readonly Dictionary<string, Template> m_templates = new(StringComparer.OrdinalIgnoreCase);
-    private Template[]? m_sortedTemplates;
-    private readonly Dictionary<Type, Loader> m_loaders = new();
-    private readonly Dictionary<(string Path, Type Type), object> m_loaded = new();
-    private readonly Dictionary<(string Path, Type Type), object> m_json = new();
-    private readonly Dictionary<string, object> m_typedAssets = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<(string Folder, Type Type), Array> m_loadAll = new();
-    private readonly Dictionary<Type, Dictionary<string, Type?>> m_subtypesByName = new();
+    private readonly Dictionary<string, Type> m_assetTypes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> m_assets = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, TextAsset> m_textAssets = new(StringComparer.OrdinalIgnoreCase);
 
+    /// <param name="root">the resource root, usually <see cref="DefaultRoot"/>; null for a store with no files.</param>
     public ResourceStore(string? root)
     {
         Root = root is null ? null : Path.GetFullPath(root);
-        JsonOptions = CreateJsonOptions();
-        m_sortedEntries = BuildIndex();
-        m_loaders[typeof(TextAsset)] = new Loader(LoadTextAsset, null);
+        m_index = new Lazy<Index>(BuildIndex, LazyThreadSafetyMode.ExecutionAndPublication);
+        JsonOptions = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            Converters = { new TemplateJsonConverter(this), new JsonStringEnumConverter() },
+        };
     }
+
+    /// <summary>the "assets" folder beside the executable, where the build copies the resource root.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>the absolute resource root; null for a store with no files.</summary>
     public string? Root { get; }
 
-    /// <summary>
-    /// the options every json asset is read with. add converters before the first json load:
-    /// the serializer locks them at first use.
-    /// </summary>
+    /// <summary>the options json assets are read with; add converters before the first load.</summary>
     public JsonSerializerOptions JsonOptions { get; }
-
-    /// <summary>how many resource paths the index holds (files only, not templates).</summary>
-    public int Count => m_sortedEntries.Length;
-
-    /// <summary>
-    /// the assets folder beside the executable (the desktop build copies it there), else the first
-    /// folder holding "assets" walking up from the current directory, then from the executable's
-    /// (so tests and tools run from a build folder find the repository's); null when there is none.
-    /// </summary>
-    public static string? DefaultRoot()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside)) return Path.GetFullPath(beside);
-        return FindAssetsAbove(Environment.CurrentDirectory) ?? FindAssetsAbove(AppContext.BaseDirectory);
-    }
-
-    private static string? FindAssetsAbove(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
 
     // ---- templates -------------------------------------------------------------------------
 
@@ -100,12 +69,7 @@ public sealed class ResourceStore
     {
         ArgumentNullException.ThrowIfNull(build);
         var key = Normalize(path);
-        lock (m_lock)
-        {
-            m_templates[key] = new Template(key, build);
-            m_sortedTemplates = null;
-            ForgetLoadAll(typeof(Template));
-        }
+        lock (m_lock) m_templates[key] = new Template(key, build);
     }
 
     /// <summary>the template registered on the path, or null.</summary>
@@ -115,472 +79,296 @@ public sealed class ResourceStore
         lock (m_lock) return m_templates.GetValueOrDefault(key);
     }
 
-    /// <summary>builds a fresh object tree from the template; a missing template is a programming error.</summary>
+    /// <summary>builds a fresh object tree from the template registered on the path.</summary>
+    /// <exception cref="KeyNotFoundException">no template is registered there.</exception>
     public GameObject Instantiate(string path) =>
-        FindTemplate(path)?.Instantiate() ?? throw new KeyNotFoundException($"no template at '{path}'");
+        FindTemplate(path)?.Instantiate() ?? throw new KeyNotFoundException($"no template is registered at '{path}'");
+
+    // ---- asset types -----------------------------------------------------------------------
+
+    /// <summary>files whose "$type" is this name load as this type.</summary>
+    public void RegisterAssetType(string name, Type type)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(type);
+        if (type.IsAbstract || type.IsInterface || type.IsValueType)
+            throw new ArgumentException($"asset type '{type.FullName}' must be a concrete class", nameof(type));
+        lock (m_lock)
+        {
+            if (m_assetTypes.TryGetValue(name, out var known) && known != type)
+                throw new InvalidOperationException($"asset type name '{name}' is taken by '{known.FullName}'");
+            m_assetTypes[name] = type;
+        }
+    }
+
+    /// <summary>registers T under its <see cref="AssetTypeAttribute"/> name, else its class name.</summary>
+    public void RegisterAssetType<T>() where T : class => RegisterAssetType(AssetTypeName(typeof(T)), typeof(T));
+
+    /// <summary>registers every class of the assembly marked with <see cref="AssetTypeAttribute"/>.</summary>
+    public void RegisterAssetTypes(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        foreach (var type in assembly.GetTypes())
+        {
+            if (type.GetCustomAttribute<AssetTypeAttribute>() is not null) RegisterAssetType(AssetTypeName(type), type);
+        }
+    }
+
+    private static string AssetTypeName(Type type) => type.GetCustomAttribute<AssetTypeAttribute>()?.Name ?? type.Name;
 
     // ---- files -----------------------------------------------------------------------------
 
-    /// <summary>a file or a template on the path.</summary>
-    public bool Exists(string path)
-    {
-        var key = Normalize(path);
-        if (m_entries.ContainsKey(key)) return true;
-        lock (m_lock) return m_templates.ContainsKey(key);
-    }
+    public bool Exists(string path) => Find(path) is not null;
 
-    /// <summary>the path's first file (see the class comment), or null.</summary>
-    public ResourceFile? GetFile(string path) => Find(path)?.Files[0];
+    /// <summary>the absolute path of the path's file, for the host to decode textures, fonts and sounds or open a database.</summary>
+    public string GetFilePath(string path) => Require(path).Files[0].FullPath;
 
-    /// <summary>the path's file with this extension (".png" or "png"), or null.</summary>
-    public ResourceFile? GetFile(string path, string extension)
+    /// <summary>the absolute path of the path's file with this extension (".png" or "png").</summary>
+    public string GetFilePath(string path, string extension)
     {
         ArgumentNullException.ThrowIfNull(extension);
-        var entry = Find(path);
-        if (entry is null) return null;
         var dotted = extension.StartsWith('.') ? extension : "." + extension;
-        foreach (var file in entry.Files)
+        foreach (var file in Require(path).Files)
         {
-            if (string.Equals(file.Extension, dotted, StringComparison.OrdinalIgnoreCase)) return file;
+            if (string.Equals(file.Extension, dotted, StringComparison.OrdinalIgnoreCase)) return file.FullPath;
         }
-        return null;
+        throw new FileNotFoundException($"resource '{path}' has no '{dotted}' file");
     }
 
-    /// <summary>every file on the path, in the order described in the class comment.</summary>
-    public IReadOnlyList<ResourceFile> GetFiles(string path) => Find(path)?.Files ?? [];
+    public bool TryGetFilePath(string path, [NotNullWhen(true)] out string? filePath)
+    {
+        filePath = Find(path)?.Files[0].FullPath;
+        return filePath is not null;
+    }
 
-    /// <summary>the absolute path of the path's first file, for the host to decode it; null when missing.</summary>
-    public string? GetFilePath(string path) => GetFile(path)?.FullPath;
-
-    public string? GetFilePath(string path, string extension) => GetFile(path, extension)?.FullPath;
-
-    /// <summary>the resource paths of the files under a folder (recursively), in path order.</summary>
+    /// <summary>the resource paths of the files under a folder (recursively; "" for all), in path order.</summary>
     public IReadOnlyList<string> GetPaths(string folder)
     {
         var result = new List<string>();
-        foreach (var entry in EntriesUnder(Normalize(folder))) result.Add(entry.Path);
+        foreach (var entry in EntriesUnder(folder)) result.Add(entry.Path);
         return result;
     }
 
-    /// <summary>the first file's bytes, read afresh each call (the caller may change them); null when missing.</summary>
-    public byte[]? LoadBytes(string path)
-    {
-        var file = GetFile(path);
-        return file is null ? null : ReadBytes(file);
-    }
+    /// <summary>the file's bytes, read afresh on each call.</summary>
+    public byte[] LoadBytes(string path) => ReadBytes(Require(path).Files[0]);
 
-    /// <summary>the first file's text (utf-8 unless a byte order mark says otherwise); null when missing.</summary>
-    public string? LoadText(string path)
+    public bool TryLoadBytes(string path, [NotNullWhen(true)] out byte[]? bytes)
     {
-        var file = GetFile(path);
-        if (file is null) return null;
-        try
-        {
-            return file.ReadAllText();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"resource '{file.Path}' could not be read ({file.FullPath}): {ex.Message}");
-            return null;
-        }
-    }
-
-    // ---- typed loads -----------------------------------------------------------------------
-
-    /// <summary>
-    /// a loader for T: the store offers it the path's files in order (only those with one of the
-    /// extensions, when given) and keeps the first result that is not null. replaces a loader
-    /// already registered for T, the built-in <see cref="TextAsset"/> one included.
-    /// </summary>
-    public void RegisterLoader<T>(Func<ResourceFile, T?> loader, params string[] extensions) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(loader);
-        var dotted = extensions is { Length: > 0 }
-            ? new HashSet<string>(extensions.Select(e => e.StartsWith('.') ? e : "." + e), StringComparer.OrdinalIgnoreCase)
-            : null;
-        lock (m_lock)
-        {
-            m_loaders[typeof(T)] = new Loader(loader, dotted);
-            Forget(typeof(T));
-        }
-    }
-
-    /// <summary>
-    /// the asset of type T on the path: a template for <see cref="Template"/>, what a registered
-    /// loader makes for its type (<see cref="TextAsset"/> is built in), else a typed json asset
-    /// whose "$type" is T or a class derived from it. null when there is none.
-    /// </summary>
-    public T? Load<T>(string path) where T : class
-    {
-        if (typeof(T) == typeof(Template)) return FindTemplate(path) as T;
         var entry = Find(path);
-        if (entry is null) return null;
-        lock (m_lock)
-        {
-            return m_loaders.TryGetValue(typeof(T), out var loader)
-                ? LoadWith<T>(entry, loader)
-                : LoadTypedAsset<T>(entry);
-        }
+        bytes = entry is null ? null : ReadBytes(entry.Files[0]);
+        return bytes is not null;
+    }
+
+    /// <summary>the file's text as utf-8.</summary>
+    public string LoadText(string path) => TextAsset.Decode(LoadBytes(path));
+
+    public bool TryLoadText(string path, [NotNullWhen(true)] out string? text)
+    {
+        text = TryLoadBytes(path, out var bytes) ? TextAsset.Decode(bytes) : null;
+        return text is not null;
+    }
+
+    /// <summary>the path's json file read afresh as T, whatever its "$type" says.</summary>
+    /// <exception cref="InvalidDataException">the file is not valid json for T.</exception>
+    public T LoadJson<T>(string path)
+    {
+        var file = JsonFile(Require(path));
+        return (T)Deserialize(ReadBytes(file), typeof(T), file);
+    }
+
+    // ---- typed assets ----------------------------------------------------------------------
+
+    /// <summary>
+    /// the asset on the path: a <see cref="TextAsset"/> of any file, or the typed json asset whose
+    /// "$type" is T or derived from it. read once, then the same object on every load.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">nothing on the path.</exception>
+    /// <exception cref="InvalidDataException">the file is broken json, has no registered "$type", or is not a T.</exception>
+    public T Load<T>(string path) where T : class
+    {
+        var entry = Require(path);
+        if (typeof(T) == typeof(TextAsset)) return (T)(object)LoadTextAsset(entry);
+        var asset = LoadAsset(entry, out var problem);
+        if (asset is T typed) return typed;
+        throw new InvalidDataException(problem ?? $"resource '{entry.Path}' is a {asset!.GetType().Name}, not a {typeof(T).Name} ({entry.Files[0].FullPath})");
+    }
+
+    /// <summary>false when nothing is on the path or it is not an asset of type T; broken json still throws.</summary>
+    public bool TryLoad<T>(string path, [NotNullWhen(true)] out T? asset) where T : class
+    {
+        asset = null;
+        var entry = Find(path);
+        if (entry is null) return false;
+        if (typeof(T) == typeof(TextAsset)) asset = (T)(object)LoadTextAsset(entry);
+        else asset = LoadAsset(entry, out _) as T;
+        return asset is not null;
     }
 
     /// <summary>
-    /// every asset of type T under the folder (recursively; "" for the whole root), in path order,
-    /// found the way <see cref="Load{T}"/> finds one. the list is cached and shared: do not change it.
+    /// every asset of type T under the folder (recursively; "" for the whole root), sorted by path.
+    /// for <see cref="TextAsset"/> that is every file; otherwise the typed json assets of T or a type
+    /// derived from it, skipping files of other types.
     /// </summary>
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
     {
-        var key = Normalize(folder);
-        lock (m_lock)
+        var found = new List<T>();
+        foreach (var entry in EntriesUnder(folder))
         {
-            if (m_loadAll.TryGetValue((key, typeof(T)), out var cached)) return (T[])cached;
-            var found = new List<T>();
-            if (typeof(T) == typeof(Template))
-            {
-                foreach (var template in SortedTemplates())
-                {
-                    if (IsUnder(template.Path, key)) found.Add((T)(object)template);
-                }
-            }
-            else
-            {
-                m_loaders.TryGetValue(typeof(T), out var loader);
-                foreach (var entry in EntriesUnder(key))
-                {
-                    var asset = loader is null ? LoadTypedAsset<T>(entry) : LoadWith<T>(entry, loader);
-                    if (asset is not null) found.Add(asset);
-                }
-            }
-            var result = found.ToArray();
-            m_loadAll[(key, typeof(T))] = result;
-            return result;
+            var asset = typeof(T) == typeof(TextAsset) ? LoadTextAsset(entry) : LoadAsset(entry, out _);
+            if (asset is T typed) found.Add(typed);
         }
+        return found;
     }
 
-    /// <summary>
-    /// the path's json file read as T, whatever its "$type" says: the first ".json" file, else the
-    /// first data file (a Tiled ".tmj" map, say). null when missing, unreadable or not valid json for T.
-    /// </summary>
-    public T? LoadJson<T>(string path) where T : class
-    {
-        var entry = Find(path);
-        if (entry is null) return null;
-        lock (m_lock)
-        {
-            if (m_json.TryGetValue((entry.Path, typeof(T)), out var cached)) return (T)cached;
-            var file = FirstWithExtension(entry, ".json") ?? FirstDataFile(entry);
-            if (file is null) return null;
-            var bytes = ReadBytes(file);
-            if (bytes is null) return null;
-            var asset = Deserialize(bytes, typeof(T), file) as T;
-            if (asset is not null) m_json[(entry.Path, typeof(T))] = asset;
-            return asset;
-        }
-    }
-
-    /// <summary>drops what was loaded from the path, so the next load reads the file again.</summary>
-    public void Unload(string path)
-    {
-        var key = Normalize(path);
-        lock (m_lock)
-        {
-            RemoveWhere(m_loaded, k => string.Equals(k.Path, key, StringComparison.OrdinalIgnoreCase));
-            RemoveWhere(m_json, k => string.Equals(k.Path, key, StringComparison.OrdinalIgnoreCase));
-            m_typedAssets.Remove(key);
-            m_loadAll.Clear();
-        }
-    }
-
-    /// <summary>drops every loaded asset; templates and loaders stay registered.</summary>
+    /// <summary>forgets every loaded asset, so the next load reads the files again (the index stays).</summary>
     public void UnloadAll()
     {
         lock (m_lock)
         {
-            m_loaded.Clear();
-            m_json.Clear();
-            m_typedAssets.Clear();
-            m_loadAll.Clear();
+            m_assets.Clear();
+            m_textAssets.Clear();
         }
     }
 
-    // ---- internals -------------------------------------------------------------------------
-
-    internal static ReadOnlySpan<byte> SkipUtf8Bom(ReadOnlySpan<byte> bytes) =>
-        bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes[3..] : bytes;
-
-    internal static bool IsMediaExtension(string extension) => s_mediaExtensions.Contains(extension);
-
-    /// <summary>'/' separated, no leading or trailing separator; allocates only when it changes the path.</summary>
-    internal static string Normalize(string path)
+    private TextAsset LoadTextAsset(Entry entry)
     {
-        ArgumentNullException.ThrowIfNull(path);
-        if (path.Length == 0) return path;
-        if (path.Contains('\\')) path = path.Replace('\\', '/');
-        if (path.Contains("//"))
+        lock (m_lock)
         {
-            while (path.Contains("//")) path = path.Replace("//", "/");
+            if (m_textAssets.TryGetValue(entry.Path, out var cached)) return cached;
+            var asset = new TextAsset(entry.Path, ReadBytes(entry.Files[0]));
+            m_textAssets[entry.Path] = asset;
+            return asset;
         }
-        if (path[0] == '/' || path[^1] == '/') path = path.Trim('/');
-        return path;
     }
 
-    private Entry? Find(string path) => m_entries.GetValueOrDefault(Normalize(path));
-
-    private T? LoadWith<T>(Entry entry, Loader loader) where T : class
+    // the cached typed asset of the entry, or null with the reason it is none
+    private object? LoadAsset(Entry entry, out string? problem)
     {
-        if (m_loaded.TryGetValue((entry.Path, typeof(T)), out var cached)) return (T)cached;
-        foreach (var file in entry.Files)
+        problem = null;
+        lock (m_lock)
         {
-            if (loader.Extensions is not null && !loader.Extensions.Contains(file.Extension)) continue;
-            object? asset;
-            try
+            if (m_assets.TryGetValue(entry.Path, out var cached)) return cached;
+            var file = entry.Files[0];
+            if (!file.IsJson)
             {
-                asset = loader.Load(file);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"resource '{file.Path}' could not be loaded as {typeof(T).Name} ({file.FullPath}): {ex.Message}");
+                problem = $"resource '{entry.Path}' is not a json asset ({file.FullPath})";
                 return null;
             }
-            if (asset is T typed)
+            var bytes = ReadBytes(file);
+            var declared = PeekType(bytes, file);
+            if (declared is null)
             {
-                m_loaded[(entry.Path, typeof(T))] = typed;
-                return typed;
+                problem = $"resource '{entry.Path}' has no \"$type\" naming its asset type ({file.FullPath})";
+                return null;
             }
+            if (!m_assetTypes.TryGetValue(declared, out var type))
+            {
+                problem = $"resource '{entry.Path}' has \"$type\" '{declared}', which is not a registered asset type ({file.FullPath})";
+                return null;
+            }
+            var asset = Deserialize(bytes, type, file);
+            m_assets[entry.Path] = asset;
+            return asset;
         }
-        return null;
     }
 
-    private T? LoadTypedAsset<T>(Entry entry) where T : class
+    // the top-level "$type" string, or null when the json is not an object or has none
+    private static string? PeekType(byte[] bytes, ResourceFile file)
     {
-        if (m_typedAssets.TryGetValue(entry.Path, out var cached)) return cached as T;
-        var file = FirstWithExtension(entry, ".json");
-        if (file is null) return null;
-
-        byte[]? bytes = null;
-        if (!entry.TypePeeked)
-        {
-            bytes = ReadBytes(file);
-            if (bytes is null) return null;
-            if (!TryPeekType(bytes, file, out var declared)) return null;
-            entry.DeclaredType = declared;
-            entry.TypePeeked = true;
-        }
-        if (entry.DeclaredType is null) return null;
-        var type = ResolveAssetType(entry.DeclaredType, typeof(T));
-        if (type is null) return null;
-
-        bytes ??= ReadBytes(file);
-        if (bytes is null) return null;
-        var asset = Deserialize(bytes, type, file);
-        if (asset is null) return null;
-        m_typedAssets[entry.Path] = asset;
-        return (T)asset;
-    }
-
-    /// <summary>the top-level "$type" string, if any; false (with the error logged) for broken json.</summary>
-    private bool TryPeekType(byte[] bytes, ResourceFile file, out string? declared)
-    {
-        declared = null;
         try
         {
-            var reader = new Utf8JsonReader(SkipUtf8Bom(bytes), new JsonReaderOptions
+            var reader = new Utf8JsonReader(TextAsset.SkipUtf8Bom(bytes), new JsonReaderOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
             });
-            if (!reader.Read()) throw new JsonException("the file is empty");
-            if (reader.TokenType != JsonTokenType.StartObject) return true;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return null;
             while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
             {
                 var isType = reader.ValueTextEquals("$type"u8);
                 reader.Read();
-                if (isType)
-                {
-                    declared = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
-                    return true;
-                }
+                if (isType) return reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
                 reader.Skip();
             }
-            return true;
+            return null;
         }
         catch (JsonException ex)
         {
-            Log.Error($"resource '{file.Path}' is not valid json ({file.FullPath}): {ex.Message}");
-            return false;
+            throw BadJson(file, ex);
         }
     }
 
-    private Type? ResolveAssetType(string declared, Type requested)
-    {
-        if (declared == requested.Name || declared == requested.FullName) return requested;
-        if (requested.IsSealed || requested.IsValueType) return null;
-        if (!m_subtypesByName.TryGetValue(requested, out var byName))
-        {
-            byName = FindSubtypes(requested);
-            m_subtypesByName[requested] = byName;
-        }
-        return byName.GetValueOrDefault(declared);
-    }
-
-    // the concrete classes derived from a type, by name and full name; a name two classes share
-    // maps to null, so only the full name finds either of them
-    private static Dictionary<string, Type?> FindSubtypes(Type baseType)
-    {
-        var byName = new Dictionary<string, Type?>(StringComparer.Ordinal);
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (assembly.IsDynamic) continue;
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException ex)
-            {
-                types = ex.Types;
-            }
-            foreach (var type in types)
-            {
-                if (type is null || type.IsAbstract || type.IsInterface || type.ContainsGenericParameters) continue;
-                if (type == baseType || !baseType.IsAssignableFrom(type)) continue;
-                byName[type.Name] = byName.ContainsKey(type.Name) ? null : type;
-                if (type.FullName is { } fullName) byName[fullName] = type;
-            }
-        }
-        return byName;
-    }
-
-    private object? Deserialize(byte[] bytes, Type type, ResourceFile file)
+    private object Deserialize(byte[] bytes, Type type, ResourceFile file)
     {
         try
         {
-            var asset = JsonSerializer.Deserialize(SkipUtf8Bom(bytes), type, JsonOptions);
-            if (asset is null) Log.Error($"resource '{file.Path}' holds a json null, not a {type.Name} ({file.FullPath})");
-            return asset;
+            return JsonSerializer.Deserialize(TextAsset.SkipUtf8Bom(bytes), type, JsonOptions)
+                ?? throw new JsonException($"the file holds null, not a {type.Name}");
         }
-        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is JsonException or NotSupportedException)
         {
-            Log.Error($"resource '{file.Path}' is not valid json for {type.Name} ({file.FullPath}): {ex.Message}");
-            return null;
+            throw BadJson(file, ex);
         }
     }
 
-    private static byte[]? ReadBytes(ResourceFile file)
+    private static InvalidDataException BadJson(ResourceFile file, Exception ex) =>
+        new($"resource '{file.Path}' is not valid json ({file.FullPath}): {ex.Message}", ex);
+
+    private static byte[] ReadBytes(ResourceFile file)
     {
         try
         {
-            return file.ReadAllBytes();
+            return File.ReadAllBytes(file.FullPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"resource '{file.Path}' could not be read ({file.FullPath}): {ex.Message}");
-            return null;
+            throw new IOException($"resource '{file.Path}' could not be read ({file.FullPath}): {ex.Message}", ex);
         }
     }
 
-    private static TextAsset? LoadTextAsset(ResourceFile file)
+    private static ResourceFile JsonFile(Entry entry)
     {
-        if (IsMediaExtension(file.Extension)) return null;
-        var bytes = ReadBytes(file);
-        return bytes is null ? null : new TextAsset(file.Name, file.Path, bytes);
+        var file = entry.Files[0];
+        return file.IsJson ? file : throw new InvalidDataException($"resource '{entry.Path}' has no json file ({file.FullPath})");
     }
 
-    private static ResourceFile? FirstWithExtension(Entry entry, string extension)
+    // ---- index -----------------------------------------------------------------------------
+
+    /// <summary>'/' separated, no leading or trailing separator.</summary>
+    internal static string Normalize(string path)
     {
-        foreach (var file in entry.Files)
-        {
-            if (file.Extension == extension) return file;
-        }
-        return null;
+        ArgumentNullException.ThrowIfNull(path);
+        if (path.Contains('\\')) path = path.Replace('\\', '/');
+        return path.Trim('/');
     }
 
-    private static ResourceFile? FirstDataFile(Entry entry)
-    {
-        foreach (var file in entry.Files)
-        {
-            if (!IsMediaExtension(file.Extension)) return file;
-        }
-        return null;
-    }
+    private Entry? Find(string path) => m_index.Value.ByPath.GetValueOrDefault(Normalize(path));
+
+    private Entry Require(string path) =>
+        Find(path) ?? throw new FileNotFoundException(Root is null
+            ? $"no resource at '{path}': the store has no resource root"
+            : $"no resource at '{path}' under '{Root}'");
 
     private IEnumerable<Entry> EntriesUnder(string folder)
     {
-        if (folder.Length == 0)
-        {
-            foreach (var entry in m_sortedEntries) yield return entry;
-            yield break;
-        }
-        // entries under a folder are one run of the sorted index, starting at the first after "folder/"
-        var prefix = folder + "/";
-        int lo = 0, hi = m_sortedEntries.Length;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (StringComparer.OrdinalIgnoreCase.Compare(m_sortedEntries[mid].Path, prefix) < 0) lo = mid + 1;
-            else hi = mid;
-        }
-        for (var i = lo; i < m_sortedEntries.Length; i++)
-        {
-            var entry = m_sortedEntries[i];
-            if (!entry.Path.StartsWith(prefix, StringComparison.OrdinalIgnoreCase)) yield break;
-            yield return entry;
-        }
+        var key = Normalize(folder);
+        var sorted = m_index.Value.Sorted;
+        if (key.Length == 0) return sorted;
+        var prefix = key + "/";
+        return sorted.Where(e => e.Path.StartsWith(prefix, StringComparison.OrdinalIgnoreCase));
     }
 
-    private static bool IsUnder(string path, string folder) =>
-        folder.Length == 0 ||
-        (path.Length > folder.Length && path[folder.Length] == '/' && path.StartsWith(folder, StringComparison.OrdinalIgnoreCase));
-
-    private Template[] SortedTemplates()
+    private Index BuildIndex()
     {
-        if (m_sortedTemplates is null)
-        {
-            var sorted = m_templates.Values.ToArray();
-            Array.Sort(sorted, static (a, b) => StringComparer.OrdinalIgnoreCase.Compare(a.Path, b.Path));
-            m_sortedTemplates = sorted;
-        }
-        return m_sortedTemplates;
-    }
-
-    private void Forget(Type type)
-    {
-        RemoveWhere(m_loaded, k => k.Type == type);
-        ForgetLoadAll(type);
-    }
-
-    private void ForgetLoadAll(Type type) => RemoveWhere(m_loadAll, k => k.Type == type);
-
-    private static void RemoveWhere<TKey>(Dictionary<TKey, object> map, Func<TKey, bool> match) where TKey : notnull
-    {
-        foreach (var key in map.Keys.Where(match).ToArray()) map.Remove(key);
-    }
-
-    private static void RemoveWhere<TKey>(Dictionary<TKey, Array> map, Func<TKey, bool> match) where TKey : notnull
-    {
-        foreach (var key in map.Keys.Where(match).ToArray()) map.Remove(key);
-    }
-
-    private JsonSerializerOptions CreateJsonOptions() => new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        Converters = { new TemplateJsonConverter(this), new JsonStringEnumConverter() },
-    };
-
-    private Entry[] BuildIndex()
-    {
-        if (Root is null) return [];
+        if (Root is null) return new Index(new Dictionary<string, Entry>(), []);
         if (!Directory.Exists(Root))
         {
-            Log.Warning($"resource root '{Root}' does not exist; no files will be found");
-            return [];
+            Log.Warning($"resource root '{Root}' does not exist; no resources will be found");
+            return new Index(new Dictionary<string, Entry>(), []);
         }
 
         var byPath = new Dictionary<string, List<ResourceFile>>(StringComparer.OrdinalIgnoreCase);
-        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true };
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.Hidden };
         foreach (var fullPath in Directory.EnumerateFiles(Root, "*", options))
         {
             var relative = Path.GetRelativePath(Root, fullPath).Replace('\\', '/');
@@ -591,50 +379,44 @@ public sealed class ResourceStore
             files.Add(new ResourceFile(path, fullPath));
         }
 
-        var entries = new Entry[byPath.Count];
-        var i = 0;
+        var entries = new Dictionary<string, Entry>(byPath.Count, StringComparer.OrdinalIgnoreCase);
         foreach (var files in byPath.Values)
         {
-            files.Sort(static (a, b) => string.CompareOrdinal(RelativeName(a), RelativeName(b)));
+            files.Sort(CompareFiles);
             WarnAboutCaseTwins(files);
-            // the path takes the case of its first file
             var entry = new Entry(files[0].Path, files.ToArray());
-            m_entries[entry.Path] = entry;
-            entries[i++] = entry;
+            entries[entry.Path] = entry;
         }
-        Array.Sort(entries, static (a, b) => StringComparer.OrdinalIgnoreCase.Compare(a.Path, b.Path));
-        return entries;
+        var sorted = entries.Values.ToArray();
+        Array.Sort(sorted, static (a, b) => StringComparer.OrdinalIgnoreCase.Compare(a.Path, b.Path));
+        return new Index(entries, sorted);
     }
 
-    private static string RelativeName(ResourceFile file) => file.Path + Path.GetExtension(file.FileName);
+    private static int CompareFiles(ResourceFile a, ResourceFile b)
+    {
+        var byRank = ExtensionRank(a.Extension).CompareTo(ExtensionRank(b.Extension));
+        if (byRank != 0) return byRank;
+        var byExtension = string.CompareOrdinal(a.Extension, b.Extension);
+        return byExtension != 0 ? byExtension : string.CompareOrdinal(a.FullPath, b.FullPath);
+    }
+
+    private static int ExtensionRank(string extension) => extension switch
+    {
+        ".json" => 0,
+        ".asset" => 1,
+        _ => 2,
+    };
 
     private static void WarnAboutCaseTwins(List<ResourceFile> files)
     {
-        for (var a = 0; a < files.Count; a++)
+        for (var i = 1; i < files.Count; i++)
         {
-            for (var b = a + 1; b < files.Count; b++)
-            {
-                if (files[a].Extension != files[b].Extension) continue;
-                Log.Warning($"resource '{files[a].Path}' has files that differ only in case: '{files[a].FullPath}' is used before '{files[b].FullPath}'");
-            }
+            if (files[i].Extension == files[i - 1].Extension)
+                Log.Warning($"resource '{files[i].Path}' has files that differ only in case: '{files[i - 1].FullPath}' is used, '{files[i].FullPath}' is not");
         }
     }
 
-    private sealed class Entry
-    {
-        public Entry(string path, ResourceFile[] files)
-        {
-            Path = path;
-            Files = files;
-        }
+    private sealed record Index(Dictionary<string, Entry> ByPath, Entry[] Sorted);
 
-        public string Path { get; }
-        public ResourceFile[] Files { get; }
-
-        // the "$type" of the first json file, read once
-        public bool TypePeeked { get; set; }
-        public string? DeclaredType { get; set; }
-    }
-
-    private sealed record Loader(Func<ResourceFile, object?> Load, HashSet<string>? Extensions);
+    private sealed record Entry(string Path, ResourceFile[] Files);
 }

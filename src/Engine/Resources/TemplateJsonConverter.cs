@@ -18,8 +18,9 @@ internal sealed class TemplateJsonConverter : JsonConverter<Template>
         if (reader.TokenType == JsonTokenType.Null) return null;
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("a template is named by its resource path, as a string");
         var path = reader.GetString();
-        // an empty reference is an empty field, as in an unset inspector slot
-        return string.IsNullOrEmpty(path) ? null : m_store.FindTemplate(path);
+        // an empty reference is an unset slot
+        if (string.IsNullOrEmpty(path)) return null;
+        return m_store.FindTemplate(path) ?? throw new JsonException($"no template is registered at '{path}'");
     }
 
     public override void Write(Utf8JsonWriter writer, Template? value, JsonSerializerOptions options)

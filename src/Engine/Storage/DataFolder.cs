@@ -1,32 +1,27 @@
-using System.Collections;
-
 namespace Engine.Storage;
 
 /// <summary>
-/// the persistent data folder: saves, preferences and logs live here. the host sets
-/// <see cref="Path"/> once at start from <see cref="Resolve"/>; tests point it at a temp folder.
+/// the persistent data folder: saves, preferences and logs live here. the host calls
+/// <see cref="Configure"/> with its command line at start; the folder is created on first use.
 /// </summary>
 public static class DataFolder
 {
     public const string Flag = "--data-dir";
     public const string EnvironmentVariable = "TUMBLEROO_DATA_DIR";
-    public const string FolderName = "tumbleroo";
+    public const string FolderName = "Tumbleroo";
 
     private static readonly object s_lock = new();
     private static string? s_path;
     private static bool s_created;
 
-    /// <summary>
-    /// the folder, created on first use. unset, it is resolved from this process's command line and
-    /// environment.
-    /// </summary>
+    /// <summary>the absolute folder, created on first use; unconfigured, it comes from the environment.</summary>
     public static string Path
     {
         get
         {
             lock (s_lock)
             {
-                s_path ??= Resolve(Environment.GetCommandLineArgs(), Environment.GetEnvironmentVariables());
+                s_path ??= Resolve([], Environment.GetEnvironmentVariable);
                 if (!s_created)
                 {
                     Directory.CreateDirectory(s_path);
@@ -35,69 +30,75 @@ public static class DataFolder
                 return s_path;
             }
         }
-        set
+    }
+
+    /// <summary>picks the folder from the command line and the environment (see <see cref="Resolve"/>).</summary>
+    /// <exception cref="ArgumentException">"--data-dir" without a folder after it.</exception>
+    public static void Configure(string[] args)
+    {
+        var path = Resolve(args, Environment.GetEnvironmentVariable);
+        lock (s_lock)
         {
-            ArgumentException.ThrowIfNullOrWhiteSpace(value);
-            lock (s_lock)
-            {
-                s_path = System.IO.Path.GetFullPath(value);
-                s_created = false;
-            }
+            s_path = path;
+            s_created = false;
         }
     }
 
-    /// <summary>a path inside the data folder, e.g. Combine("UserData", "guest.db").</summary>
-    public static string Combine(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+    /// <summary>
+    /// a file or folder inside the data folder, e.g. Combine("UserData/guest.db").
+    /// </summary>
+    /// <exception cref="ArgumentException">the path is absolute or leaves the data folder ("../x").</exception>
+    public static string Combine(string relative)
+    {
+        ArgumentNullException.ThrowIfNull(relative);
+        if (System.IO.Path.IsPathRooted(relative))
+            throw new ArgumentException($"'{relative}' is not a path relative to the data folder", nameof(relative));
+        var root = Path;
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(root, relative));
+        var prefix = System.IO.Path.EndsInDirectorySeparator(root) ? root : root + System.IO.Path.DirectorySeparatorChar;
+        var comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        var inside = full.Length > prefix.Length && full.StartsWith(prefix, comparison);
+        return inside ? full : throw new ArgumentException($"'{relative}' is not a path inside the data folder '{root}'", nameof(relative));
+    }
 
     /// <summary>
     /// where the data folder is, first match wins: "--data-dir PATH" (or "--data-dir=PATH") on the
-    /// command line, the TUMBLEROO_DATA_DIR variable, then the platform's per-user data folder:
-    /// $XDG_DATA_HOME/tumbleroo, else ~/.local/share/tumbleroo; the local application data folder on
-    /// windows; ~/Library/Application Support/tumbleroo on macos. relative paths are made absolute
-    /// against the current directory. the folder is not created here.
+    /// command line, the TUMBLEROO_DATA_DIR variable, $XDG_DATA_HOME/Tumbleroo (an absolute
+    /// XDG_DATA_HOME only), ~/.local/share/Tumbleroo; on windows and macos the platform's local
+    /// application data folder. relative paths are made absolute against the current directory.
     /// </summary>
     /// <exception cref="ArgumentException">"--data-dir" without a folder after it.</exception>
-    public static string Resolve(string[] args, IDictionary environment)
+    public static string Resolve(string[] args, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);
 
         for (var i = 0; i < args.Length; i++)
         {
-            var arg = args[i];
-            if (arg == Flag)
-            {
-                if (i + 1 >= args.Length || string.IsNullOrWhiteSpace(args[i + 1]) || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException($"{Flag} needs a folder after it, e.g. {Flag} /path/to/data", nameof(args));
-                return System.IO.Path.GetFullPath(args[i + 1]);
-            }
-            if (arg.StartsWith(Flag + "=", StringComparison.Ordinal))
-            {
-                var value = arg[(Flag.Length + 1)..];
-                if (string.IsNullOrWhiteSpace(value))
-                    throw new ArgumentException($"{Flag} needs a folder after it, e.g. {Flag}=/path/to/data", nameof(args));
-                return System.IO.Path.GetFullPath(value);
-            }
+            string? value = null;
+            if (args[i] == Flag) value = i + 1 < args.Length ? args[i + 1] : null;
+            else if (args[i].StartsWith(Flag + "=", StringComparison.Ordinal)) value = args[i][(Flag.Length + 1)..];
+            else continue;
+            if (string.IsNullOrWhiteSpace(value) || value.StartsWith("--", StringComparison.Ordinal))
+                throw new ArgumentException($"{Flag} needs a folder after it, e.g. {Flag} /path/to/data", nameof(args));
+            return Trimmed(value);
         }
 
-        var fromEnvironment = Read(environment, EnvironmentVariable);
-        if (fromEnvironment is not null) return System.IO.Path.GetFullPath(fromEnvironment);
+        var fromVariable = Read(environment, EnvironmentVariable);
+        if (fromVariable is not null) return Trimmed(fromVariable);
 
-        if (OperatingSystem.IsWindows())
-        {
-            var local = Read(environment, "LOCALAPPDATA") ?? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-            return System.IO.Path.Combine(local, FolderName);
-        }
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
 
-        var home = Read(environment, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS()) return System.IO.Path.Combine(home, "Library", "Application Support", FolderName);
-
-        // the base directory spec ignores a relative XDG_DATA_HOME
+        // the base directory convention ignores a relative XDG_DATA_HOME
         var xdg = Read(environment, "XDG_DATA_HOME");
         if (xdg is not null && System.IO.Path.IsPathRooted(xdg)) return System.IO.Path.Combine(xdg, FolderName);
+        var home = Read(environment, "HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return System.IO.Path.Combine(home, ".local", "share", FolderName);
     }
 
-    private static string? Read(IDictionary environment, string name) =>
-        environment[name] is string value && !string.IsNullOrWhiteSpace(value) ? value : null;
+    private static string Trimmed(string path) => System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(path));
+
+    private static string? Read(Func<string, string?> environment, string name) =>
+        environment(name) is { } value && !string.IsNullOrWhiteSpace(value) ? value : null;
 }
