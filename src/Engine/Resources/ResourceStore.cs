@@ -190,7 +190,7 @@ public sealed class ResourceStore
         if (typeof(T) == typeof(TextAsset)) return (T)(object)LoadTextAsset(entry);
         var asset = LoadAsset(entry, out var problem);
         if (asset is T typed) return typed;
-        throw new InvalidDataException(problem ?? $"resource '{entry.Path}' is a {asset!.GetType().Name}, not a {typeof(T).Name} ({entry.Files[0].FullPath})");
+        throw new InvalidDataException(problem ?? $"resource '{entry.Path}' is a {asset!.GetType().Name} asset, not {typeof(T).Name} ({entry.Files[0].FullPath})");
     }
 
     /// <summary>false when nothing is on the path or it is not an asset of type T; broken json still throws.</summary>

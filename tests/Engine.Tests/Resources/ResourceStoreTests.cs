@@ -5,24 +5,6 @@ using Engine.Tests.Storage;
 
 namespace Engine.Tests.Resources;
 
-[AssetType("AreaSettings")]
-public class AreaSettings
-{
-    public string Title = "";
-    public int Levels;
-    public Template? Door;
-}
-
-public sealed class BossAreaSettings : AreaSettings
-{
-    public float Health { get; set; }
-}
-
-public sealed class SoundSettings
-{
-    public float Volume;
-}
-
 public class ResourceStoreTests : IDisposable
 {
     private readonly TempFolder m_root = new();
@@ -133,7 +115,7 @@ public class ResourceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Database/Sound", "is a SoundSettings, not a AreaSettings")]
+    [InlineData("Database/Sound", "is a SoundSettings asset, not AreaSettings")]
     [InlineData("Database/Plain", "has no \"$type\"")]
     [InlineData("Database/Notes", "is not a json asset")]
     [InlineData("Database/Unknown", "'Mystery', which is not a registered asset type")]
@@ -232,5 +214,23 @@ public class ResourceStoreTests : IDisposable
     {
         Assert.Throws<InvalidOperationException>(() => m_store.RegisterAssetType("AreaSettings", typeof(SoundSettings)));
         m_store.RegisterAssetType<AreaSettings>();
+    }
+
+    [AssetType("AreaSettings")]
+    private class AreaSettings
+    {
+        public string Title = "";
+        public int Levels;
+        public Template? Door;
+    }
+
+    private sealed class BossAreaSettings : AreaSettings
+    {
+        public float Health { get; set; }
+    }
+
+    private sealed class SoundSettings
+    {
+        public float Volume;
     }
 }
