@@ -220,8 +220,8 @@ public class ResourceStoreTests : IDisposable
     private class AreaSettings
     {
         public string Title = "";
-        public int Levels;
-        public Template? Door;
+        public int Levels { get; set; }
+        public Template? Door { get; set; }
     }
 
     private sealed class BossAreaSettings : AreaSettings
@@ -231,6 +231,6 @@ public class ResourceStoreTests : IDisposable
 
     private sealed class SoundSettings
     {
-        public float Volume;
+        public float Volume { get; set; }
     }
 }
