@@ -207,6 +207,28 @@ public class InputSystemTests
     }
 
     [Fact]
+    public void Polling_allocates_nothing()
+    {
+        m_device.SetGamepadConnected(0, true);
+        m_device.SetAxis(0, GamepadAxis.LeftX, 0.7f);
+        m_device.SetKey(Key.Space, true);
+        m_device.SetPointer(new System.Numerics.Vector2(5, 5));
+        for (var i = 0; i < 3; i++)
+        {
+            Frame();
+            m_input.TryCaptureBinding(out _);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            Frame();
+            m_input.TryCaptureBinding(out _);
+            m_input.GetAxis(InputAxis.Horizontal);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void No_device_reads_everything_up()
     {
         var input = new InputSystem(null);
