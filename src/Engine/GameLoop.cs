@@ -177,6 +177,7 @@ public sealed class GameLoop : IDisposable
             finally
             {
                 Time.InFixedStep = false;
+                Input.ClearFixedStepEdges();
             }
         }
     }

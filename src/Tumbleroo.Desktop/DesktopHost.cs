@@ -1,5 +1,8 @@
 using Engine;
+using Engine.Audio;
 using Engine.Logging;
+using Engine.Resources;
+using Engine.Storage;
 using Raylib_cs;
 using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Presentation;
@@ -36,28 +39,42 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         if (m_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var resourceRoot = Path.Combine(AppContext.BaseDirectory, "assets");
         var engineOptions = new EngineOptions
         {
-            ResourceRoot = resourceRoot,
+            ResourceRoot = ResourceStore.DefaultRoot,
             InputDevice = new RaylibInputDevice(() => m_layout),
         };
-        engineOptions.StartupAssemblies.Add(typeof(GameScenes).Assembly);
 
         var exitCode = 0;
         // native resources go before the window does: unloading them needs its graphics context
         using (var loop = new GameLoop(engineOptions))
-        using (var textures = new TextureCache(TextureCache.UnderRoot(resourceRoot)))
+        using (var textures = new TextureCache(TextureCache.From(loop.Resources)))
         using (var fonts = FontSet.Load())
         using (var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight))
+        using (var audio = RaylibAudioBackend.TryOpen(loop.Resources))
         {
-            GameScenes.RegisterAll(loop.Scenes);
+            if (audio is not null) Audio.Backend = audio;
+            GameComposition.Install(loop);
             loop.Scenes.LoadScene(m_options.Scene ?? GameScenes.StartScene);
             exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
+            SavePreferences();
+            Audio.Backend = new SilentAudioBackend();
         }
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static void SavePreferences()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (IOException error)
+        {
+            Log.Error(error.Message);
+        }
     }
 
     private int RunFrames(GameLoop loop, DrawListRenderer renderer)
@@ -72,12 +89,14 @@ public sealed class DesktopHost
             {
                 focused = !focused;
                 loop.RaiseApplicationPause(!focused);
+                if (!focused) SavePreferences();
             }
 
             m_layout = ViewportLayout.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
             loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
+            Audio.Backend.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(loop.DrawList, m_layout);

@@ -141,6 +141,23 @@ public sealed class ResourceStore
         return filePath is not null;
     }
 
+    /// <summary>the file of the first of these extensions (".png", ".ogg" …) the path has, e.g. an atlas image beside its index.</summary>
+    public bool TryGetFilePath(string path, IReadOnlyList<string> extensions, [NotNullWhen(true)] out string? filePath)
+    {
+        filePath = null;
+        if (Find(path) is not { } entry) return false;
+        foreach (var extension in extensions)
+        {
+            foreach (var file in entry.Files)
+            {
+                if (!string.Equals(file.Extension, extension, StringComparison.OrdinalIgnoreCase)) continue;
+                filePath = file.FullPath;
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>the resource paths of the files under a folder (recursively; "" for all), in path order.</summary>
     public IReadOnlyList<string> GetPaths(string folder)
     {

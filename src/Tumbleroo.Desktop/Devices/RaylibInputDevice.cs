@@ -21,7 +21,12 @@ public sealed class RaylibInputDevice : IInputDevice
     public bool IsGamepadButtonDown(int pad, GamepadButton button) =>
         button != GamepadButton.None && Raylib.IsGamepadButtonDown(pad, (Raylib_cs.GamepadButton)(int)button);
 
-    public float GetGamepadAxis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)(int)axis);
+    public float GetGamepadAxis(int pad, GamepadAxis axis)
+    {
+        var value = Raylib.GetGamepadAxisMovement(pad, (Raylib_cs.GamepadAxis)(int)axis);
+        // raylib reports a resting trigger as -1; the contract wants triggers from 0 to 1
+        return axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? (value + 1f) / 2f : value;
+    }
 
     public Vector2? PointerPosition => Raylib.IsCursorOnScreen() ? m_layout().WindowToInterface(Raylib.GetMousePosition()) : null;
 

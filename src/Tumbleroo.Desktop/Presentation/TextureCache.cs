@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Resources;
 using Raylib_cs;
 
 namespace Tumbleroo.Desktop.Presentation;
@@ -13,16 +14,8 @@ public sealed class TextureCache : IDisposable
     /// <param name="resolve">turns a resource path into a file path, or null when there is none.</param>
     public TextureCache(Func<string, string?> resolve) => m_resolve = resolve;
 
-    public static Func<string, string?> UnderRoot(string root) => path =>
-    {
-        foreach (var extension in s_extensions)
-        {
-            var file = Path.Combine(root, path + extension);
-            if (File.Exists(file)) return file;
-        }
-        var direct = Path.Combine(root, path);
-        return File.Exists(direct) ? direct : null;
-    };
+    public static Func<string, string?> From(ResourceStore resources) =>
+        path => resources.TryGetFilePath(path, s_extensions, out var file) ? file : null;
 
     public bool TryGet(string path, out Texture2D texture)
     {
