@@ -238,6 +238,14 @@ public class QueryTests
         before = world.CellVisits;
         Assert.Equal(500f, Physics2D.Raycast(new Vector2(-500, 330), Vector2.UnitX).Distance);
         Assert.True(world.CellVisits - before <= 2);
+
+        // a physics step looks only around what moved, not at the standing tiles
+        Boxes.Add("coin", 8040, 300, 8, 8, trigger: true);
+        loop.Tick(TestLoop.Frame);
+        before = world.CellVisits;
+        hero.Transform.Position += new Vector2(3, 0);
+        loop.Tick(TestLoop.Frame);
+        Assert.InRange(world.CellVisits - before, 1, 4);
     }
 
     [Fact]
