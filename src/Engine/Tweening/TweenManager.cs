@@ -51,7 +51,10 @@ public sealed class TweenManager
         m_added.Clear();
     }
 
-    /// <summary>stops every tween whose target is the object (or, for a game object, its transform or components); the number stopped.</summary>
+    /// <summary>
+    /// stops every tween whose target is the object (or, for a game object, its transform or components);
+    /// the number stopped. tweens inside a sequence go with their sequence.
+    /// </summary>
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
