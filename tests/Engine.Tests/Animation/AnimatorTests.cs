@@ -258,4 +258,26 @@ public class AnimatorTests
         Assert.Throws<ArgumentOutOfRangeException>(() => new SpriteClip("still", s_sheet[..1], 0f));
         Assert.True(animator.IsName("Idle"));
     }
+
+    [Fact]
+    public void The_animator_step_allocates_nothing()
+    {
+        var (loop, animator, _) = Setup();
+        using var _l = loop;
+        animator.AddTransition("Idle", "Walk").WhenBool("Moving").WhenTrigger("Go");
+        animator.AddTransition("Walk", "Idle").WhenFinished(2f);
+        animator.AddAnyStateTransition("Hit").WhenTrigger("Damage");
+        animator.SetBool("Moving", true);
+        animator.SetTrigger("Go"); // the trigger set's first entry sizes it
+        loop.RunFrames(5);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            if (i % 50 == 0) animator.SetTrigger("Go");
+            animator.Step(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

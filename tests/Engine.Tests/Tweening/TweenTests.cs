@@ -365,4 +365,26 @@ public class TweenTests
         Assert.Equal(1f, value);
         Assert.True(tween.IsComplete);
     }
+
+    [Fact]
+    public void The_tween_step_allocates_nothing()
+    {
+        using var loop = TestLoop.Create();
+        var transform = new GameObject("busy").Transform;
+        var value = 0f;
+        Tweens.Move(transform, new Vector2(100f, 0f), 10f);
+        Tweens.Jump(transform, Vector2.Zero, 5f, 3, 10f).SetRealTime();
+        Tweens.To(() => value, v => value = v, 1f, 10f).SetLoops(-1, LoopType.Yoyo);
+        Tweens.Sequence()
+            .Append(Tweens.Scale(transform, 2f, 0.1f))
+            .AppendCallback(() => value += 0f)
+            .Append(Tweens.Fade(new Fadeable(), 1f, 5f))
+            .SetLoops(-1);
+        loop.RunFrames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) loop.Tweens.Update();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
