@@ -87,22 +87,62 @@ public class DrawingTests
     {
         using var ui = new UIFixture();
         var top = UIFixture.Canvas("top", order: 5);
-        UIFixture.Image(top, 0, 0, 10, 10, "top.a");
+        UIFixture.Image(top, 0, 0, 10, 10, "top").Color = Color.Yellow;
         var bottom = UIFixture.Canvas("bottom", order: -1);
+        // made before its brother but moved after it: the child order decides, not creation
+        var sibling = UIFixture.Rect(bottom, 0, 0, 10, 10, "sibling");
         var parent = UIFixture.Image(bottom, 0, 0, 10, 10, "parent");
-        UIFixture.Image(parent, 0, 0, 10, 10, "child");
-        UIFixture.Image(bottom, 0, 0, 10, 10, "sibling");
+        parent.Color = Color.Red;
+        sibling.Transform.SetParent(null);
+        sibling.Transform.SetParent(bottom.Transform);
+        sibling.AddComponent<Image>().Color = Color.Blue;
+        UIFixture.Image(parent, 0, 0, 10, 10, "child").Color = Color.Green;
         var world = new GameObject("world").AddComponent<ShapeRenderer>();
         world.SortingLayer = SortingLayer.Overlay;
+        world.Color = Color.Black;
 
         var drawn = ui.Draw();
 
-        // world commands first (screen space is drawn over the world), then the canvases by order
-        Assert.Equal(DrawSpace.World, drawn[0].Space);
+        // the world first (screen space is drawn over it), then the canvases by order, each in tree order
+        Assert.Equal([Color.Black, Color.Red, Color.Green, Color.Blue, Color.Yellow], drawn.Select(c => c.Color));
+        Assert.Equal([DrawSpace.World, DrawSpace.Screen, DrawSpace.Screen, DrawSpace.Screen, DrawSpace.Screen], drawn.Select(c => c.Space));
         Assert.Equal([-1, -1, -1, 5], drawn.Skip(1).Select(c => c.Order));
         Assert.All(drawn.Skip(1), c => Assert.Equal(SortingLayer.Interface, c.SortingLayer));
-        var bottomOrder = drawn.Skip(1).Take(3).Select(c => c.Sequence).ToArray();
-        Assert.Equal(bottomOrder.Order(), bottomOrder);
+    }
+
+    [Fact]
+    public void Drawing_and_routing_a_settled_tree_allocate_nothing()
+    {
+        using var ui = new UIFixture();
+        var canvas = UIFixture.Canvas();
+        var panel = UIFixture.Image(canvas, 0, 0, 400, 300, "panel");
+        panel.AddComponent<CanvasGroup>().Alpha = 0.8f;
+        panel.AddComponent<RectMask>();
+        panel.AddComponent<VerticalLayout>().Spacing = 4;
+        var clicks = new List<string>(64);
+        for (var i = 0; i < 5; i++)
+        {
+            var button = UIFixture.Button(panel, 0, 0, 200, 40, clicks, $"b{i}");
+            new GameObject("label", button.Transform).AddComponent<Text>().Value = "a label that wraps over lines";
+        }
+        var bar = UIFixture.Image(canvas, 0, 400, 100, 10, "bar");
+        bar.Sprite = new Sprite("ui/bar", new RectF(0, 0, 100, 10));
+        bar.FillAmount = 0.5f;
+        var events = UIEventSystem.For(ui.Loop);
+        var list = ui.Loop.DrawList;
+        void Frame(bool down)
+        {
+            events.Process(new Engine.Input.PointerState(new(50, 50), true, down, down, !down));
+            list.Clear();
+            canvas.Submit(list);
+        }
+        Frame(true);
+        Frame(false);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) Frame(i % 2 == 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(26, clicks.Count);
     }
 
     [Fact]
