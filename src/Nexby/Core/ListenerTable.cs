@@ -32,7 +32,7 @@ internal abstract class ListenerTable<TCallback> where TCallback : Delegate
     }
 
     /// <summary>calls every callback of the identifier; one that raises is logged and the rest still run.</summary>
-    protected void Post<TInvoker>(EventKey key, TInvoker invoker) where TInvoker : struct, IListenerInvoker<TCallback>
+    protected void Dispatch<TInvoker>(EventKey key, TInvoker invoker) where TInvoker : struct, IListenerInvoker<TCallback>
     {
         if (!m_listeners.TryGetValue(key, out var list)) return;
         var count = list.BeginPost();
