@@ -177,6 +177,7 @@ public sealed class GameLoop : IDisposable
             finally
             {
                 Time.InFixedStep = false;
+                Input.ClearFixedStepEdges();
             }
         }
     }
@@ -386,9 +387,24 @@ public sealed class GameLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// ends the run: every object still alive is destroyed (its components get OnDisable and
+    /// OnDestroy), so singletons and registries that clear themselves there start clean next time.
+    /// </summary>
     public void Dispose()
     {
-        if (s_current == this) s_current = null;
-        Camera2D.ResetAll();
+        if (s_current != this) return;
+        try
+        {
+            foreach (var gameObject in m_objects.ToArray())
+                if (gameObject.Transform.Parent is null && !gameObject.IsDestroyed) Destroy(gameObject);
+            m_delayedDestroys.Clear();
+            RunDeferredDestruction();
+        }
+        finally
+        {
+            s_current = null;
+            Camera2D.ResetAll();
+        }
     }
 }
