@@ -1,0 +1,6 @@
+using ArtBuilder.Imaging;
+
+namespace ArtBuilder.Packing;
+
+/// <summary>one named picture before packing; the pivot is a fraction of its size (0,0 top-left, 0.5,1 feet).</summary>
+public sealed record FrameArt(string Name, Canvas Pixels, float PivotX, float PivotY);
