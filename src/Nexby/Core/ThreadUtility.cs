@@ -70,6 +70,14 @@ public static class ThreadUtility
         return task;
     }
 
+    /// <summary>queues the action unless the utility is not installed (before the first scene, after the loop ended).</summary>
+    internal static bool TryExecuteInMainThread(Action action)
+    {
+        if (s_monoInstance is not { } mono) return false;
+        mono.AddToActionQueue(action);
+        return true;
+    }
+
     private static TUMono Mono =>
         s_monoInstance ?? throw new InvalidOperationException("Thread Utility is not installed yet: it installs itself once the first scene has loaded");
 

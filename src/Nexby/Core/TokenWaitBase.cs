@@ -89,13 +89,20 @@ public abstract class TokenWaitBase<TSelf> : CustomWait where TSelf : TokenWaitB
             RunAll(list);
             return;
         }
-        ThreadUtility.ExecuteInMainThread(() => RunAll(list));
+        PostToMainThread(() => RunAll(list));
     }
 
     private void InvokeOnFinishInMainThread(Action<TSelf> callback)
     {
         if (ThreadUtility.IsMainThread()) TryInvokeAction(callback);
-        else ThreadUtility.ExecuteInMainThread(() => TryInvokeAction(callback));
+        else PostToMainThread(() => TryInvokeAction(callback));
+    }
+
+    // a completion never raises to the thread that completes; without a main thread to run on, say so
+    private static void PostToMainThread(Action action)
+    {
+        if (!ThreadUtility.TryExecuteInMainThread(action))
+            Log.Error("Thread Utility is not installed: TokenWait callbacks cannot run on the main thread");
     }
 
     private void RunAll(List<Action<TSelf>> list)

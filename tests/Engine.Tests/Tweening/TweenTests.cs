@@ -277,7 +277,7 @@ public class TweenTests
             Assert.True(killed);
             Assert.True(nested.IsComplete); // the rest of the sequence plays on
             Assert.Equal(1f, other);
-            Assert.Empty(sink.Entries.Where(e => e.Level >= LogLevel.Error));
+            Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Error);
         }
         finally
         {

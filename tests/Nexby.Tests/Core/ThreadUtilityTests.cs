@@ -204,6 +204,32 @@ public class ThreadUtilityTests
     }
 
     [Fact]
+    public void Once_the_loop_has_ended_queueing_is_refused_and_a_worker_completion_logs_instead_of_raising()
+    {
+        var token = new TokenWait<int>();
+        using (TestLoop.Create()) token.OnFinish(_ => Assert.Fail("ran without a main thread"));
+        using var log = new LogCapture();
+
+        Assert.Throws<InvalidOperationException>(() => ThreadUtility.ExecuteInMainThread(() => { }));
+        var raised = OnWorker(() =>
+        {
+            try
+            {
+                token.SetResult(1);
+                return null;
+            }
+            catch (Exception error)
+            {
+                return error;
+            }
+        });
+
+        Assert.Null(raised);
+        Assert.Equal(1, token.Result);
+        Assert.Equal(1, log.Count(LogLevel.Error, "Thread Utility is not installed: TokenWait callbacks cannot run on the main thread"));
+    }
+
+    [Fact]
     public void Bad_arguments_are_refused()
     {
         using var loop = TestLoop.Create();
