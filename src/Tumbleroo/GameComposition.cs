@@ -1,5 +1,6 @@
 using Engine;
 using Nexby.Core;
+using Tumbleroo.Game.Level;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo;
@@ -19,5 +20,6 @@ public static class GameComposition
             loop.Resources.RegisterAssetTypes(assembly);
         }
         GameScenes.RegisterAll(loop.Scenes);
+        LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
     }
 }

@@ -162,7 +162,7 @@ public static class TiledMapReader
             var path = external.GetString() ?? "";
             var text = readRelative?.Invoke(path) ?? throw new FormatException($"tileset '{path}' could not be read");
             using var document = JsonDocument.Parse(text);
-            return TilesetFrom(document.RootElement, firstGid);
+            return TilesetFrom(document.RootElement, firstGid) with { Source = path };
         }
         return TilesetFrom(set, firstGid);
     }
@@ -177,7 +177,10 @@ public static class TiledMapReader
         if (columns <= 0 || count <= 0 || tileWidth <= 0 || tileHeight <= 0) throw new FormatException($"tileset '{name}' needs columns, tilecount, tilewidth and tileheight above 0");
         var margin = set.TryGetProperty("margin", out var m) ? m.GetInt32() : 0;
         var spacing = set.TryGetProperty("spacing", out var s) ? s.GetInt32() : 0;
-        return new TiledTileset(firstGid, name, String(set, "image", ""), tileWidth, tileHeight, columns, count, margin, spacing);
+        var tiles = new Dictionary<int, TiledProperties>();
+        if (set.TryGetProperty("tiles", out var tileArray))
+            foreach (var tile in tileArray.EnumerateArray()) tiles[Int(tile, "id")] = Properties(tile);
+        return new TiledTileset(firstGid, name, String(set, "image", ""), tileWidth, tileHeight, columns, count, margin, spacing) { TileProperties = tiles };
     }
 
     private static TiledProperties Properties(JsonElement element)
