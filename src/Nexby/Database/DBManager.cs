@@ -27,7 +27,7 @@ public sealed partial class DBManager
     private SqliteConnection? m_sqlCon;
     private readonly Dictionary<string, SqliteCommand> m_commands = new(StringComparer.Ordinal);
 
-    private DBManager(string fileSetupPath, string absoluteFilePath)
+    internal DBManager(string fileSetupPath, string absoluteFilePath)
     {
         m_fileSetupPath = fileSetupPath ?? "";
         m_absoluteFilePath = absoluteFilePath ?? "";
