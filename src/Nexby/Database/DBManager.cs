@@ -157,7 +157,7 @@ public sealed partial class DBManager
         if (!File.Exists(absoluteFilePath))
         {
             var connection = SetupDB_Core(LoadDatabaseFromResource(fileSetupPath), absoluteFilePath, passwordToSetup, password);
-            return Create(connection, fileSetupPath, absoluteFilePath);
+            return WrapOrDispose(connection, fileSetupPath, absoluteFilePath);
         }
         var manager = new DBManager(fileSetupPath, absoluteFilePath);
         manager.OpenConnection(password);

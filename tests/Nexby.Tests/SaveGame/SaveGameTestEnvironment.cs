@@ -19,10 +19,7 @@ internal sealed class SaveGameTestEnvironment : IDisposable
         Preferences = new MemoryPreferencesStore();
         SaveGamePlatform.Preferences = Preferences;
         Log.SetSinks(Logs);
-        Loop = new GameLoop();
-        Loop.Scenes.Register("Test", _ => { });
-        Loop.Scenes.LoadScene("Test");
-        Loop.Tick(1.0 / 60.0);
+        Loop = TestLoop.Create();
     }
 
     public string Folder { get; }
