@@ -31,6 +31,7 @@ public sealed class GameLoop : IDisposable
     private readonly List<GameObject> m_destroyQueue = new();
     private readonly List<(GameObject Target, double At)> m_delayedDestroys = new();
     private readonly List<Component> m_componentDestroyQueue = new();
+    private Action<Component>? m_submit;
     private bool m_firstSceneLoaded;
     private bool m_beforeHooksRan;
 
@@ -177,6 +178,7 @@ public sealed class GameLoop : IDisposable
             finally
             {
                 Time.InFixedStep = false;
+                Input.ClearFixedStepEdges();
             }
         }
     }
@@ -185,8 +187,7 @@ public sealed class GameLoop : IDisposable
     {
         DrawList.Clear();
         if (Camera2D.Main is { } camera) DrawList.Camera = camera.View;
-        var list = DrawList;
-        m_renderers.Invoke(c => ((Renderer)c).Submit(list));
+        m_renderers.Invoke(m_submit ??= c => ((Renderer)c).Submit(DrawList));
     }
 
     private void RunDeferredDestruction()
@@ -386,9 +387,24 @@ public sealed class GameLoop : IDisposable
         }
     }
 
+    /// <summary>
+    /// ends the run: every object still alive is destroyed (its components get OnDisable and
+    /// OnDestroy), so singletons and registries that clear themselves there start clean next time.
+    /// </summary>
     public void Dispose()
     {
-        if (s_current == this) s_current = null;
-        Camera2D.ResetAll();
+        if (s_current != this) return;
+        try
+        {
+            foreach (var gameObject in m_objects.ToArray())
+                if (gameObject.Transform.Parent is null && !gameObject.IsDestroyed) Destroy(gameObject);
+            m_delayedDestroys.Clear();
+            RunDeferredDestruction();
+        }
+        finally
+        {
+            s_current = null;
+            Camera2D.ResetAll();
+        }
     }
 }

@@ -8,6 +8,9 @@ namespace Engine.Input;
 /// </summary>
 public interface IInputDevice
 {
+    /// <summary>called once at the start of every poll, before any state is read; a scripted device advances a frame here.</summary>
+    void BeginFrame() { }
+
     bool IsKeyDown(Key key);
 
     /// <summary>whether a gamepad is plugged in at this slot now; pads may come and go mid-game.</summary>

@@ -45,7 +45,10 @@ public sealed class GameObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "layers are 0 to 31");
+            if (m_layer == value) return;
             m_layer = value;
+            // the physics world re-checks a collider's trigger pairs when its layer changes
+            Transform.NotifyOwnListeners();
         }
     }
 

@@ -9,13 +9,47 @@ public sealed class Transform
 {
     private readonly List<Transform> m_children = new();
     private Transform? m_parent;
+    private Vector2 m_localPosition;
+    private float m_localRotation;
+    private Vector2 m_localScale = Vector2.One;
+    private ITransformListener[]? m_listeners;
+    private int m_listenerCount;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
-    public Vector2 LocalPosition { get; set; }
-    public float LocalRotation { get; set; }
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalPosition
+    {
+        get => m_localPosition;
+        set
+        {
+            if (m_localPosition == value) return;
+            m_localPosition = value;
+            NotifyChanged();
+        }
+    }
+
+    public float LocalRotation
+    {
+        get => m_localRotation;
+        set
+        {
+            if (m_localRotation == value) return;
+            m_localRotation = value;
+            NotifyChanged();
+        }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => m_localScale;
+        set
+        {
+            if (m_localScale == value) return;
+            m_localScale = value;
+            NotifyChanged();
+        }
+    }
 
     public Transform? Parent => m_parent;
     public IReadOnlyList<Transform> Children => m_children;
@@ -73,6 +107,39 @@ public sealed class Transform
         parent?.m_children.Add(this);
         if (keepWorldPosition) Position = world;
         GameObject.OnParentChanged();
+        NotifyChanged();
+    }
+
+    // colliders follow their transform without polling: a change here reaches the listeners of
+    // this transform and of every descendant, whose world placement moved with it
+    internal void AddListener(ITransformListener listener)
+    {
+        m_listeners ??= new ITransformListener[1];
+        if (m_listenerCount == m_listeners.Length) Array.Resize(ref m_listeners, m_listenerCount * 2);
+        m_listeners[m_listenerCount++] = listener;
+    }
+
+    internal void RemoveListener(ITransformListener listener)
+    {
+        for (var i = 0; i < m_listenerCount; i++)
+        {
+            if (m_listeners![i] != listener) continue;
+            m_listenerCount--;
+            Array.Copy(m_listeners, i + 1, m_listeners, i, m_listenerCount - i);
+            m_listeners[m_listenerCount] = null!;
+            return;
+        }
+    }
+
+    internal void NotifyChanged()
+    {
+        NotifyOwnListeners();
+        for (var i = 0; i < m_children.Count; i++) m_children[i].NotifyChanged();
+    }
+
+    internal void NotifyOwnListeners()
+    {
+        for (var i = 0; i < m_listenerCount; i++) m_listeners![i].OnTransformChanged();
     }
 
     internal void DetachFromParent()

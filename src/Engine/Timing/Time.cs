@@ -9,7 +9,11 @@ public static class Time
     public static double RealTime => State.RealTime;
     public static float DeltaTime => State.DeltaTime;
     public static float RealDeltaTime => State.RealDeltaTime;
-    public static float FixedDeltaTime => State.FixedDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => State.FixedDeltaTime;
+        set => State.FixedDeltaTime = value;
+    }
     public static long FrameCount => State.FrameCount;
 
     public static float TimeScale

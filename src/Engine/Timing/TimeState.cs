@@ -27,6 +27,8 @@ public sealed class TimeState
     /// <summary>real seconds of the previous frame; budgets for this frame's work come from it.</summary>
     public float PreviousRealDeltaTime { get; private set; }
 
+    private float m_fixedDeltaTime = 1f / 60f;
+
     public float TimeScale
     {
         get => m_timeScale;
@@ -37,8 +39,19 @@ public sealed class TimeState
         }
     }
 
-    /// <summary>seconds per physics step.</summary>
-    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    /// <summary>the shortest physics step; a slow motion that scales the step to nothing stops at this.</summary>
+    public const float MinimumFixedDeltaTime = 0.0001f;
+
+    /// <summary>seconds per physics step, at least <see cref="MinimumFixedDeltaTime"/>.</summary>
+    public float FixedDeltaTime
+    {
+        get => m_fixedDeltaTime;
+        set
+        {
+            if (float.IsNaN(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be positive");
+            m_fixedDeltaTime = Math.Max(value, MinimumFixedDeltaTime);
+        }
+    }
 
     /// <summary>the largest real delta one frame may advance game time by.</summary>
     public float MaximumDeltaTime { get; set; } = 0.1f;

@@ -1,0 +1,15 @@
+namespace Engine.Input;
+
+/// <summary>what the game asks of the player's controls; keys and buttons are bound to these.</summary>
+public enum InputAction
+{
+    Left,
+    Right,
+    Up,
+    Down,
+    Jump,
+    Fire,
+    Pause,
+    Confirm,
+    Back,
+}

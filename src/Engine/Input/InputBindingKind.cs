@@ -1,0 +1,10 @@
+namespace Engine.Input;
+
+public enum InputBindingKind
+{
+    /// <summary>no binding; the default value.</summary>
+    None,
+    Key,
+    GamepadButton,
+    GamepadAxis,
+}

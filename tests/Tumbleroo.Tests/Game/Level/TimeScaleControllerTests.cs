@@ -1,0 +1,111 @@
+using Engine.Logging;
+using Engine.Timing;
+using Tumbleroo.Game.Level;
+
+namespace Tumbleroo.Tests.Game.Level;
+
+public class TimeScaleControllerTests
+{
+    [Fact]
+    public void A_change_while_paused_waits_for_the_pause_to_end()
+    {
+        using var loop = TestLoop.Create();
+        var controller = TimeScaleController.Instance;
+
+        controller.PauseTime();
+        controller.ChangeTime(0.01f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        controller.CancelPauseTime();
+        Assert.Equal(0.01f, Time.TimeScale);
+        Assert.Equal(0.0002f, Time.FixedDeltaTime, 6);
+    }
+
+    [Fact]
+    public void Cancelling_a_change_while_paused_makes_the_resume_restore_normal_time()
+    {
+        using var loop = TestLoop.Create();
+        var controller = TimeScaleController.Instance;
+        controller.ChangeTime(0.5f);
+
+        controller.PauseTime();
+        controller.CancelChangeTime();
+        controller.CancelPauseTime();
+
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+    }
+
+    [Fact]
+    public void A_second_pause_and_a_resume_without_pause_are_refused_with_their_lines()
+    {
+        using var loop = TestLoop.Create();
+        var log = new CapturingLogSink();
+        Log.SetSinks(log);
+        var controller = TimeScaleController.Instance;
+
+        controller.PauseTime();
+        controller.ChangeTime(0.3f);
+        controller.PauseTime();
+        controller.CancelPauseTime();
+        controller.CancelPauseTime();
+
+        Assert.Equal(["<color=red>Đang pause time rồi</color>", "<color=red>Không đang pause time</color>"], log.Messages(LogLevel.Info));
+        Assert.Equal(0.3f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_smooth_change_does_not_count_the_real_time_of_a_pause()
+    {
+        using var loop = TestLoop.Create();
+        var controller = TimeScaleController.Instance;
+
+        controller.ChangeTimeSmooth(0.5f, 2f);
+        loop.RunFrames(60);
+        Assert.InRange(Time.TimeScale, 0.74f, 0.76f);
+
+        controller.PauseTime();
+        loop.RunFrames(180);
+        Assert.Equal(0f, Time.TimeScale);
+
+        controller.CancelPauseTime();
+        loop.RunFrames(1);
+        Assert.InRange(Time.TimeScale, 0.74f, 0.76f);
+        loop.RunFrames(59);
+        Assert.InRange(Time.TimeScale, 0.5f, 0.51f);
+        loop.RunFrames(5);
+        Assert.Equal(0.5f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Destroying_the_controller_while_paused_restores_normal_time_and_the_next_use_makes_a_new_one()
+    {
+        using var loop = TestLoop.Create();
+        var controller = TimeScaleController.Instance;
+        controller.ChangeTime(0.2f);
+        controller.PauseTime();
+
+        loop.Scenes.LoadScene("Test");
+        loop.RunFrames(1);
+
+        Assert.True(controller.IsDestroyed);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.NotSame(controller, TimeScaleController.Instance);
+        Assert.Equal(TimeScaleController.ObjectName, TimeScaleController.Instance.Name);
+    }
+
+    [Fact]
+    public void A_slow_motion_cancelled_after_a_delay_returns_after_that_much_real_time()
+    {
+        using var loop = TestLoop.Create();
+        var controller = TimeScaleController.Instance;
+
+        controller.ChangeTime(0.01f);
+        controller.CancelChangeTimeAfter(1f);
+        loop.RunFrames(55);
+        Assert.Equal(0.01f, Time.TimeScale);
+        loop.RunFrames(10);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
