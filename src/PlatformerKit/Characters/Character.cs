@@ -75,6 +75,12 @@ public class Character : Component
         IsFacingRight = Transform.LocalScale.X >= 0f;
         Face(InitialFacingDirection);
         MovementState.OnStateChange += OnMovementChanged;
+        CacheAbilities();
+    }
+
+    /// <summary>finds the abilities again, after some were added or removed at run time.</summary>
+    public void CacheAbilities()
+    {
         m_abilities.Clear();
         m_abilities.AddRange(GameObject.GetComponentsInChildren<CharacterAbility>(includeInactive: true));
         foreach (var ability in m_abilities) ability.Bind(this);
