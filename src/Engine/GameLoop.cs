@@ -31,6 +31,7 @@ public sealed class GameLoop : IDisposable
     private readonly List<GameObject> m_destroyQueue = new();
     private readonly List<(GameObject Target, double At)> m_delayedDestroys = new();
     private readonly List<Component> m_componentDestroyQueue = new();
+    private Action<Component>? m_submit;
     private bool m_firstSceneLoaded;
     private bool m_beforeHooksRan;
 
@@ -186,8 +187,7 @@ public sealed class GameLoop : IDisposable
     {
         DrawList.Clear();
         if (Camera2D.Main is { } camera) DrawList.Camera = camera.View;
-        var list = DrawList;
-        m_renderers.Invoke(c => ((Renderer)c).Submit(list));
+        m_renderers.Invoke(m_submit ??= c => ((Renderer)c).Submit(DrawList));
     }
 
     private void RunDeferredDestruction()

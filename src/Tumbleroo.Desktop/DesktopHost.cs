@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
+using Engine.UI;
 using Raylib_cs;
 using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Presentation;
@@ -54,12 +55,14 @@ public sealed class DesktopHost
         using (var audio = RaylibAudioBackend.TryOpen(loop.Resources))
         {
             if (audio is not null) Audio.Backend = audio;
+            TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
             loop.Scenes.LoadScene(m_options.Scene ?? GameScenes.StartScene);
             exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             SavePreferences();
             Audio.Backend = new SilentAudioBackend();
+            TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
         Raylib.CloseWindow();
         return exitCode;

@@ -1,4 +1,6 @@
 using Engine;
+using Nexby.Core;
+using Tumbleroo.Game.Level;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo;
@@ -11,8 +13,13 @@ public static class GameComposition
 {
     public static void Install(GameLoop loop)
     {
-        loop.Options.StartupAssemblies.Add(typeof(GameComposition).Assembly);
-        loop.Resources.RegisterAssetTypes(typeof(GameComposition).Assembly);
+        // the framework's start-up hooks (the main-thread pump among them) run after the first scene loads
+        foreach (var assembly in new[] { typeof(ThreadUtility).Assembly, typeof(GameComposition).Assembly })
+        {
+            loop.Options.StartupAssemblies.Add(assembly);
+            loop.Resources.RegisterAssetTypes(assembly);
+        }
         GameScenes.RegisterAll(loop.Scenes);
+        LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
     }
 }

@@ -13,7 +13,7 @@ namespace Tumbleroo.Benchmarks.Engine;
 /// one whole engine frame of a busy scene: 2,000 components that update every frame, 500
 /// colliders (400 still tiles, 100 moving triggers among them) and 100 routines waiting.
 /// </summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class FrameBenchmarks
 {
     private GameLoop m_loop = null!;

@@ -9,7 +9,9 @@ namespace Engine.Physics;
 /// <see cref="QueriesStartInColliders"/> is set. every query can skip one collider (usually the
 /// caller's own). results are in order of distance, ties in the order the colliders joined the
 /// world; overlaps are in that joining order. the NonAlloc forms fill the caller's array with the
-/// nearest (or first) hits that fit and return how many; they allocate nothing.
+/// nearest (or first) hits that fit and return how many; they allocate nothing. a box holds its top
+/// and left edges but not its bottom and right ones, so a ray run exactly down the seam of two
+/// tiles meets one of them, and a box cast sliding flush along a floor does not catch on it.
 /// </summary>
 public static class Physics2D
 {
@@ -66,7 +68,7 @@ public static class Physics2D
     public static int OverlapBoxNonAlloc(Vector2 point, Vector2 size, Collider2D[] results, int layerMask = ~0, Collider2D? ignore = null) =>
         World.OverlapInto(PhysicsWorld.BoxArea(point, size), isPoint: false, layerMask, ignore, results);
 
-    /// <summary>the first-joined collider containing the point; a box holds its top and left edges, not its bottom and right.</summary>
+    /// <summary>the first-joined collider containing the point.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = ~0, Collider2D? ignore = null) =>
         World.OverlapFirst(PhysicsWorld.PointArea(point), isPoint: true, layerMask, ignore);
 }

@@ -30,8 +30,12 @@ internal sealed class SpatialHash
     // keeps cell indices (and the loops over them) sane for absurd coordinates
     private const int CellLimit = 1 << 24;
     private const float ParallelEpsilon = 1e-12f;
+    // a collider covering more cells than this sits in one shared cell that every walk visits,
+    // so a level-wide kill zone neither fills the dictionary nor takes ages to insert
+    private const long MaxCellsPerCollider = 1024;
 
     private readonly Dictionary<long, Cell> m_cells = new();
+    private readonly Cell m_oversized = new();
     private readonly float m_cellSize;
     private readonly float m_inverse;
 
@@ -46,8 +50,6 @@ internal sealed class SpatialHash
 
     /// <summary>cells looked at by walks since the world was made; tests read it.</summary>
     public long CellVisits;
-
-    public int CellCount => m_cells.Count;
 
     public CellRange RangeOf(RectF bounds)
     {
@@ -70,9 +72,17 @@ internal sealed class SpatialHash
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
+    private static bool IsOversized(CellRange range) =>
+        (long)(range.MaxX - range.MinX + 1) * (range.MaxY - range.MinY + 1) > MaxCellsPerCollider;
+
     public void Insert(Collider2D collider, CellRange range)
     {
         if (range.IsEmpty) return;
+        if (IsOversized(range))
+        {
+            m_oversized.Add(collider);
+            return;
+        }
         for (var y = range.MinY; y <= range.MaxY; y++)
         for (var x = range.MinX; x <= range.MaxX; x++)
         {
@@ -93,6 +103,11 @@ internal sealed class SpatialHash
     public void Remove(Collider2D collider, CellRange range)
     {
         if (range.IsEmpty) return;
+        if (IsOversized(range))
+        {
+            m_oversized.Remove(collider);
+            return;
+        }
         // emptied cells stay: a mover comes back to them, and keeping them allocates nothing
         for (var y = range.MinY; y <= range.MaxY; y++)
         for (var x = range.MinX; x <= range.MaxX; x++)
@@ -104,7 +119,9 @@ internal sealed class SpatialHash
     /// <summary>visits every occupied cell of the range, row by row.</summary>
     public void VisitRange<T>(CellRange range, ref T visitor) where T : struct, ICellVisitor
     {
-        if (!HasRegion || range.IsEmpty) return;
+        if (range.IsEmpty) return;
+        if (m_oversized.Count > 0) visitor.Visit(m_oversized);
+        if (!HasRegion) return;
         var minX = Math.Max(range.MinX, m_minX);
         var maxX = Math.Min(range.MaxX, m_maxX);
         var minY = Math.Max(range.MinY, m_minY);
@@ -124,6 +141,7 @@ internal sealed class SpatialHash
     /// </summary>
     public void VisitRay<T>(Vector2 origin, Vector2 direction, float maxT, ref T visitor) where T : struct, ICellVisitor
     {
+        if (m_oversized.Count > 0) visitor.Visit(m_oversized);
         if (!HasRegion) return;
         var t0 = 0f;
         var t1 = maxT;
@@ -170,6 +188,7 @@ internal sealed class SpatialHash
     /// </summary>
     public void VisitSweep<T>(Vector2 center, Vector2 half, Vector2 direction, float maxT, ref T visitor) where T : struct, ICellVisitor
     {
+        if (m_oversized.Count > 0) visitor.Visit(m_oversized);
         if (!HasRegion) return;
         var t0 = 0f;
         var t1 = maxT;

@@ -1,12 +1,20 @@
+using Engine.Tweening;
 using System.Numerics;
 
 namespace Engine.Rendering;
 
 /// <summary>draws a sprite at the transform, sized by the sprite's pixels times the world scale.</summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, IFadeable
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>the colour's opacity, 0 to 1, so fades can drive a sprite.</summary>
+    public float Alpha
+    {
+        get => Color.A / 255f;
+        set => Color = Color with { A = (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f) };
+    }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 

@@ -249,6 +249,25 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_level_wide_zone_is_found_without_filling_the_grid()
+    {
+        using var loop = TestLoop.Create();
+        var tile = Boxes.Add("tile", 0, 0, 16, 16);
+        var killZone = Boxes.Add("kill zone", -1e6f, 1000, 2e6f, 1e6f, trigger: true);
+        var hero = Boxes.Add("hero", 5000, 900, 16, 16);
+        Physics2D.QueriesHitTriggers = true;
+
+        Assert.Same(killZone, Physics2D.OverlapPoint(new Vector2(-90000, 5000)));
+        Assert.Same(killZone, Physics2D.Raycast(new Vector2(6000, 0), Vector2.UnitY).Collider);
+        Assert.Same(tile, Physics2D.Raycast(new Vector2(-5000, 8), Vector2.UnitX).Collider);
+        hero.Transform.Position = new Vector2(5000, 1010);
+        Assert.Same(killZone, Physics2D.OverlapBox(hero.Transform.Position, new Vector2(16, 16), ~0, hero));
+
+        killZone.Transform.Position = new Vector2(0, -1e6f);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(-90000, 5000)));
+    }
+
+    [Fact]
     public void Non_alloc_queries_allocate_nothing()
     {
         using var loop = TestLoop.Create();

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>
+/// a clickable element: a press and a release on it runs <see cref="OnClick"/>. its target
+/// graphic (by default a graphic on the same object) is tinted for hover, press and disabled.
+/// it does not react while <see cref="Interactable"/> is false or a canvas group above is not
+/// interactable, and is drawn with <see cref="DisabledColor"/> then; it still stops the pointer.
+/// </summary>
+public sealed class Button : Component, IPointerHandler, IColorTint
+{
+    private Graphic? m_target;
+
+    public UIEvent OnClick { get; } = new();
+
+    public bool Interactable { get; set; } = true;
+
+    public Color NormalColor { get; set; } = Color.White;
+    public Color HighlightedColor { get; set; } = new(245, 245, 245);
+    public Color PressedColor { get; set; } = new(200, 200, 200);
+    public Color DisabledColor { get; set; } = new(200, 200, 200, 128);
+
+    /// <summary>the graphic tinted by this button's state.</summary>
+    public Graphic? TargetGraphic
+    {
+        get => m_target;
+        set
+        {
+            if (m_target?.Tint == this) m_target.Tint = null;
+            m_target = value;
+            if (value is not null) value.Tint = this;
+        }
+    }
+
+    public bool IsHovered { get; private set; }
+
+    /// <summary>held down by the pointer since a press on it.</summary>
+    public bool IsPressed { get; private set; }
+
+    /// <summary>whether a click would run now: the button is interactable, enabled and active, and so is every group above it.</summary>
+    public bool IsInteractable()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return false;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
+        return true;
+    }
+
+    protected internal override void Awake()
+    {
+        if (m_target is null) TargetGraphic = GetComponent<Graphic>();
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsHovered = false;
+        IsPressed = false;
+    }
+
+    protected internal override void OnDestroy() => TargetGraphic = null;
+
+    void IPointerHandler.OnPointerEnter(Vector2 position) => IsHovered = true;
+
+    void IPointerHandler.OnPointerExit(Vector2 position) => IsHovered = false;
+
+    void IPointerHandler.OnPointerDown(Vector2 position) => IsPressed = IsInteractable();
+
+    void IPointerHandler.OnPointerUp(Vector2 position) => IsPressed = false;
+
+    void IPointerHandler.OnPointerClick(Vector2 position)
+    {
+        if (IsInteractable()) OnClick.Invoke();
+    }
+
+    Color IColorTint.TintFor(bool groupsInteractable)
+    {
+        if (!IsActiveAndEnabled) return NormalColor;
+        if (!Interactable || !groupsInteractable) return DisabledColor;
+        if (IsPressed && IsHovered) return PressedColor;
+        return IsHovered ? HighlightedColor : NormalColor;
+    }
+}
