@@ -82,8 +82,19 @@ public class Character : Component
     public void CacheAbilities()
     {
         m_abilities.Clear();
-        m_abilities.AddRange(GameObject.GetComponentsInChildren<CharacterAbility>(includeInactive: true));
-        foreach (var ability in m_abilities) ability.Bind(this);
+        foreach (var ability in GameObject.GetComponentsInChildren<CharacterAbility>(includeInactive: true))
+        {
+            try
+            {
+                ability.Bind(this);
+                m_abilities.Add(ability);
+            }
+            catch (Exception error)
+            {
+                // a badly set ability is left out; the others still work
+                Engine.Logging.Log.Exception(error);
+            }
+        }
     }
 
     public T? FindAbility<T>() where T : CharacterAbility
