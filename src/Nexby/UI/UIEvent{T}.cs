@@ -8,7 +8,7 @@ namespace Nexby.UI;
 /// persistent listeners run first, each in the order added. a listener that throws is reported and
 /// the rest still run; listeners added or removed while the event runs take effect on the next run.
 /// </summary>
-public sealed class UIEvent<T>
+public class UIEvent<T>
 {
     private readonly List<Action<T>> m_persistent = new();
     private readonly List<Action<T>> m_runtime = new();

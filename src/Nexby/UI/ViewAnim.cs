@@ -277,6 +277,20 @@ public abstract class ViewAnim : Component
 
     // ---- moments -----------------------------------------------------------------------------
 
+    /// <summary>raises the moment that reaches this status (opening → open, opened → opened …), for views that mirror another.</summary>
+    protected void RaiseMoment(ViewStatus reached, ViewEventData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        switch (reached)
+        {
+            case ViewStatus.Opening: RaiseMoment(Moment.Open, data); break;
+            case ViewStatus.Opened: RaiseMoment(Moment.Opened, data); break;
+            case ViewStatus.Closing: RaiseMoment(Moment.Close, data); break;
+            case ViewStatus.Closed: RaiseMoment(Moment.Closed, data); break;
+            default: throw new ArgumentOutOfRangeException(nameof(reached), reached, "no moment reaches this status");
+        }
+    }
+
     /// <summary>
     /// the event, then the one-shot callback, then the pending token. each slot is emptied just
     /// before it runs, so a callback that registers again waits for the next moment.
