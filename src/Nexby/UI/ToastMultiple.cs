@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Nexby.Database.Localisation;
 
 namespace Nexby.UI;
 
@@ -113,6 +114,22 @@ public sealed class ToastMultiple : Component
     {
         ArgumentNullException.ThrowIfNull(message);
         Instance.Show_Core(message);
+    }
+
+    /// <summary>shows the localised text of a key.</summary>
+    public static void Show_L(string keyMessage, LanguageGroup languageGroup)
+    {
+        var toast = CreateMessage(true);
+        toast.message = LanguageManager.GetText(languageGroup, keyMessage);
+        Show(toast);
+    }
+
+    /// <summary>shows the interface text of a key, formatted with the arguments ("{0}" placeholders).</summary>
+    public static void Show_L_UI(string keyMessage, params object?[] args)
+    {
+        var toast = CreateMessage(true);
+        toast.message = LanguageManager.GetTextUI(keyMessage, args);
+        Show(toast);
     }
 
     private void Show_Core(Message message)
