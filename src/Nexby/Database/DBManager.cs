@@ -26,6 +26,7 @@ public sealed partial class DBManager
     private readonly string m_absoluteFilePath;
     private SqliteConnection? m_sqlCon;
     private readonly Dictionary<string, SqliteCommand> m_commands = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DBStatement> m_statements = new(StringComparer.Ordinal);
 
     internal DBManager(string fileSetupPath, string absoluteFilePath)
     {
@@ -253,6 +254,8 @@ public sealed partial class DBManager
             {
                 foreach (var command in m_commands.Values) command.Dispose();
                 m_commands.Clear();
+                foreach (var statement in m_statements.Values) statement.Dispose();
+                m_statements.Clear();
                 connection.Close();
                 connection.Dispose();
             }
@@ -332,6 +335,18 @@ public sealed partial class DBManager
     public int SetData(string query, params object?[]? args)
     {
         lock (this) return Prepare(query, args).ExecuteNonQuery();
+    }
+
+    /// <summary>the prepared form of a statement with '?' placeholders, for a hot loop under this manager's lock.</summary>
+    internal DBStatement Statement(string query)
+    {
+        lock (this)
+        {
+            if (m_statements.TryGetValue(query, out var statement)) return statement;
+            statement = new DBStatement(Connection.Handle!, query);
+            m_statements[query] = statement;
+            return statement;
+        }
     }
 
     public static void SetPrimaryKey(DataTable dataTable, string[] columnsPrimaryKey)

@@ -137,8 +137,9 @@ public sealed class SaveGame
     public static TokenWait<bool> LoginAsyncWithAutoPassword(string userId, bool force = false) =>
         LoginAsync(userId, AutoPassword(userId), force);
 
+    // the id is normalised as the login normalises it: " Guest" and "guest" are one user with one password
     private static string AutoPassword(string userID) =>
-        DBKey.FromGeneratedPassword(PassHolder.GetPassword(string.Format("save ultra user: {0}", userID)));
+        DBKey.FromGeneratedPassword(PassHolder.GetPassword(string.Format("save ultra user: {0}", userID?.Trim().ToLowerInvariant())));
 
     public static void Logout()
     {

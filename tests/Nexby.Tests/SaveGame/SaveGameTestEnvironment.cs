@@ -31,6 +31,19 @@ internal sealed class SaveGameTestEnvironment : IDisposable
 
     public string UserDataFolder => Path.Combine(Folder, "UserData");
 
+    /// <summary>runs frames in real time until the condition holds, for work done on workers.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Loop.Tick(1.0 / 60.0);
+            Thread.Sleep(2);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Loop.Dispose();

@@ -140,11 +140,12 @@ public sealed class VirtualTableUD
     private void SaveToDisk(string id, string? dataJson, bool waitDelete, SyncStatus syncStatus)
     {
         var mark = waitDelete ? 1 : 0;
-        if (m_dbManager!.SetData(m_qrUpdateToDisk, dataJson, mark, (int)syncStatus, id) == 0)
-            m_dbManager.SetData(m_qrInsertToDisk, id, dataJson, mark, (int)syncStatus);
+        var updated = m_dbManager!.Statement(m_qrUpdateToDisk).Bind(1, dataJson).Bind(2, mark).Bind(3, (long)syncStatus).Bind(4, id).Execute();
+        if (updated == 0)
+            m_dbManager.Statement(m_qrInsertToDisk).Bind(1, id).Bind(2, dataJson).Bind(3, mark).Bind(4, (long)syncStatus).Execute();
     }
 
-    private void DeleteToDisk(string id) => m_dbManager!.SetData(m_qrDelete, id);
+    private void DeleteToDisk(string id) => m_dbManager!.Statement(m_qrDelete).Bind(1, id).Execute();
 
     private void DeleteAllToDisk() => m_dbManager!.SetData(m_qrDeleteAll);
 

@@ -27,6 +27,9 @@ public sealed class VirtualTableUR
 
     private const string m_qrGetMaxID = "SELECT seq FROM sqlite_sequence WHERE name = 'UserResource'";
     private const string m_qrInsertOrUpdate = "REPLACE INTO UserResource VALUES(?, ?, ?, ?, ?, ?, ?, ?)";
+    // the same result as the REPLACE for a row that exists, without its delete, re-insert and
+    // sequence update: most changes are commits of existing rows
+    private const string m_qrUpdate = "UPDATE UserResource SET category = ?2, resource_id = ?3, amount = ?4, data_json = ?5, flags = ?6, wait_delete = ?7, sync_status = ?8 WHERE id = ?1";
     private const string m_qrDelete = "DELETE FROM UserResource WHERE id = ?";
     private const string m_qrDeleteAll = "DELETE FROM UserResource";
 
@@ -158,10 +161,17 @@ public sealed class VirtualTableUR
         }
     }
 
-    private void SaveToDisk(long id, string? category, string? resourceID, float amount, string? dataJson, string? flags, bool waitDelete, SyncStatus syncStatus) =>
-        m_dbManager!.SetData(m_qrInsertOrUpdate, id, category, resourceID, (double)amount, dataJson, flags, waitDelete ? 1 : 0, (int)syncStatus);
+    private void SaveToDisk(long id, string? category, string? resourceID, float amount, string? dataJson, string? flags, bool waitDelete, SyncStatus syncStatus)
+    {
+        if (Bind(m_dbManager!.Statement(m_qrUpdate), id, category, resourceID, amount, dataJson, flags, waitDelete, syncStatus).Execute() == 0)
+            Bind(m_dbManager.Statement(m_qrInsertOrUpdate), id, category, resourceID, amount, dataJson, flags, waitDelete, syncStatus).Execute();
+    }
 
-    private void DeleteToDisk(long id) => m_dbManager!.SetData(m_qrDelete, id);
+    private static DBStatement Bind(DBStatement statement, long id, string? category, string? resourceID, float amount, string? dataJson, string? flags, bool waitDelete, SyncStatus syncStatus) =>
+        statement.Bind(1, id).Bind(2, category).Bind(3, resourceID).Bind(4, amount).Bind(5, dataJson).Bind(6, flags)
+            .Bind(7, waitDelete ? 1 : 0).Bind(8, (long)syncStatus);
+
+    private void DeleteToDisk(long id) => m_dbManager!.Statement(m_qrDelete).Bind(1, id).Execute();
 
     private void DeleteAllToDisk() => m_dbManager!.SetData(m_qrDeleteAll);
 

@@ -1,0 +1,8 @@
+namespace DataSystem.Globalization;
+
+public enum DateTimeFormat
+{
+    OnlyDate = 0,
+    OnlyTime = 1,
+    DateAndTime = 2,
+}

@@ -1,0 +1,8 @@
+namespace DataSystem.Money;
+
+public enum MoneyType
+{
+    Null = -1,
+    Coin = 0,
+    Gem = 1,
+}

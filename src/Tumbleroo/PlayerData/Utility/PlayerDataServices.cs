@@ -1,0 +1,53 @@
+using Engine.Logging;
+
+namespace DataSystem.Utility;
+
+/// <summary>
+/// the services and interface pieces the player data calls but does not own: the user action
+/// history, the localised toast and the remote "test_segment". the composition at start-up points
+/// them at the framework's; until then history changes go nowhere, toasts are logged and the test
+/// segment reads its default.
+/// </summary>
+public static class PlayerDataServices
+{
+    // the history's action ids
+    public const string plus_coin = "plus coin";
+    public const string minus_coin = "minus coin";
+    public const string plus_gem = "plus gem";
+    public const string minus_gem = "minus gem";
+    public const string xemRewardVideo = "xem reward video";
+    public const string xemInterstitialVideo = "xem interstitial video";
+
+    private static IUserActionHistory s_actionHistory = new NoActionHistory();
+    private static Action<string> s_showToastUI = key => Log.Info("Toast: " + key);
+    private static Func<string> s_testSegment = () => "local";
+
+    public static IUserActionHistory ActionHistory
+    {
+        get => s_actionHistory;
+        set => s_actionHistory = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>shows a toast with the text of a key of the interface text group.</summary>
+    public static Action<string> ShowToastUI
+    {
+        get => s_showToastUI;
+        set => s_showToastUI = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>the analytics test segment of the remote configuration.</summary>
+    public static Func<string> TestSegment
+    {
+        get => s_testSegment;
+        set => s_testSegment = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private sealed class NoActionHistory : IUserActionHistory
+    {
+        public void PlusValueToday(string actionID, float value) { }
+
+        public float GetTotalValue(string actionID) => 0;
+
+        public void RegisterPersistentOnChanged(Action callBack) { }
+    }
+}

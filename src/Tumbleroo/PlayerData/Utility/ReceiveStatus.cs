@@ -1,0 +1,8 @@
+namespace DataSystem.Utility;
+
+public enum ReceiveStatus
+{
+    CanReceive = 0,
+    CannotReceive = 1,
+    Received = 2,
+}
