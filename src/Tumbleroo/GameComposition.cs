@@ -1,7 +1,11 @@
 using Engine;
 using Engine.Logging;
 using Engine.Storage;
+using DataSystem.Utility;
 using Nexby.Core;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
 using Tumbleroo.Scenes;
 
@@ -18,6 +22,22 @@ public static class GameComposition
 
     /// <summary>keeps the player's bindings for the next run; the host calls it before it saves the preferences.</summary>
     public static void SaveBindings(GameLoop loop) => Preferences.SetString(BindingsKey, loop.Input.Bindings.ToJson());
+
+    // the platform pieces the framework and the kit leave open, joined here once
+    private static void InstallServices()
+    {
+        SaveGamePlatform.Preferences = new EnginePreferencesStore();
+        SaveGamePlatform.PersistentDataPath = DataFolder.Path;
+        PlayerDataServices.ShowToastUI = key => ToastMultiple.Show_L_UI(key);
+        LoadingSceneManager.Loader = LoadThroughTransition;
+    }
+
+    // every scene change goes through the transition screen; without one the scene loads directly
+    private static void LoadThroughTransition(string scene)
+    {
+        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
+        else GameLoop.Current.Scenes.LoadScene(scene);
+    }
 
     private static void LoadBindings(GameLoop loop)
     {
@@ -42,6 +62,7 @@ public static class GameComposition
             loop.Resources.RegisterAssetTypes(assembly);
         }
         LoadBindings(loop);
+        InstallServices();
         GameScenes.RegisterAll(loop.Scenes);
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
     }

@@ -1,0 +1,18 @@
+using Engine.Storage;
+using Nexby.SaveGameSystem;
+
+namespace Tumbleroo;
+
+/// <summary>the save system's preferences, kept in the engine's preferences file in the data folder.</summary>
+public sealed class EnginePreferencesStore : IPreferencesStore
+{
+    public string? GetString(string key) => Preferences.HasKey(key) ? Preferences.GetString(key) : null;
+
+    public void SetString(string key, string value) => Preferences.SetString(key, value);
+
+    public bool HasKey(string key) => Preferences.HasKey(key);
+
+    public void DeleteKey(string key) => Preferences.DeleteKey(key);
+
+    public void Save() => Preferences.Save();
+}
