@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Logging;
 using Microsoft.Extensions.Time.Testing;
+using Nexby.SaveGameSystem;
 using Nexby.Services;
 using Nexby.Services.Local;
 using Nexby.Services.RemoteConfig;
@@ -10,14 +11,19 @@ namespace Nexby.Tests.Services;
 /// <summary>
 /// the online services under test control: a fake clock (local time is UTC), a scripted Firebase
 /// SDK, a remote configuration (the desktop one over a temporary file unless a test hands in
-/// another), a recording notification service, a log capture and a headless loop.
+/// another), a recording notification service, in-memory preferences (handed from run to run to
+/// play a restart), a log capture and a headless loop.
 /// </summary>
 internal sealed class ServicesTestEnvironment : IDisposable
 {
     public static readonly DateTimeOffset Start = new(2026, 3, 10, 10, 0, 0, TimeSpan.Zero);
 
-    public ServicesTestEnvironment(IRemoteConfigService? remoteConfig = null, float fetchDelaySeconds = 0f, bool createLoop = true)
+    public ServicesTestEnvironment(IRemoteConfigService? remoteConfig = null, float fetchDelaySeconds = 0f, bool createLoop = true,
+        MemoryPreferencesStore? preferences = null)
     {
+        Preferences = preferences ?? new MemoryPreferencesStore();
+        SaveGamePlatform.Preferences = Preferences;
+        Nexby.SaveGameSystem.SaveGame.ResetServices();
         Folder = Path.Combine(Path.GetTempPath(), "nexby-services-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Clock.SetLocalTimeZone(TimeZoneInfo.Utc);
@@ -34,6 +40,7 @@ internal sealed class ServicesTestEnvironment : IDisposable
     public LocalFirebaseSettings Settings { get; }
     public IRemoteConfigService RemoteConfig { get; }
     public CapturingLogSink Logs { get; } = new();
+    public MemoryPreferencesStore Preferences { get; }
     public GameLoop? Loop { get; private set; }
     public string Folder { get; }
 

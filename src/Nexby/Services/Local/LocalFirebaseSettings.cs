@@ -56,6 +56,14 @@ public sealed class LocalFirebaseSettings
     public static bool IsUrl(string source) =>
         Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
+    /// <summary>the source as it may be logged: an url without its user, password, query and fragment, which may hold keys.</summary>
+    public static string Describe(string source)
+    {
+        if (!IsUrl(source)) return source;
+        var uri = new Uri(source);
+        return uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
+    }
+
     private static string Absolute(string? source, string? baseFolder)
     {
         if (string.IsNullOrWhiteSpace(source)) return "";

@@ -105,7 +105,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         {
             var source = m_settings.RemoteConfigSource;
             var text = await ReadSourceAsync(source).ConfigureAwait(false);
-            failure = text.Failure ?? Parse(source, text.Json!, out document);
+            failure = text.Failure ?? Parse(LocalFirebaseSettings.Describe(source), text.Json!, out document);
         }
         catch (Exception error)
         {
@@ -142,11 +142,12 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         return (await File.ReadAllTextAsync(path).ConfigureAwait(false), null);
     }
 
-    private async Task<(string? Json, string? Failure)> ReadUrlAsync(string url)
+    private async Task<(string? Json, string? Failure)> ReadUrlAsync(string source)
     {
+        var url = LocalFirebaseSettings.Describe(source);
         try
         {
-            using var response = await m_http.GetAsync(url).ConfigureAwait(false);
+            using var response = await m_http.GetAsync(source).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
                 return (null, $"'{url}' answered {(int)response.StatusCode} ({response.ReasonPhrase})");
             return (await response.Content.ReadAsStringAsync().ConfigureAwait(false), null);
