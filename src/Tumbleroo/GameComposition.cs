@@ -1,5 +1,6 @@
 using Engine;
 using Nexby.Core;
+using Nexby.Services.Local;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo;
@@ -19,5 +20,9 @@ public static class GameComposition
             loop.Resources.RegisterAssetTypes(assembly);
         }
         GameScenes.RegisterAll(loop.Scenes);
+
+        // online services on the desktop: the local Firebase app (remote configuration from the settings
+        // asset or "--remote-config PATH|URL") and notifications through notify-send or the log
+        DesktopServices.Install(loop.Resources, Environment.GetCommandLineArgs(), "Tumbleroo");
     }
 }
