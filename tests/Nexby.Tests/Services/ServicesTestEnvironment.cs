@@ -26,6 +26,7 @@ internal sealed class ServicesTestEnvironment : IDisposable
         Nexby.SaveGameSystem.SaveGame.ResetServices();
         Folder = Path.Combine(Path.GetTempPath(), "nexby-services-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
+        Nexby.Database.DBManager.PersistentDataPath = Folder;
         Clock.SetLocalTimeZone(TimeZoneInfo.Utc);
         Settings = new LocalFirebaseSettings { RemoteConfigSource = ConfigFile, FetchDelaySeconds = fetchDelaySeconds };
         RemoteConfig = remoteConfig ?? new LocalRemoteConfig(Settings, Clock);
@@ -73,8 +74,12 @@ internal sealed class ServicesTestEnvironment : IDisposable
         Thread.Sleep(20);
     }
 
+    /// <summary>logs a user into a fresh save database in the temporary folder.</summary>
+    public void Login(string userID = "tester") => Assert.True(Nexby.SaveGameSystem.SaveGame.LoginWithAutoPassword(userID));
+
     public void Dispose()
     {
+        if (Nexby.SaveGameSystem.SaveGame.IsLoggedIn()) Nexby.SaveGameSystem.SaveGame.Logout();
         Loop?.Dispose();
         NexbyServices.Uninstall();
         Log.RemoveSink(Logs);
