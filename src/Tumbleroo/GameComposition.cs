@@ -7,6 +7,7 @@ using Nexby.SaveGameSystem;
 using Nexby.UI;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
+using Nexby.Services.Local;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo;
@@ -65,5 +66,9 @@ public static class GameComposition
         InstallServices();
         GameScenes.RegisterAll(loop.Scenes);
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+
+        // online services on the desktop: the local Firebase app (remote configuration from the settings
+        // asset or "--remote-config PATH|URL") and notifications through notify-send or the log
+        DesktopServices.Install(loop.Resources, Environment.GetCommandLineArgs(), "Tumbleroo");
     }
 }

@@ -1,0 +1,14 @@
+namespace Nexby.Services.Firebase;
+
+/// <summary>what the Firebase SDK's dependency check found; only <see cref="Available"/> lets the services run.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdaterequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}

@@ -1,0 +1,6 @@
+namespace Nexby.Services.UserActions;
+
+public enum UserActionHistoryEvent
+{
+    OnUserActionHistoryChanged = 0,
+}
