@@ -3,6 +3,9 @@ using Engine.Logging;
 using Engine.Storage;
 using DataSystem.Utility;
 using Nexby.Core;
+using Nexby.Services.Analytics;
+using Nexby.Services.Firebase;
+using Nexby.Services.RemoteConfig;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using PlatformerKit.Levels;
@@ -30,6 +33,9 @@ public static class GameComposition
         SaveGamePlatform.Preferences = new EnginePreferencesStore();
         SaveGamePlatform.PersistentDataPath = DataFolder.Path;
         PlayerDataServices.ShowToastUI = key => ToastMultiple.Show_L_UI(key);
+        PlayerDataServices.ActionHistory = new UserActionHistoryService();
+        PlayerDataServices.TestSegment = () => AnalyticsConfigLibrary.testSegment;
+        FirebaseAnalyst.WaitInitFinished = () => FirebaseManager.Instance.GetTokenWaitInitFinished();
         LoadingSceneManager.Loader = LoadThroughTransition;
     }
 

@@ -1,3 +1,4 @@
+using Nexby.Services.UserActions;
 using System.Text.Json;
 using DataSystem.Analytics;
 using DataSystem.Money;
@@ -108,11 +109,11 @@ public sealed class AnalyticsMoneyTests : IClassFixture<LoggedInUser>, IDisposab
     {
         AnalyticsSetUserProperty.SetAll();
         Assert.Equal(1, m_user.History.Listeners);
-        m_user.History.Totals[PlayerDataServices.xemRewardVideo] = 3; // written behind the history's back: no announcement
+        m_user.History.Totals[UserActionLibrary.xemRewardVideo] = 3; // written behind the history's back: no announcement
         AnalyticsSetUserProperty.SetAll();
         Assert.Equal(0, AnalyticsSetUserProperty.rv_watched.LastValue);
 
-        m_user.History.PlusValueToday(PlayerDataServices.xemInterstitialVideo, 1);
+        m_user.History.PlusValueToday(UserActionLibrary.xemInterstitialVideo, 1);
         AnalyticsSetUserProperty.SetAll();
         Assert.Equal((3, 1), (AnalyticsSetUserProperty.rv_watched.LastValue, AnalyticsSetUserProperty.inter_watched.LastValue));
         Assert.Equal(1, m_user.History.Listeners);

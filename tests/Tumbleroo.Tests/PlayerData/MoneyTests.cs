@@ -1,3 +1,4 @@
+using Nexby.Services.UserActions;
 using DataSystem.Money;
 using DataSystem.Utility;
 using Engine.Logging;
@@ -57,7 +58,7 @@ public sealed class MoneyTests : IClassFixture<LoggedInUser>, IDisposable
         Assert.Equal(0, MoneyDI.Gem);
 
         Assert.Single(posts);
-        Assert.Equal([(PlayerDataServices.minus_gem, 25f)], m_user.History.Added);
+        Assert.Equal([(UserActionLibrary.minus_gem, 25f)], m_user.History.Added);
         MoneyDI.RemoveOnTransaction(handle);
     }
 
@@ -90,7 +91,7 @@ public sealed class MoneyTests : IClassFixture<LoggedInUser>, IDisposable
         MoneyDI.PlusCoin(3);
         Assert.Equal(TransactionResult.Success, MoneyDI.PlusCoin(-5).result);
         Assert.Equal(-2, MoneyDI.Coin);
-        Assert.Equal((PlayerDataServices.plus_coin, -5f), m_user.History.Added[^1]);
+        Assert.Equal((UserActionLibrary.plus_coin, -5f), m_user.History.Added[^1]);
     }
 
     [Fact]
@@ -105,7 +106,7 @@ public sealed class MoneyTests : IClassFixture<LoggedInUser>, IDisposable
         MoneyDI.PlusGem(1.5f);
 
         Assert.Equal(["scene 5", "persistent 5", "scene 2", "persistent 2", "scene 1.5", "persistent 1.5"], order);
-        Assert.Equal([(PlayerDataServices.plus_coin, 5f), (PlayerDataServices.minus_coin, 2f), (PlayerDataServices.plus_gem, 1.5f)], m_user.History.Added);
+        Assert.Equal([(UserActionLibrary.plus_coin, 5f), (UserActionLibrary.minus_coin, 2f), (UserActionLibrary.plus_gem, 1.5f)], m_user.History.Added);
 
         Assert.True(MoneyDI.RemoveOnTransaction(scene));
         Assert.True(MoneyDI.RemovePersistentOnTransaction(persistent));

@@ -1,3 +1,4 @@
+using Nexby.Services.UserActions;
 using DataSystem.Money;
 using DataSystem.Utility;
 using Nexby.Services.Analytics;
@@ -14,9 +15,9 @@ public static class AnalyticsSetUserProperty
 
     private static readonly string[] s_historyIds =
     [
-        PlayerDataServices.xemRewardVideo, PlayerDataServices.xemInterstitialVideo,
-        PlayerDataServices.minus_coin, PlayerDataServices.plus_coin,
-        PlayerDataServices.minus_gem, PlayerDataServices.plus_gem,
+        UserActionLibrary.xemRewardVideo, UserActionLibrary.xemInterstitialVideo,
+        UserActionLibrary.minus_coin, UserActionLibrary.plus_coin,
+        UserActionLibrary.minus_gem, UserActionLibrary.plus_gem,
     ];
 
     public static UserProperty<string> test_segment { get; private set; } = new("test_segment", "local");

@@ -1,3 +1,4 @@
+using Nexby.Services.UserActions;
 using DataSystem.Utility;
 using Engine.Logging;
 using Nexby.Core;
@@ -15,8 +16,8 @@ public static class MoneyDI
     public const string m_gemID = "gem";
     public const string urPath = "Money";
 
-    private static readonly UrBalance s_coin = new(urPath, m_coinID, MoneyType.Coin, PlayerDataServices.plus_coin, PlayerDataServices.minus_coin);
-    private static readonly UrBalance s_gem = new(urPath, m_gemID, MoneyType.Gem, PlayerDataServices.plus_gem, PlayerDataServices.minus_gem);
+    private static readonly UrBalance s_coin = new(urPath, m_coinID, MoneyType.Coin, UserActionLibrary.plus_coin, UserActionLibrary.minus_coin);
+    private static readonly UrBalance s_gem = new(urPath, m_gemID, MoneyType.Gem, UserActionLibrary.plus_gem, UserActionLibrary.minus_gem);
 
     public static float Coin => s_coin.Amount;
 

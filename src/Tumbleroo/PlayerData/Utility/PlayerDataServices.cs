@@ -10,14 +10,6 @@ namespace DataSystem.Utility;
 /// </summary>
 public static class PlayerDataServices
 {
-    // the history's action ids
-    public const string plus_coin = "plus coin";
-    public const string minus_coin = "minus coin";
-    public const string plus_gem = "plus gem";
-    public const string minus_gem = "minus gem";
-    public const string xemRewardVideo = "xem reward video";
-    public const string xemInterstitialVideo = "xem interstitial video";
-
     private static IUserActionHistory s_actionHistory = new NoActionHistory();
     private static Action<string> s_showToastUI = key => Log.Info("Toast: " + key);
     private static Func<string> s_testSegment = () => "local";
