@@ -13,7 +13,7 @@ namespace ArtBuilder;
 /// </summary>
 public static class Program
 {
-    private static readonly IPainter[] s_painters = [];
+    private static readonly IPainter[] s_painters = [new BackgroundPainter(), new BossPainter()];
 
     public static int Main(string[] args)
     {
@@ -36,6 +36,8 @@ public static class Program
                 if (options.Preview is not null)
                     Preview.Write(atlas, options.Preview, options.Filter);
             }
+            if (options.Preview is not null)
+                Preview.WriteScenes(packed, options.Preview);
             return 0;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or IOException or ArgumentException)

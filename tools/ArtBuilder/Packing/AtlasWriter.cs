@@ -31,6 +31,8 @@ public static class AtlasWriter
                 json.WriteNumber("h", frame.Pixels.Height);
                 json.WriteNumber("pivotX", Math.Round(frame.PivotX, 4));
                 json.WriteNumber("pivotY", Math.Round(frame.PivotY, 4));
+                if (frame.Border > 0)
+                    json.WriteNumber("border", frame.Border);
                 json.WriteEndObject();
             }
             json.WriteEndObject();

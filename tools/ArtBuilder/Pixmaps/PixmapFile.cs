@@ -9,6 +9,7 @@ namespace ArtBuilder.Pixmaps;
 ///   # comment
 ///   @atlas NAME                       atlas of the frames (default: the folder's name)
 ///   @pivot X Y                        pivot of the frames that follow, as fractions of their size
+///   @slice N                          the frames that follow are nine-slice with N-pixel edges (0: plain)
 ///   @colour C #rrggbb                 a colour for this file only
 ///   @variant NAME: C=D C=#rrggbb ...  emit the frames once per variant with colours swapped; NAME replaces {v}
 ///                                     (frames and animations without {v} in their name come out once)
@@ -18,7 +19,7 @@ namespace ArtBuilder.Pixmaps;
 /// </summary>
 public static class PixmapFile
 {
-    private sealed record FrameDef(string Name, char[][]? Rows, string? Source, bool Flip, int Dx, int Dy, float PivotX, float PivotY, int Line);
+    private sealed record FrameDef(string Name, char[][]? Rows, string? Source, bool Flip, int Dx, int Dy, float PivotX, float PivotY, int Border, int Line);
 
     private sealed record Variant(string Name, Dictionary<char, string> Swaps, int Line);
 
@@ -30,6 +31,7 @@ public static class PixmapFile
         var anims = new List<(string Name, float Fps, bool Loop, string[] Frames)>();
         var variants = new List<Variant>();
         float pivotX = 0.5f, pivotY = 0.5f;
+        var border = 0;
 
         var lines = File.ReadAllLines(path);
         var n = 0;
@@ -53,6 +55,11 @@ public static class PixmapFile
                     pivotX = ParseFloat(words[1]);
                     pivotY = ParseFloat(words[2]);
                     break;
+                case "@slice" when words.Length == 2:
+                    border = ParseInt(words[1]);
+                    if (border < 0)
+                        throw Error("a nine-slice border cannot be negative");
+                    break;
                 case "@colour" when words.Length == 3 && words[1].Length == 1:
                     try { local[words[1][0]] = Rgba.Parse(words[2]); }
                     catch (FormatException e) { throw Error(e.Message); }
@@ -69,7 +76,7 @@ public static class PixmapFile
                         throw Error($"frame '{words[1]}' has no rows");
                     if (rows.Any(r => r.Length != rows[0].Length))
                         throw Error($"frame '{words[1]}' has rows of different lengths", start);
-                    frames.Add(new FrameDef(words[1], rows.ToArray(), null, false, 0, 0, pivotX, pivotY, start));
+                    frames.Add(new FrameDef(words[1], rows.ToArray(), null, false, 0, 0, pivotX, pivotY, border, start));
                     break;
                 case "@copy" when words.Length is >= 3 and <= 6:
                     var flip = words.Length is 4 or 6 && words[3] == "flip";
@@ -77,7 +84,7 @@ public static class PixmapFile
                     if (offset.Length is not (0 or 2) || (words.Length is 4 or 6 && !flip))
                         throw Error("expected @copy NAME SOURCE [flip] [DX DY]");
                     frames.Add(new FrameDef(words[1], null, words[2], flip,
-                        offset.Length == 2 ? ParseInt(offset[0]) : 0, offset.Length == 2 ? ParseInt(offset[1]) : 0, pivotX, pivotY, n));
+                        offset.Length == 2 ? ParseInt(offset[0]) : 0, offset.Length == 2 ? ParseInt(offset[1]) : 0, pivotX, pivotY, border, n));
                     break;
                 case "@anim" when words.Length >= 5 && words[3] is "loop" or "once":
                     anims.Add((words[1], ParseFloat(words[2]), words[3] == "loop", words[4..]));
@@ -111,7 +118,7 @@ public static class PixmapFile
                     throw Error($"@copy names '{frame.Source}', which is not a frame above it in this file", frame.Line);
                 built[frame.Name] = pixels;
                 if (first || frame.Name.Contains("{v}"))
-                    atlas.Add(new FrameArt(frame.Name.Replace("{v}", variant.Name), pixels, frame.PivotX, frame.PivotY));
+                    atlas.Add(new FrameArt(frame.Name.Replace("{v}", variant.Name), pixels, frame.PivotX, frame.PivotY, frame.Border));
             }
             foreach (var (name, fps, loop, names) in anims.Where(a => first || a.Name.Contains("{v}")))
                 atlas.Add(new Animation(name.Replace("{v}", variant.Name), names.Select(f => f.Replace("{v}", variant.Name)).ToArray(), fps, loop));

@@ -1,0 +1,9 @@
+namespace PlatformerKit.Events;
+
+public enum CameraEventTypes
+{
+    StartFollowing,
+    StopFollowing,
+    SetTargetCharacter,
+    ResetPosition,
+}

@@ -1,0 +1,7 @@
+namespace PlatformerKit.Events;
+
+public enum PointsMethods
+{
+    Set,
+    Add,
+}

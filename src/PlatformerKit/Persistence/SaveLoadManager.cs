@@ -1,0 +1,147 @@
+using System.Text.Json;
+using Engine.Logging;
+using Engine.Storage;
+
+namespace PlatformerKit.Persistence;
+
+/// <summary>
+/// stores one object per (folder, file) pair as JSON of its public fields and properties, under
+/// "Saves/&lt;folder&gt;/&lt;file&gt;" in the data folder. a save replaces the file atomically (temporary
+/// file, then rename), so a crash leaves the old object or the new one. a load of something never
+/// saved gives null; so does a damaged file, which is logged and moved aside to "&lt;file&gt;.corrupt".
+/// folder and file names are single names: anything that would reach outside the save root is refused.
+/// </summary>
+public static class SaveLoadManager
+{
+    public const string SaveRoot = "Saves";
+    public const string DefaultFolderName = "SaveFiles";
+    private const string TempSuffix = ".tmp";
+
+    private static readonly object s_lock = new();
+
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+    };
+
+    /// <exception cref="ArgumentException">a folder or file name that is empty or not a plain name.</exception>
+    /// <exception cref="IOException">the file could not be written; an earlier save stays as it was.</exception>
+    public static void Save(object saveObject, string fileName, string folderName = DefaultFolderName)
+    {
+        ArgumentNullException.ThrowIfNull(saveObject);
+        var path = FilePath(fileName, folderName);
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(saveObject, saveObject.GetType(), s_json);
+        var temp = path + TempSuffix;
+        lock (s_lock)
+        {
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                TryDelete(temp);
+                throw new IOException($"'{folderName}/{fileName}' could not be saved to '{path}': {error.Message}", error);
+            }
+        }
+    }
+
+    /// <summary>the saved object, or null when nothing was saved there or the file is unreadable.</summary>
+    /// <exception cref="ArgumentException">a folder or file name that is empty or not a plain name.</exception>
+    public static T? Load<T>(string fileName, string folderName = DefaultFolderName) where T : class
+    {
+        var path = FilePath(fileName, folderName);
+        lock (s_lock)
+        {
+            if (!File.Exists(path)) return null;
+            try
+            {
+                var loaded = JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), s_json);
+                if (loaded is not null) return loaded;
+                SetAside(path, "it holds null");
+            }
+            catch (JsonException error)
+            {
+                SetAside(path, error.Message);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"save file '{path}' could not be read ({error.Message}); treated as nothing saved");
+            }
+            return null;
+        }
+    }
+
+    /// <summary>whether an object is saved there.</summary>
+    public static bool Exists(string fileName, string folderName = DefaultFolderName) => File.Exists(FilePath(fileName, folderName));
+
+    public static void DeleteSave(string fileName, string folderName = DefaultFolderName)
+    {
+        var path = FilePath(fileName, folderName);
+        lock (s_lock)
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+    }
+
+    /// <summary>deletes the folder and every object saved in it.</summary>
+    public static void DeleteSaveFolder(string folderName)
+    {
+        var path = FolderPath(folderName);
+        lock (s_lock)
+        {
+            if (Directory.Exists(path)) Directory.Delete(path, recursive: true);
+        }
+    }
+
+    /// <summary>the absolute folder of a save folder name.</summary>
+    public static string FolderPath(string folderName) =>
+        DataFolder.Combine(Path.Combine(SaveRoot, CheckName(folderName, nameof(folderName))));
+
+    /// <summary>the absolute file of a (folder, file) pair.</summary>
+    public static string FilePath(string fileName, string folderName = DefaultFolderName) =>
+        DataFolder.Combine(Path.Combine(SaveRoot, CheckName(folderName, nameof(folderName)), CheckName(fileName, nameof(fileName))));
+
+    private static string CheckName(string name, string parameter)
+    {
+        ArgumentNullException.ThrowIfNull(name, parameter);
+        if (name.Length == 0 || name.Trim().Length == 0)
+            throw new ArgumentException("a save folder or file name must not be empty", parameter);
+        if (name is "." or ".." || name.IndexOfAny(['/', '\\']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new ArgumentException($"'{name}' is not a plain file or folder name; saves stay inside the save folder", parameter);
+        return name;
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        var aside = path + ".corrupt";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Error($"save file '{path}' is unreadable ({reason}); moved it to '{aside}' and treated it as nothing saved");
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"save file '{path}' is unreadable ({reason}) and could not be moved aside ({error.Message}); treated as nothing saved");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // the next save overwrites it
+        }
+    }
+}
