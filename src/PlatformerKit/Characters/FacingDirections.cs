@@ -1,0 +1,7 @@
+namespace PlatformerKit.Characters;
+
+public enum FacingDirections
+{
+    Right,
+    Left,
+}
