@@ -12,6 +12,8 @@ namespace PlatformerKit.Characters;
 /// </summary>
 public class Character : Component
 {
+    private static readonly string[] s_movementNames = Enum.GetNames<MovementStates>();
+
     private readonly List<CharacterAbility> m_abilities = new();
     private bool m_initialized;
     private bool m_lastGrounded;
@@ -72,6 +74,7 @@ public class Character : Component
         if (CharacterType == CharacterTypes.Player) LinkedInputManager ??= new InputManager();
         IsFacingRight = Transform.LocalScale.X >= 0f;
         Face(InitialFacingDirection);
+        MovementState.OnStateChange += OnMovementChanged;
         m_abilities.Clear();
         m_abilities.AddRange(GameObject.GetComponentsInChildren<CharacterAbility>(includeInactive: true));
         foreach (var ability in m_abilities) ability.Bind(this);
@@ -127,6 +130,14 @@ public class Character : Component
         {
             MovementState.ChangeState(MovementStates.Falling);
         }
+    }
+
+    // each movement state is an animator flag of its name, on while the state holds
+    private void OnMovementChanged(MovementStates previous, MovementStates current)
+    {
+        if (Animator is null) return;
+        Animator.SetBool(s_movementNames[(int)previous], false);
+        Animator.SetBool(s_movementNames[(int)current], true);
     }
 
     /// <summary>writes "Grounded" and "Alive" to the animator when they change.</summary>
