@@ -305,6 +305,12 @@ public class CharacterController : Component
         var mask = m_ignoreOneWayTime > 0f ? PlatformMask : PlatformMask | OneWayPlatformMask;
         var hit = Physics2D.BoxCast(bounds.Center, bounds.Size, new Vector2(0f, 1f), move + 1f, mask, m_collider);
         var allowed = hit ? MathF.Min(move, MathF.Floor(hit.Distance + Skin)) : move;
+        if (m_speed.Y < 0f && EffectiveStompMask is var stompMask and not 0 && TryStomp(bounds, allowed, stompMask))
+        {
+            State.IsCollidingBelow = false;
+            m_standingOn = null;
+            return;
+        }
         if (allowed > 0f) Translate(0f, allowed);
         if (hit && hit.Distance - allowed < 1f - Skin)
         {
@@ -318,6 +324,33 @@ public class CharacterController : Component
             State.IsCollidingBelow = false;
             m_standingOn = null;
         }
+    }
+
+    private int EffectiveStompMask => StompMask ?? (Driver?.CharacterType == CharacterTypes.Player ? KitLayers.EnemiesMask : 0);
+
+    // three rays from just above the feet: the nearest stompable they reach before the ground is stomped
+    private bool TryStomp(Engine.Rendering.RectF bounds, float allowed, int mask)
+    {
+        var length = StompRayInset + allowed + 1f;
+        var bestDistance = float.PositiveInfinity;
+        Damage.Stompable? best = null;
+        for (var i = 0; i < 3; i++)
+        {
+            var x = i switch { 0 => bounds.Left + 1f, 1 => bounds.Center.X, _ => bounds.Right - 1f };
+            var hit = Physics2D.Raycast(new Vector2(x, bounds.Bottom - StompRayInset), new Vector2(0f, 1f), length, mask, m_collider);
+            if (!hit || hit.Distance >= bestDistance) continue;
+            var stompable = hit.Collider!.GameObject.GetComponentInParent<Damage.Stompable>();
+            if (stompable is null || !stompable.CanBeStomped) continue;
+            best = stompable;
+            bestDistance = hit.Distance;
+        }
+        if (best is null) return false;
+        var toTop = MathF.Max(0f, MathF.Floor(bestDistance - StompRayInset + Skin));
+        if (toTop > allowed) return false;
+        Translate(0f, toTop);
+        m_remainder.Y = 0f;
+        best.PerformStomp(this);
+        return true;
     }
 
     // something moved into the box (a platform, a spawn in a wall): step out the shortest way

@@ -98,7 +98,7 @@ public class Health : Component
     {
         Character = GetComponent<Character>();
         Controller = GetComponent<CharacterController>();
-        Collider = GetComponent<Collider2D>();
+        Collider = (Collider2D?)Controller?.BoxCollider ?? GetComponent<Collider2D>();
         Character?.EnsureInitialized();
         Animator ??= Character?.Animator;
         CurrentHealth = Math.Min(InitialHealth, Math.Max(MaximumHealth, InitialHealth));
@@ -159,6 +159,7 @@ public class Health : Component
             {
                 controller.CollisionsOff();
                 if (Collider is not null) Collider.Enabled = false;
+                SetDamageAreasEnabled(false);
             }
             controller.ResetParameters();
             if (GravityOffOnDeath) controller.GravityActive = false;
@@ -186,6 +187,7 @@ public class Health : Component
         TemporarilyInvulnerable = false;
         StopFlicker();
         if (Collider is not null) Collider.Enabled = true;
+        if (DisableCollisionsOnDeath) SetDamageAreasEnabled(true);
         if (Controller is { } controller)
         {
             controller.CollisionsOn();
@@ -199,6 +201,12 @@ public class Health : Component
             character.Reset();
         }
         OnRevive?.Invoke();
+    }
+
+    // a body thrown off by its death hurts nobody on the way
+    private void SetDamageAreasEnabled(bool enabled)
+    {
+        foreach (var area in GameObject.GetComponentsInChildren<Damage.DamageOnTouch>(includeInactive: true)) area.Enabled = enabled;
     }
 
     /// <summary>makes the health temporarily invulnerable.</summary>

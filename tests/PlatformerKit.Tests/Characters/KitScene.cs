@@ -5,6 +5,8 @@ using Engine.Objects;
 using Engine.Physics;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
+using PlatformerKit.Damage;
+using KitHealth = PlatformerKit.Health.Health;
 
 namespace PlatformerKit.Tests.Characters;
 
@@ -59,6 +61,27 @@ internal sealed class KitScene : IDisposable
         return hero;
     }
 
+    /// <summary>a walker on the enemies layer with a health, a stompable and a damage area (a child) that hurts the player.</summary>
+    public Enemy AddEnemy(float x, float feetY, Action<Enemy>? setup = null)
+    {
+        var go = new GameObject("Enemy") { Layer = KitLayers.Enemies };
+        go.Transform.Position = new Vector2(x, feetY - 7);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(14, 14);
+        var controller = go.AddComponent<CharacterController>();
+        var character = go.AddComponent<Character>();
+        var move = go.AddComponent<CharacterHorizontalMovement>();
+        var health = go.AddComponent<KitHealth>();
+        var stompable = go.AddComponent<Stompable>();
+        var area = new GameObject("DamageArea", go.Transform) { Layer = KitLayers.Enemies };
+        var trigger = area.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(14, 14);
+        trigger.IsTrigger = true;
+        var damage = area.AddComponent<DamageOnTouch>();
+        var enemy = new Enemy(go, character, controller, move, health, stompable, damage);
+        setup?.Invoke(enemy);
+        return enemy;
+    }
+
     public void Frame(double dt = TestLoop.Frame) => Loop.Tick(dt);
 
     public void Frames(int count, double dt = TestLoop.Frame) => Loop.RunFrames(count, dt);
@@ -73,4 +96,9 @@ internal sealed record Hero(GameObject GameObject, Character Character, Characte
     public float Feet => Position.Y + KitScene.HeroHeight / 2;
 
     public bool Grounded => Controller.State.IsGrounded;
+}
+
+internal sealed record Enemy(GameObject GameObject, Character Character, CharacterController Controller, CharacterHorizontalMovement Move, KitHealth Health, Stompable Stompable, DamageOnTouch Damage)
+{
+    public Vector2 Position => GameObject.Transform.Position;
 }

@@ -1,0 +1,8 @@
+namespace PlatformerKit.Weapons;
+
+/// <summary>SemiAuto fires once per press; Auto keeps firing at the weapon's rate while held.</summary>
+public enum WeaponTriggerModes
+{
+    SemiAuto,
+    Auto,
+}
