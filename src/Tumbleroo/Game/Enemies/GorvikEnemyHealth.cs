@@ -28,6 +28,8 @@ public class GorvikEnemyHealth : Health
     {
         EnsureInitialized();
         if (VibrateOnDeath) Vibrate();
+        // a kill from outside (a fall, a script) leaves no health behind either
+        CurrentHealth = 0;
         DamageDisabled();
         if (Controller is not null) Controller.Enabled = true;
         DeathFeedbacks?.Play(Transform.Position);
