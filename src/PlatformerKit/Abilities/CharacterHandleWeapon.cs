@@ -61,6 +61,20 @@ public class CharacterHandleWeapon : CharacterAbility
     public virtual void ChangeWeapon(Template? newWeapon, string weaponID, bool combo = false)
     {
         ArgumentNullException.ThrowIfNull(weaponID);
+        // the new one first: a template that builds no weapon leaves the old one in hand
+        Weapon? next = null;
+        if (newWeapon is not null)
+        {
+            if (m_comboWeapons.Remove(weaponID, out var kept) && !kept.IsDestroyed)
+            {
+                kept.GameObject.SetActive(true);
+                next = kept;
+            }
+            else
+            {
+                next = Build(newWeapon);
+            }
+        }
         if (CurrentWeapon is { } old)
         {
             old.ShootStop();
@@ -73,21 +87,12 @@ public class CharacterHandleWeapon : CharacterAbility
             {
                 GameObject.Destroy(old.GameObject);
             }
-            CurrentWeapon = null;
         }
-        if (newWeapon is not null)
+        CurrentWeapon = next;
+        if (next is not null)
         {
-            if (m_comboWeapons.Remove(weaponID, out var kept) && !kept.IsDestroyed)
-            {
-                kept.GameObject.SetActive(true);
-                CurrentWeapon = kept;
-            }
-            else
-            {
-                CurrentWeapon = Build(newWeapon);
-            }
-            CurrentWeapon.WeaponID = weaponID;
-            CurrentWeapon.SetOwner(m_character, this);
+            next.WeaponID = weaponID;
+            next.SetOwner(m_character, this);
         }
         OnWeaponChange?.Invoke(CurrentWeapon);
     }

@@ -12,12 +12,15 @@ namespace PlatformerKit.Damage;
 /// a trigger area that hurts what it touches: every physics step a collider on the target layers
 /// overlaps it, a health on that object (or a parent) is damaged, its controller is knocked back
 /// away from the area, and the area itself may take damage. an invulnerable health is still told
-/// of the hit (it runs its on-hit-zero callback) but nothing else happens. put it on an object with
-/// a trigger collider.
+/// of the hit (it runs its on-hit-zero callback) but nothing else happens. a health is touched at
+/// most once a frame, however many of its colliders overlap. put it on an object with a trigger
+/// collider.
 /// </summary>
 public class DamageOnTouch : Component
 {
     private readonly List<GameObject> m_ignored = new();
+    private readonly List<Health.Health> m_hitThisFrame = new();
+    private long m_hitFrame = -1;
     private Vector2 m_collisionPoint;
 
     /// <summary>the layers it hurts.</summary>
@@ -75,11 +78,12 @@ public class DamageOnTouch : Component
 
     public void ClearIgnoreList() => m_ignored.Clear();
 
-    protected override void OnTriggerEnter(Collider2D other) => Colliding(other);
+    protected override void OnTriggerEnter(Collider2D other) => Colliding(other, entering: true);
 
-    protected override void OnTriggerStay(Collider2D other) => Colliding(other);
+    protected override void OnTriggerStay(Collider2D other) => Colliding(other, entering: false);
 
-    protected virtual void Colliding(Collider2D collider)
+    /// <summary>a health is hurt on every step of the touch (its invulnerability spaces the hits); anything else only when the touch begins.</summary>
+    protected virtual void Colliding(Collider2D collider, bool entering)
     {
         if (!IsActiveAndEnabled) return;
         var target = collider.GameObject;
@@ -90,8 +94,25 @@ public class DamageOnTouch : Component
         m_collisionPoint = collider.Transform.Position;
         m_colliderHealth = health;
         m_colliderController = health?.Controller ?? target.GetComponentInParent<CharacterController>();
-        if (health is null || !health.IsActiveAndEnabled) OnCollideWithNonDamageable();
-        else if (health.CurrentHealth > 0) OnCollideWithDamageable(health);
+        if (health is null || !health.IsActiveAndEnabled)
+        {
+            if (entering) OnCollideWithNonDamageable();
+        }
+        else if (health.CurrentHealth > 0 && FirstTouchThisFrame(health)) OnCollideWithDamageable(health);
+    }
+
+    // a target touching with two colliders (its body and its hit box) is hit once
+    private bool FirstTouchThisFrame(Health.Health health)
+    {
+        var frame = Time.FrameCount;
+        if (frame != m_hitFrame)
+        {
+            m_hitFrame = frame;
+            m_hitThisFrame.Clear();
+        }
+        if (m_hitThisFrame.Contains(health)) return false;
+        m_hitThisFrame.Add(health);
+        return true;
     }
 
     private bool IsIgnored(GameObject target)

@@ -1,6 +1,7 @@
 using Engine.Objects;
 using PlatformerKit.Events;
 using PlatformerKit.Persistence;
+using PlatformerKit.Weapons;
 
 namespace PlatformerKit.Inventory;
 
@@ -9,9 +10,10 @@ namespace PlatformerKit.Inventory;
 /// adding and removing are all or nothing: what does not fit is refused and nothing changes.
 /// it stores itself on the game event "Save" (folder "InventoryEngine", file
 /// <see cref="InventoryName"/> + ".inventory") and reads that back on its first frame, replacing
-/// what the scene put in; with nothing saved the scene's content stays.
+/// what the scene put in; with nothing saved the scene's content stays. weapons draw their ammunition
+/// from it as an <see cref="IAmmoSource"/>.
 /// </summary>
-public class Inventory : Component, IEventListener<GameEvent>
+public class Inventory : Component, IEventListener<GameEvent>, IAmmoSource
 {
     public const string SaveFolderName = "InventoryEngine";
     public const string SaveFileExtension = ".inventory";
@@ -119,6 +121,10 @@ public class Inventory : Component, IEventListener<GameEvent>
         if (item is null || !item.Usable || !item.Use(this)) return false;
         return RemoveItem(itemId, 1);
     }
+
+    int IAmmoSource.Quantity(string itemId) => GetQuantity(itemId);
+
+    bool IAmmoSource.Use(string itemId, int count) => count <= 0 || RemoveItem(itemId, count);
 
     public virtual void EmptyInventory()
     {

@@ -37,7 +37,7 @@ public class CameraController : Component, IEventListener<CameraEvent>
     public Vector2 Offset;
 
     /// <summary>pixels the damped offset must move before the shown offset changes.</summary>
-    public float OffsetHysteresis = 0.75f;
+    public float OffsetHysteresis = 1.5f;
 
     public bool FollowsPlayer { get; private set; } = true;
 
@@ -110,9 +110,18 @@ public class CameraController : Component, IEventListener<CameraEvent>
         m_smoothed += (goal - m_smoothed) * (1f - MathF.Exp(-FollowSharpness * dt));
 
         var offset = m_smoothed - position;
-        if (MathF.Abs(offset.X - m_shownOffset.X) > OffsetHysteresis) m_shownOffset.X = MathF.Round(offset.X);
-        if (MathF.Abs(offset.Y - m_shownOffset.Y) > OffsetHysteresis) m_shownOffset.Y = MathF.Round(offset.Y);
+        var desired = DesiredOffset();
+        m_shownOffset.X = ShownAxis(offset.X, desired.X, m_shownOffset.X);
+        m_shownOffset.Y = ShownAxis(offset.Y, desired.Y, m_shownOffset.Y);
         Transform.Position = Clamp(Vector2.Round(position) + m_shownOffset);
+    }
+
+    // the shown offset follows the damped one only once it has moved clearly away, and lands on the
+    // goal when the follow has settled, so the ripple of uneven pixel steps never shows
+    private float ShownAxis(float offset, float desired, float shown)
+    {
+        if (MathF.Abs(offset - desired) < 0.5f) return MathF.Round(desired);
+        return MathF.Abs(offset - shown) > OffsetHysteresis ? MathF.Round(offset) : shown;
     }
 
     private Vector2 DesiredOffset() => new(m_lookAhead + Offset.X, Offset.Y);

@@ -95,6 +95,9 @@ public class Projectile : Component
 
     private void OnDamageHit()
     {
-        if (DestroyOnHit) GameObject.Destroy(GameObject);
+        if (!DestroyOnHit) return;
+        // gone at the end of the frame; hurts nothing else meanwhile
+        m_damage!.Enabled = false;
+        GameObject.Destroy(GameObject);
     }
 }

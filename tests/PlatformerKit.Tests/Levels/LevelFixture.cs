@@ -44,7 +44,7 @@ internal sealed class LevelFixture : IDisposable
     public Character Player { get; } = null!;
     public List<string> Events { get; } = new();
 
-    public Health.Health PlayerHealth => Player.CharacterHealth!;
+    public global::PlatformerKit.Health.Health PlayerHealth => Player.CharacterHealth!;
 
     /// <summary>a trigger check point of one tile standing on the floor at x.</summary>
     public static CheckPoint AddCheckPoint(float x, int order)
@@ -68,7 +68,7 @@ internal sealed class LevelFixture : IDisposable
         go.AddComponent<CharacterController>();
         var character = go.AddComponent<Character>();
         character.CharacterType = type;
-        var health = go.AddComponent<Health.Health>();
+        var health = go.AddComponent<global::PlatformerKit.Health.Health>();
         health.InitialHealth = health.MaximumHealth = 1;
         return character;
     }

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using PlatformerKit.Characters;
+using PlatformerKit.Events;
+using PlatformerKit.Items;
+using PlatformerKit.Tests.Levels;
+
+namespace PlatformerKit.Tests.Items;
+
+public sealed class BonusBlockTests : IDisposable
+{
+    private readonly TempDataFolder m_data = new();
+    private readonly LevelFixture m_level = new();
+    private readonly List<GameObject> m_spawned = new();
+
+    public void Dispose()
+    {
+        m_level.Dispose();
+        m_data.Dispose();
+    }
+
+    /// <summary>a block one tile wide whose underside is 40 pixels above the floor, at x.</summary>
+    private BonusBlock AddBlock(float x, int hits, bool resetOnDeath = false)
+    {
+        var go = new GameObject("Block") { Layer = KitLayers.Platforms };
+        go.Transform.Position = new Vector2(x, LevelFixture.FloorTop - 48);
+        go.AddComponent<BoxCollider2D>().Size = new Vector2(16, 16);
+        var look = go.AddComponent<ShapeRenderer>();
+        look.Color = Color.Yellow;
+        var block = go.AddComponent<BonusBlock>();
+        block.NumberOfAllowedHits = hits;
+        block.ResetOnDeath = resetOnDeath;
+        block.Content = new Template("Coin", () =>
+        {
+            var coin = new GameObject("Spawned");
+            m_spawned.Add(coin);
+            return coin;
+        });
+        return block;
+    }
+
+    /// <summary>jumps straight up from where the player stands and lands again.</summary>
+    private void Jump()
+    {
+        m_level.Run(new Vector2(0, 14), 1);
+        m_level.Run(Vector2.Zero, 90);
+    }
+
+    [Fact]
+    public void A_bump_from_below_spawns_the_content_on_top_and_uses_a_hit()
+    {
+        var block = AddBlock(40, hits: 2);
+        m_level.Loop.RunFrames(1);
+
+        Jump();
+        Assert.Equal(1, block.HitsLeft);
+        var spawned = Assert.Single(m_spawned);
+        Assert.Equal(new Vector2(40, LevelFixture.FloorTop - 64), spawned.Transform.Position);
+        Assert.Equal(Color.Yellow, block.GetComponent<ShapeRenderer>()!.Color);
+
+        Jump();
+        Jump();
+        Assert.Equal(2, m_spawned.Count);
+        Assert.True(block.IsUsed);
+        Assert.Equal(block.UsedColor, block.GetComponent<ShapeRenderer>()!.Color);
+    }
+
+    [Theory]
+    [InlineData(12f)]   // the head catches the corner, but the centre and most of the body are past the edge
+    [InlineData(30f)]   // beside: the head never reaches the underside
+    public void Bumps_beside_the_block_release_nothing(float sideOffset)
+    {
+        var block = AddBlock(40 + sideOffset, hits: 1);
+        m_level.Loop.RunFrames(1);
+
+        Jump();
+
+        Assert.Equal(1, block.HitsLeft);
+        Assert.Empty(m_spawned);
+    }
+
+    [Fact]
+    public void Landing_on_top_or_walking_into_the_side_releases_nothing()
+    {
+        // a low block the hero walks into and can stand on: its top is 20 pixels above the floor
+        var block = AddBlock(120, hits: 1);
+        block.Transform.Position = new Vector2(120, LevelFixture.FloorTop - 12);
+        m_level.Loop.RunFrames(1);
+
+        m_level.Run(new Vector2(8, 0), 60);
+        Assert.True(m_level.Player.Transform.Position.X < 112);
+        m_level.Run(new Vector2(2, 14), 1);
+        m_level.Run(new Vector2(2, 0), 30);
+        m_level.Run(Vector2.Zero, 60);
+        Assert.True(m_level.Player.Controller!.StandingOn?.GameObject == block.GameObject);
+
+        Assert.Equal(1, block.HitsLeft);
+        Assert.Empty(m_spawned);
+    }
+
+    [Fact]
+    public void With_reset_on_death_a_respawn_gives_the_hits_back()
+    {
+        var reset = AddBlock(40, hits: 1, resetOnDeath: true);
+        var kept = AddBlock(200, hits: 1);
+        m_level.Loop.RunFrames(1);
+        Jump();
+        while (m_level.Player.Transform.Position.X < 200) m_level.Run(new Vector2(8, 0), 1);
+        m_level.Run(Vector2.Zero, 2);
+        Jump();
+        Assert.True(reset.IsUsed && kept.IsUsed);
+
+        m_level.Manager.KillPlayer(m_level.Player);
+        m_level.Seconds(2.2);
+
+        Assert.Equal((1, 0), (reset.HitsLeft, kept.HitsLeft));
+        Assert.Equal(Color.Yellow, reset.GetComponent<ShapeRenderer>()!.Color);
+    }
+}
