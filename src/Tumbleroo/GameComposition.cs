@@ -1,5 +1,6 @@
 using Engine;
 using Nexby.Core;
+using Tumbleroo.Game;
 using Tumbleroo.Game.Level;
 using Tumbleroo.Scenes;
 
@@ -19,6 +20,7 @@ public static class GameComposition
             loop.Options.StartupAssemblies.Add(assembly);
             loop.Resources.RegisterAssetTypes(assembly);
         }
+        GameEntities.RegisterAll();
         GameScenes.RegisterAll(loop.Scenes);
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
     }

@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Tumbleroo.Game;
 using Tumbleroo.Scenes.Sandbox;
 
 namespace Tumbleroo.Scenes;
@@ -12,5 +13,11 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(SandboxScene.Definition);
+        scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
+        scenes.Register(KitShowcase.Scene("KitTest-walkers", "walkers"));
+        scenes.Register(KitShowcase.Scene("KitTest-hazards", "hazards"));
+        scenes.Register(KitShowcase.Scene("KitTest-boss2", "boss2"));
+        scenes.Register(KitShowcase.Scene("KitTest-boss3", "boss3"));
+        scenes.Register(KitShowcase.Scene("KitTest-boss4", "boss4"));
     }
 }
