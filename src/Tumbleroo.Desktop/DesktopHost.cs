@@ -60,6 +60,7 @@ public sealed class DesktopHost
             loop.Scenes.LoadScene(m_options.Scene ?? GameScenes.StartScene);
             exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
+            GameComposition.SaveBindings(loop);
             SavePreferences();
             Audio.Backend = new SilentAudioBackend();
             TextMetrics.Measurer = new MonospaceTextMeasurer();

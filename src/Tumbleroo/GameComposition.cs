@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Logging;
+using Engine.Storage;
 using Nexby.Core;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Level;
@@ -12,6 +14,26 @@ namespace Tumbleroo;
 /// </summary>
 public static class GameComposition
 {
+    /// <summary>the preference that keeps the player's control bindings.</summary>
+    public const string BindingsKey = "input.bindings";
+
+    /// <summary>keeps the player's bindings for the next run; the host calls it before it saves the preferences.</summary>
+    public static void SaveBindings(GameLoop loop) => Preferences.SetString(BindingsKey, loop.Input.Bindings.ToJson());
+
+    private static void LoadBindings(GameLoop loop)
+    {
+        var saved = Preferences.GetString(BindingsKey);
+        if (saved.Length == 0) return;
+        try
+        {
+            loop.Input.Bindings.LoadJson(saved);
+        }
+        catch (FormatException error)
+        {
+            Log.Warning($"the saved control bindings could not be read ({error.Message}); using the defaults");
+        }
+    }
+
     public static void Install(GameLoop loop)
     {
         // the framework's start-up hooks (the main-thread pump among them) run after the first scene loads
@@ -20,6 +42,7 @@ public static class GameComposition
             loop.Options.StartupAssemblies.Add(assembly);
             loop.Resources.RegisterAssetTypes(assembly);
         }
+        LoadBindings(loop);
         GameEntities.RegisterAll();
         GameScenes.RegisterAll(loop.Scenes);
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);

@@ -36,8 +36,8 @@ public abstract class CharacterAbility : Component
         m_health = character.CharacterHealth;
         m_inputManager = character.CharacterType == CharacterTypes.Player ? character.LinkedInputManager : null;
         if (AbilityInitialized) return;
-        AbilityInitialized = true;
         Initialization();
+        AbilityInitialized = true;
     }
 
     /// <summary>once, when the character starts; find what the ability needs here.</summary>

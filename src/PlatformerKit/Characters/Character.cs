@@ -75,9 +75,26 @@ public class Character : Component
         IsFacingRight = Transform.LocalScale.X >= 0f;
         Face(InitialFacingDirection);
         MovementState.OnStateChange += OnMovementChanged;
+        CacheAbilities();
+    }
+
+    /// <summary>finds the abilities again, after some were added or removed at run time.</summary>
+    public void CacheAbilities()
+    {
         m_abilities.Clear();
-        m_abilities.AddRange(GameObject.GetComponentsInChildren<CharacterAbility>(includeInactive: true));
-        foreach (var ability in m_abilities) ability.Bind(this);
+        foreach (var ability in GameObject.GetComponentsInChildren<CharacterAbility>(includeInactive: true))
+        {
+            try
+            {
+                ability.Bind(this);
+                m_abilities.Add(ability);
+            }
+            catch (Exception error)
+            {
+                // a badly set ability is left out; the others still work
+                Engine.Logging.Log.Exception(error);
+            }
+        }
     }
 
     public T? FindAbility<T>() where T : CharacterAbility

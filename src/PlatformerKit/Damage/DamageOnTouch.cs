@@ -88,6 +88,7 @@ public class DamageOnTouch : Component
         if (!IsActiveAndEnabled) return;
         var target = collider.GameObject;
         if ((TargetLayerMask & (1 << target.Layer)) == 0 || IsIgnored(target)) return;
+        m_health ??= GameObject.GetComponentInParent<Health.Health>();
         var health = target.GetComponentInParent<Health.Health>();
         if (health is not null && health == m_health) return;
         m_collidingObject = target;

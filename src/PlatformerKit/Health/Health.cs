@@ -101,7 +101,7 @@ public class Health : Component
         Collider = (Collider2D?)Controller?.BoxCollider ?? GetComponent<Collider2D>();
         Character?.EnsureInitialized();
         Animator ??= Character?.Animator;
-        CurrentHealth = Math.Min(InitialHealth, Math.Max(MaximumHealth, InitialHealth));
+        CurrentHealth = InitialHealth;
     }
 
     /// <summary>true when a hit now would take health.</summary>
@@ -183,7 +183,7 @@ public class Health : Component
     public virtual void Revive()
     {
         EnsureInitialized();
-        CurrentHealth = Math.Min(InitialHealth, Math.Max(MaximumHealth, InitialHealth));
+        CurrentHealth = InitialHealth;
         TemporarilyInvulnerable = false;
         StopFlicker();
         if (Collider is not null) Collider.Enabled = true;

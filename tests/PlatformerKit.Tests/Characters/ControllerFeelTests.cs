@@ -143,4 +143,26 @@ public sealed class ControllerFeelTests : IDisposable
         var apex = (start - highest) / KitScene.Tile;
         Assert.InRange(apex, 0.5f, hero.Jump.JumpHeight * 0.6f);
     }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(5.5f)]
+    [InlineData(12f)]
+    public void A_steady_run_at_60_fps_moves_by_the_same_whole_pixels_every_frame(float speed)
+    {
+        var hero = StandingHero(h => h.Move.WalkSpeed = speed);
+        m_scene.Key(Key.Right, true);
+        m_scene.Frames(60);
+        var perFrame = speed * KitScene.Tile / 60f;
+        var previous = hero.Position.X;
+        for (var i = 0; i < 120; i++)
+        {
+            m_scene.Frame();
+            var step = hero.Position.X - previous;
+            previous = hero.Position.X;
+            Assert.Equal(MathF.Round(step), step);
+            Assert.InRange(step, MathF.Floor(perFrame), MathF.Ceiling(perFrame));
+            Assert.Equal(160f, hero.Feet);
+        }
+    }
 }

@@ -187,4 +187,24 @@ public sealed class WeaponTests : IDisposable
         handler.ChangeWeapon(null, "");
         Assert.Null(handler.CurrentWeapon);
     }
+
+    [Theory]
+    // fire rate, seconds, shots: the first shot goes on the first frame
+    [InlineData(1f, 2.5f, 3)]
+    [InlineData(0.5f, 1.1f, 3)]
+    [InlineData(0f, 0.5f, 30)]
+    public void A_launcher_fires_its_projectile_at_its_rate(float fireRate, float seconds, int shots)
+    {
+        var launcher = new GameObject("Cannon").AddComponent<ProjectileLauncher>();
+        launcher.Transform.Position = new Vector2(200, 40);
+        launcher.ProjectileTemplate = Shot();
+        launcher.FireRate = fireRate;
+        var directions = new List<Vector2>();
+        launcher.Fired += p => directions.Add(p.Direction);
+
+        m_scene.Loop.RunFrames((int)Math.Round(seconds * 60));
+
+        Assert.Equal(shots, launcher.ShotsFired);
+        Assert.All(directions, d => Assert.Equal(new Vector2(-1, 0), d));
+    }
 }

@@ -193,12 +193,17 @@ public sealed class BackgroundPainter : IPainter
                     Pyramid(far, px, 228, size, theme.Far);
                 break;
             case "snow":
-                Silhouette(far, x => 150 + Peaks(x, 7, 70, 0.3f), theme.Far);
-                SnowCaps(far, x => 150 + Peaks(x, 7, 70, 0.3f), 26, theme.Far.Light);
+                Silhouette(far, x => 250 + Wave(x, (3, 8, 0.7f)), theme.Far);
+                Mountains(far, new Noise("snow/far"), 7, 120, 200, 250, theme.Far, theme.Far.Light, Rgba.Parse("#b8cff0"));
                 break;
             case "volcano":
-                Silhouette(far, x => 190 + Cone(x, 200, 130, 70) + Cone(x, 500, 90, 40) + Wave(x, (9, 3, 0.5f)), theme.Far);
-                LavaStreams(far, 200, 190 - 130 + 10, theme.Accent);
+                Silhouette(far, x => 250 + Wave(x, (3, 6, 0.7f)), theme.Far);
+                Mountains(far, new Noise("volcano/far"), 5, 170, 220, 250, theme.Far, null, null);
+                Silhouette(far, x => 252 + Cone(x, 200, 190, 70) + Wave(x, (9, 2, 0.5f)), theme.Far);
+                var crater = (int)(252 + Cone(200, 200, 190, 70)) + 2;
+                LavaStreams(far, 200, crater, theme.Accent);
+                foreach (var (dx, dy, r) in new[] { (-4, -14, 9f), (6, -28, 12f), (18, -46, 15f), (34, -64, 17f) })
+                    far.FillEllipse(200 + dx, crater + dy, r, r * 0.8f, (nx, ny) => nx + ny < -0.5f ? Rgba.Parse("#6a4a50") : Rgba.Parse("#4a3038"));
                 break;
             default:
                 Silhouette(far, x => 230 + Wave(x, (4, 6, 0.2f)), theme.Far);
@@ -245,6 +250,35 @@ public sealed class BackgroundPainter : IPainter
         return near;
     }
 
+    /// <summary>a row of pointed peaks, each a lit left face and a shaded right face split by its ridge, drawn back to front.</summary>
+    private static void Mountains(Canvas layer, Noise noise, int count, int minApex, int maxApex, int baseY, Ramp rock, Rgba? snow, Rgba? snowShade)
+    {
+        var peaks = Enumerable.Range(0, count)
+            .Select(i => (X: i * Width / count + noise.Range(-20, 20), Y: noise.Range(minApex, maxApex), Half: noise.Range(60, 100)))
+            .OrderBy(p => -p.Y)
+            .ToList();
+        foreach (var (ax, ay, half) in peaks)
+            foreach (var wrap in new[] { -Width, 0, Width })
+                for (var y = ay; y < Height; y++)
+                {
+                    var t = (y - ay) / (float)(baseY - ay);
+                    var spread = half * t;
+                    var ridge = ax + wrap + (int)(spread * 0.08f * MathF.Sin(y * 0.11f) + spread * 0.18f);
+                    for (var x = (int)(ax + wrap - spread); x <= ax + wrap + spread; x++)
+                    {
+                        var lit = x < ridge;
+                        var strata = (y + x / 3) % 23 == 0;
+                        var colour = lit ? (strata ? rock.Base : rock[t < 0.5f ? 3 : 2]) : (strata ? rock.Dark : rock.Shade);
+                        if (y > baseY && Dither.Threshold(x, y) < (y - baseY) / 40f)
+                            colour = rock.Shade;
+                        var capDepth = (baseY - ay) * 0.32f + 4 * MathF.Sin(x * 0.5f) + 3 * MathF.Sin(x * 0.23f);
+                        if (snow is not null && y - ay < capDepth)
+                            colour = lit ? snow.Value : snowShade!.Value;
+                        layer[x, y] = colour;
+                    }
+                }
+    }
+
     private static float Peaks(int x, int cycles, float amplitude, float phase)
     {
         var t = x * cycles / (float)Width + phase;
@@ -256,8 +290,8 @@ public sealed class BackgroundPainter : IPainter
     private static float Cone(int x, int cx, float height, float halfWidth)
     {
         var d = MathF.Min(MathF.Abs(x - cx), Width - MathF.Abs(x - cx));
-        var crater = d < halfWidth * 0.15f ? height * 0.08f : 0f;
-        return -MathF.Max(0, height * (1f - MathF.Pow(d / (halfWidth * 2.2f), 0.8f))) + crater;
+        var flat = d < halfWidth * 0.15f ? halfWidth * 0.15f : d;  // a flat crater rim on top
+        return -MathF.Max(0, height * (1f - MathF.Pow(flat / (halfWidth * 2.2f), 0.8f)));
     }
 
     private static void SnowCaps(Canvas layer, HeightLine top, int depth, Rgba snow)

@@ -231,8 +231,14 @@ public sealed class BossPainter : IPainter
         Figure.Ball(c, 24, cy, 18 + squash / 2f, 16 - squash / 2f, lava);
         // crust plates with glowing seams between them
         var top = cy - 16 + squash / 2;
-        foreach (var (dx, dy, rx, ry) in new[] { (-9, 4, 7f, 4.5f), (2, 1, 7.5f, 4.5f), (11, 6, 6f, 4f), (-13, 12, 4f, 4f), (14, 14, 4f, 4f) })
+        foreach (var (dx, dy, rx, ry) in new[] { (-9, 4, 7f, 4.5f), (2, 1, 7.5f, 4.5f), (11, 6, 6f, 4f), (-15, 22, 3f, 3f), (15, 24, 3f, 3f) })
+        {
             Figure.Ball(c, 24 + dx, top + dy, rx, ry, crust);
+            // a glowing crack across the plate
+            var (x0, y0) = (24 + dx - (int)(rx * 0.5f), top + dy);
+            c.Line(x0, y0, x0 + (int)(rx * 0.4f), y0 - 1, C('h'));
+            c.Line(x0 + (int)(rx * 0.4f), y0 - 1, x0 + (int)rx, y0 + 1, C('h'));
+        }
         // drips
         foreach (var x in new[] { 10, 17, 33, 39 })
         {

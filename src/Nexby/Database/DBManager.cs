@@ -1,0 +1,426 @@
+using System.Data;
+using Engine.Logging;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Nexby.Database;
+
+/// <summary>
+/// one open connection to one SQLCipher-encrypted database file, born from a template resource
+/// and re-keyed to its own password. keeps a process-wide count of open connections per file so a
+/// file in use is never set up again or deleted. statements take positional '?' arguments.
+///
+/// the files run in WAL mode with synchronous=FULL: a commit is one append and one fsync of the
+/// log (no journal file to create and delete per commit), so a writer that commits once per pass
+/// stays cheap, and every committed transaction survives a crash of the process or of the machine.
+/// the -wal and -shm files beside a database belong to it: set-up and deletion remove them too.
+/// </summary>
+public sealed partial class DBManager
+{
+    private static readonly Dictionary<string, int> m_dictListConnecting = new(StringComparer.Ordinal);
+    private static readonly object s_registryLock = new();
+    private static string? m_persistentDataPath;
+    private static readonly string[] s_companionSuffixes = ["-wal", "-shm", "-journal"];
+
+    private readonly string m_fileSetupPath;
+    private readonly string m_absoluteFilePath;
+    private SqliteConnection? m_sqlCon;
+    private readonly Dictionary<string, SqliteCommand> m_commands = new(StringComparer.Ordinal);
+
+    internal DBManager(string fileSetupPath, string absoluteFilePath)
+    {
+        m_fileSetupPath = fileSetupPath ?? "";
+        m_absoluteFilePath = absoluteFilePath ?? "";
+    }
+
+    /// <summary>the application's persistent data folder; the host sets it at start-up.</summary>
+    public static string PersistentDataPath
+    {
+        get => m_persistentDataPath ?? throw new InvalidOperationException("the persistent data folder is not set");
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            m_persistentDataPath = Path.GetFullPath(value);
+        }
+    }
+
+    public bool IsConnected => m_sqlCon is not null;
+
+    public SqliteConnection Connection => m_sqlCon ?? throw new InvalidOperationException("the database connection is closed");
+
+    /// <summary>the connection is inside a transaction.</summary>
+    public bool IsBusy => m_sqlCon?.Handle is { } handle && raw.sqlite3_get_autocommit(handle) == 0;
+
+    public string? FileName => m_absoluteFilePath.Length == 0 ? null : Path.GetFileName(m_absoluteFilePath);
+
+    public string? FileSetupName => m_fileSetupPath.Length == 0 ? null : Path.GetFileName(m_fileSetupPath);
+
+    public string AbsoluteFilePath => m_absoluteFilePath;
+
+    // ---- static: paths, registry, set-up --------------------------------------------------
+
+    public static string GetAbsoluteFilePath(string relativeFilePath) => Path.Combine(PersistentDataPath, relativeFilePath);
+
+    internal static string AdjustFilePath(string path) => path.ToLowerInvariant().Replace('\\', '/');
+
+    internal static void RegisterIsConnecting(string absoluteFilePath, DBManager dbManager)
+    {
+        var key = AdjustFilePath(absoluteFilePath);
+        lock (s_registryLock) m_dictListConnecting[key] = m_dictListConnecting.GetValueOrDefault(key) + 1;
+    }
+
+    internal static void UnregisterIsConnecting(string absoluteFilePath, DBManager dbManager)
+    {
+        var key = AdjustFilePath(absoluteFilePath);
+        lock (s_registryLock)
+        {
+            if (!m_dictListConnecting.TryGetValue(key, out var count))
+            {
+                Log.Info(string.Format("<color=red>Hiện tại không có DBManager nào sử dụng filePath này: {0}</color=red>", absoluteFilePath));
+                return;
+            }
+            if (count <= 0)
+            {
+                Log.Error(string.Format("Hiện tại đã không có DBManager nào sử dụng filePath này rồi mà nhỉ: {0}", absoluteFilePath));
+                return;
+            }
+            m_dictListConnecting[key] = count - 1;
+        }
+    }
+
+    public static int CountConnecting(string absoluteFilePath)
+    {
+        var key = AdjustFilePath(absoluteFilePath);
+        lock (s_registryLock) return m_dictListConnecting.GetValueOrDefault(key);
+    }
+
+    /// <summary>the template's bytes; main thread only, like every engine resource load.</summary>
+    public static byte[] LoadDatabaseFromResource(string fileSetupPath)
+    {
+        var bytes = ResourceBytes.Load(fileSetupPath);
+        if (bytes is null || bytes.Length == 0) throw new InvalidOperationException("File database to setup empty!");
+        return bytes;
+    }
+
+    public static void SetupDB(byte[] database, string absoluteFilePath, string passwordToSetup, string password)
+    {
+        var connection = SetupDB_Core(database, absoluteFilePath, passwordToSetup, password);
+        connection.Dispose();
+    }
+
+    public static void SetupDB(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password) =>
+        SetupDB(LoadDatabaseFromResource(fileSetupPath), absoluteFilePath, passwordToSetup, password);
+
+    public static void DeleteDB(string absoluteFilePath)
+    {
+        if (CountConnecting(absoluteFilePath) > 0)
+            throw new InvalidOperationException("Không thể xóa vì database đang được sử dụng: " + absoluteFilePath);
+        DeleteFiles(absoluteFilePath);
+    }
+
+    private static SqliteConnection SetupDB_Core(byte[] database, string absoluteFilePath, string passwordToSetup, string password)
+    {
+        ArgumentNullException.ThrowIfNull(database);
+        CheckPassword(password);
+        if (CountConnecting(absoluteFilePath) > 0)
+            throw new InvalidOperationException("Không thể setup vì database đang được sử dụng: " + absoluteFilePath);
+        DeleteFiles(absoluteFilePath);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(absoluteFilePath));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        File.WriteAllBytes(absoluteFilePath, database);
+        var connection = OpenKeyed(absoluteFilePath, passwordToSetup);
+        try
+        {
+            // re-key before WAL is switched on: the template is a rollback-journal file
+            Execute(connection, "PRAGMA rekey = " + QuoteLiteral(password));
+            Configure(connection);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void DeleteFiles(string absoluteFilePath)
+    {
+        foreach (var suffix in s_companionSuffixes)
+            if (File.Exists(absoluteFilePath + suffix)) File.Delete(absoluteFilePath + suffix);
+        if (File.Exists(absoluteFilePath)) File.Delete(absoluteFilePath);
+    }
+
+    // ---- static: creation -----------------------------------------------------------------
+
+    public static DBManager Create(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password)
+    {
+        if (!File.Exists(absoluteFilePath))
+        {
+            var connection = SetupDB_Core(LoadDatabaseFromResource(fileSetupPath), absoluteFilePath, passwordToSetup, password);
+            return WrapOrDispose(connection, fileSetupPath, absoluteFilePath);
+        }
+        var manager = new DBManager(fileSetupPath, absoluteFilePath);
+        manager.OpenConnection(password);
+        return manager;
+    }
+
+    public static DBManager CreateForce(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password)
+    {
+        if (!File.Exists(absoluteFilePath)) return Create(fileSetupPath, absoluteFilePath, passwordToSetup, password);
+        if (TryOpen(fileSetupPath, absoluteFilePath, password) is { } opened) return opened;
+        return SetupAndWrap(LoadDatabaseFromResource(fileSetupPath), fileSetupPath, absoluteFilePath, passwordToSetup, password);
+    }
+
+    /// <summary>wraps a connection that is already open and keyed.</summary>
+    public static DBManager Create(SqliteConnection sqlCon, string fileSetupPath, string absoluteFilePath)
+    {
+        ArgumentNullException.ThrowIfNull(sqlCon);
+        var manager = new DBManager(fileSetupPath, absoluteFilePath) { m_sqlCon = sqlCon };
+        manager.GetVersion();
+        RegisterIsConnecting(absoluteFilePath, manager);
+        return manager;
+    }
+
+    private static DBManager? TryOpen(string fileSetupPath, string absoluteFilePath, string password)
+    {
+        var manager = new DBManager(fileSetupPath, absoluteFilePath);
+        try
+        {
+            manager.OpenConnection(password);
+            return manager;
+        }
+        catch (Exception)
+        {
+            Log.Error("OpenConnection thất bại, có thể sai password -> trying setup...");
+            return null;
+        }
+    }
+
+    private static DBManager SetupAndWrap(byte[] template, string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password)
+    {
+        var connection = SetupDB_Core(template, absoluteFilePath, passwordToSetup, password);
+        try
+        {
+            var manager = Create(connection, fileSetupPath, absoluteFilePath);
+            Log.Info("<color=green>Try setup success -> OpenConnection success!</color>");
+            return manager;
+        }
+        catch
+        {
+            connection.Dispose();
+            Log.Error("Try setup failed -> Hết cách");
+            throw;
+        }
+    }
+
+    // ---- instance: connection -------------------------------------------------------------
+
+    public void OpenConnection(string password)
+    {
+        if (m_sqlCon is not null)
+        {
+            Log.Info("<color=green>Connection opened!</color>");
+            return;
+        }
+        if (string.IsNullOrEmpty(m_absoluteFilePath)) throw new InvalidOperationException("Cannot open connection beacause file path null!");
+        var connection = OpenKeyed(m_absoluteFilePath, password);
+        try
+        {
+            m_sqlCon = connection;
+            GetVersion();
+            Configure(connection);
+        }
+        catch
+        {
+            m_sqlCon = null;
+            connection.Dispose();
+            throw;
+        }
+        RegisterIsConnecting(m_absoluteFilePath, this);
+    }
+
+    public void CloseConnection()
+    {
+        lock (this)
+        {
+            if (m_sqlCon is null)
+            {
+                Log.Info("<color=green>Connection closed!</color>");
+                return;
+            }
+            var connection = m_sqlCon;
+            try
+            {
+                foreach (var command in m_commands.Values) command.Dispose();
+                m_commands.Clear();
+                connection.Close();
+                connection.Dispose();
+            }
+            finally
+            {
+                m_sqlCon = null;
+                UnregisterIsConnecting(m_absoluteFilePath, this);
+            }
+        }
+    }
+
+    // ---- instance: queries ----------------------------------------------------------------
+
+    public long GetVersion() => GetObject<long>("PRAGMA user_version");
+
+    public DataTable GetData(string query) => GetData(query, null);
+
+    /// <summary>every row of the query; each cell holds the value as stored (long, double, text, blob or DBNull).</summary>
+    public DataTable GetData(string query, params object?[]? args)
+    {
+        lock (this)
+        {
+            var command = Prepare(query, args);
+            using var reader = command.ExecuteReader();
+            var table = new DataTable();
+            for (var i = 0; i < reader.FieldCount; i++)
+            {
+                var name = reader.GetName(i);
+                var unique = name;
+                for (var n = 1; table.Columns.Contains(unique); n++) unique = name + n;
+                table.Columns.Add(unique, typeof(object));
+            }
+            var values = new object[reader.FieldCount];
+            table.BeginLoadData();
+            while (reader.Read())
+            {
+                reader.GetValues(values);
+                table.Rows.Add(values);
+            }
+            table.EndLoadData();
+            return table;
+        }
+    }
+
+    public DataRow? GetFirstRow(string query) => GetFirstRow(query, null);
+
+    public DataRow? GetFirstRow(string query, params object?[]? args)
+    {
+        var table = GetData(query, args);
+        return table.Rows.Count == 0 ? null : table.Rows[0];
+    }
+
+    public object? GetObject(string query) => GetObject(query, null);
+
+    /// <summary>the first column of the first row; null when there is no row or the value is NULL.</summary>
+    public object? GetObject(string query, params object?[]? args)
+    {
+        lock (this)
+        {
+            var value = Prepare(query, args).ExecuteScalar();
+            return value is DBNull ? null : value;
+        }
+    }
+
+    public T? GetObject<T>(string query) => GetObject<T>(query, null);
+
+    public T? GetObject<T>(string query, params object?[]? args) => GetObject(query, args) switch
+    {
+        null => default,
+        T value => value,
+        var other => throw new InvalidCastException($"the value is {other.GetType().Name}, not {typeof(T).Name}"),
+    };
+
+    public int SetData(string query) => SetData(query, null);
+
+    /// <summary>runs a statement and answers the number of rows it changed.</summary>
+    public int SetData(string query, params object?[]? args)
+    {
+        lock (this) return Prepare(query, args).ExecuteNonQuery();
+    }
+
+    public static void SetPrimaryKey(DataTable dataTable, string[] columnsPrimaryKey)
+    {
+        ArgumentNullException.ThrowIfNull(dataTable);
+        dataTable.PrimaryKey = columnsPrimaryKey.Select(c => dataTable.Columns[c]
+            ?? throw new ArgumentException($"the table has no column '{c}'")).ToArray();
+    }
+
+    public static void SetPrimaryKey(DataTable dataTable, string columnPrimaryKey) => SetPrimaryKey(dataTable, [columnPrimaryKey]);
+
+    // one prepared command per statement text, its values replaced on every call
+    private SqliteCommand Prepare(string query, object?[]? args)
+    {
+        var connection = Connection;
+        var positional = PositionalQuery.Get(query);
+        var count = args?.Length ?? 0;
+        if (count != positional.Count)
+            throw new ArgumentException($"the statement has {positional.Count} placeholders but {count} values were given: {query}");
+        if (!m_commands.TryGetValue(query, out var command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = positional.Text;
+            for (var i = 0; i < positional.Count; i++) command.Parameters.Add(new SqliteParameter(PositionalQuery.Name(i), DBNull.Value));
+            m_commands[query] = command;
+        }
+        for (var i = 0; i < count; i++) command.Parameters[i].Value = ToDbValue(args![i]);
+        return command;
+    }
+
+    private static object ToDbValue(object? value) => value switch
+    {
+        null => DBNull.Value,
+        bool b => b ? 1L : 0L,
+        Enum e => Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value,
+    };
+
+    // ---- keys -----------------------------------------------------------------------------
+
+    private static SqliteConnection OpenKeyed(string absoluteFilePath, string password)
+    {
+        CheckPassword(password);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = absoluteFilePath,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+            DefaultTimeout = 30,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA key = " + QuoteLiteral(password));
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void Configure(SqliteConnection connection)
+    {
+        // busy answers come back at once: the stores' writers retry on their own clock
+        Execute(connection, "PRAGMA busy_timeout = 0");
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+    }
+
+    // an empty key would leave the file unencrypted; a NUL would cut the key short
+    private static void CheckPassword(string password)
+    {
+        if (string.IsNullOrEmpty(password)) throw new ArgumentException("a database password cannot be empty");
+        if (password.IndexOf('\0') >= 0) throw new ArgumentException("a database password cannot hold a NUL character");
+    }
+
+    // PRAGMA takes no bound values: the key goes in as a literal with its quotes doubled
+    private static string QuoteLiteral(string text) => "'" + text.Replace("'", "''") + "'";
+
+    private static void Execute(SqliteConnection connection, string statement)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = statement;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+        }
+    }
+}

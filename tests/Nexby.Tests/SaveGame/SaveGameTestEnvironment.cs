@@ -1,0 +1,47 @@
+using Engine;
+using Engine.Logging;
+using Nexby.Database;
+using Nexby.SaveGameSystem;
+
+namespace Nexby.Tests.SaveGame;
+
+/// <summary>
+/// a headless loop, a fresh temporary data folder, in-memory preferences and a log capture.
+/// the real settings and template come from the repository's assets folder.
+/// </summary>
+internal sealed class SaveGameTestEnvironment : IDisposable
+{
+    public SaveGameTestEnvironment()
+    {
+        Folder = Path.Combine(Path.GetTempPath(), "nexby-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        DBManager.PersistentDataPath = Folder;
+        Preferences = new MemoryPreferencesStore();
+        SaveGamePlatform.Preferences = Preferences;
+        Log.SetSinks(Logs);
+        Loop = TestLoop.Create();
+    }
+
+    public string Folder { get; }
+    public MemoryPreferencesStore Preferences { get; }
+    public CapturingLogSink Logs { get; } = new();
+    public GameLoop Loop { get; }
+
+    public static SaveGameSettings Settings => SaveGameSettings.Current;
+
+    public string UserDataFolder => Path.Combine(Folder, "UserData");
+
+    public void Dispose()
+    {
+        Loop.Dispose();
+        Log.SetSinks(new ConsoleLogSink());
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a file still held by a failing test; the temp folder is cleaned by the system
+        }
+    }
+}
