@@ -7,6 +7,8 @@ using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
 using PlatformerKit.Health;
+using PlatformerKit.Inventory;
+using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using PlatformerKit.Weapons;
 using Tumbleroo.Game.Art;
@@ -27,21 +29,32 @@ public static class HeroEntities
     public static readonly Template PopupPoint = new("Game/PopupPoint", BuildPopupPoint);
     public static readonly Template CoinGun = new("Game/CoinGun", () => BuildGun("Coin gun", "coin_bullet", withAmmo: true));
     public static readonly Template FireGun = new("Game/FireGun", () => BuildGun("Fire gun", "fireball", withAmmo: false));
+    public static readonly Template CoinTemplate = new("Game/Coin", Coin);
+    public static readonly Template MushroomTemplate = new("Game/Mushroom", BuildMushroom);
+    public static readonly Template SuperStarTemplate = new("Game/SuperStar", BuildSuperStar);
+
+    public const string InventoryName = "GorvikInventory";
+
+    /// <summary>the coin bullet the coins fill the hero's inventory with, and the coin gun fires.</summary>
+    public static InventoryItem CoinBullet() => new() { ItemID = CoinBulletsId, ItemName = "Coin bullet", MaximumStack = 999 };
 
     public static void Register()
     {
         LevelEntityCatalog.Register("Level", BuildLevel);
-        LevelEntityCatalog.Register("Brick", context => Brick(Feet(context.Position, -8f)));
+        LevelEntityCatalog.Register("Brick", context => Brick(context.Position));
         LevelEntityCatalog.Register("CheckPoint", BuildCheckPoint);
         LevelEntityCatalog.Register("Finish", BuildFinish);
+        LevelEntityCatalog.Register("Coin", context => Points(Coin(), context));
+        LevelEntityCatalog.Register("Mushroom", context => Points(MushroomTemplate.Instantiate(), context));
+        LevelEntityCatalog.Register("SuperStar", context => Points(SuperStarTemplate.Instantiate(), context));
+        LevelEntityCatalog.Register("Star", BuildStar);
+        LevelEntityCatalog.Register("BonusBlock", BuildBonusBlock);
         // a place the kit test level can be opened at; nothing is built there
         LevelEntityCatalog.Register(KitShowcase.MarkerType, _ => null);
     }
 
     /// <summary>the bottom middle of a map object: where a character or a flag stands.</summary>
     public static Vector2 Feet(LevelEntityContext context) => new(context.Object.Bounds.Center.X, context.Object.Bounds.Bottom);
-
-    private static Vector2 Feet(Vector2 centre, float dy) => centre + new Vector2(0f, dy);
 
     private static GameObject? BuildLevel(LevelEntityContext context)
     {
@@ -58,6 +71,14 @@ public static class HeroEntities
         manager.PlayerPrefabs.Add(HeroTemplate);
         manager.InitialSpawnPoint = start;
         level.AddComponent<OneWayLevelManager>();
+        level.AddComponent<OnCollectStarHandle>();
+        var rewards = level.AddComponent<BuyItemHandle>();
+        rewards.Mushroom = MushroomTemplate;
+        rewards.SuperStar = SuperStarTemplate;
+        rewards.BulletCoin = CoinBullet();
+        var inventory = new GameObject(InventoryName).AddComponent<Inventory>();
+        inventory.InventoryName = InventoryName;
+        inventory.ItemTemplates.Add(CoinBullet());
         _ = GameManager.Instance;
 
         var camera = new GameObject("Camera") { Tag = Bosses.Boss2.CameraTag };
@@ -200,6 +221,115 @@ public static class HeroEntities
         var (renderer, _) = GameArt.Look(brick, GameArt.Items, SortingLayer.Terrain, "brick");
         renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -16f);
         return brick;
+    }
+
+    private static GameObject Points(GameObject item, LevelEntityContext context)
+    {
+        item.Transform.Position = context.Position;
+        var points = context.Properties.GetInt("points", 0);
+        switch (item.GetComponent<PickableItem>())
+        {
+            case GorvikCoin coin: coin.PointsWhenDestroyed = points; break;
+            case Mushroom mushroom: mushroom.PointsWhenDestroyed = points; break;
+            case SuperStar star: star.PointsWhenDestroyed = points; break;
+        }
+        return item;
+    }
+
+    private static GameObject PickUp(string name, string sprite, Vector2 spriteOffset)
+    {
+        var item = new GameObject(name);
+        var box = item.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(12f, 12f);
+        box.IsTrigger = true;
+        var (renderer, _) = GameArt.Look(item, GameArt.Items, SortingLayer.Default, sprite);
+        renderer.GameObject.Transform.LocalPosition = spriteOffset;
+        return item;
+    }
+
+    private static GameObject Coin()
+    {
+        var item = PickUp("Coin", "coin", Vector2.Zero);
+        var coin = item.AddComponent<GorvikCoin>();
+        coin.Item = CoinBullet();
+        coin.Quantity = 1;
+        coin.TargetInventoryName = InventoryName;
+        coin.popupPoint = PopupPoint;
+        coin.PointsWhenDestroyed = 10;
+        return item;
+    }
+
+    private static GameObject BuildMushroom()
+    {
+        var item = PickUp("Mushroom", "mushroom", new Vector2(0f, 8f));
+        var mushroom = item.AddComponent<Mushroom>();
+        mushroom.UnlimitedWeapon = FireGun;
+        mushroom.popupPoint = PopupPoint;
+        mushroom.PointsWhenDestroyed = 100;
+        return item;
+    }
+
+    private static GameObject BuildSuperStar()
+    {
+        var item = PickUp("Super star", "super_star", Vector2.Zero);
+        var star = item.AddComponent<SuperStar>();
+        star.popupPoint = PopupPoint;
+        star.PointsWhenDestroyed = 100;
+        return item;
+    }
+
+    private static GameObject BuildStar(LevelEntityContext context)
+    {
+        var item = PickUp("Star", "level_star", Vector2.Zero);
+        item.Transform.Position = context.Position;
+        item.GetComponent<BoxCollider2D>()!.Size = new Vector2(20f, 20f);
+        var star = item.AddComponent<GorvikStar>();
+        var id = context.Properties.GetInt("id", -1);
+        if (id is < 0 or > 2) throw context.Error($"a star's id is 0, 1 or 2, not {id}");
+        star.StarID = id;
+        star.popupPoint = PopupPoint;
+        star.PointsWhenDestroyed = context.Properties.GetInt("points", 500);
+        return item;
+    }
+
+    private static GameObject BuildBonusBlock(LevelEntityContext context)
+    {
+        var content = context.Properties.GetString("content", "Coin");
+        var template = content.ToLowerInvariant() switch
+        {
+            "coin" => CoinTemplate,
+            "mushroom" => MushroomTemplate,
+            "superstar" => SuperStarTemplate,
+            _ => throw context.Error($"content '{content}' is not Coin, Mushroom or SuperStar"),
+        };
+        var hits = context.Properties.GetInt("hits", 1);
+        if (hits < 1) throw context.Error($"hits {hits} is below 1");
+        var block = new GameObject("Bonus block") { Layer = KitLayers.Platforms };
+        block.Transform.Position = context.Position;
+        block.AddComponent<BoxCollider2D>();
+        var bump = block.AddComponent<BoxCollider2D>();
+        bump.Size = new Vector2(14f, 20f);
+        bump.Offset = new Vector2(0f, 0f);
+        bump.IsTrigger = true;
+        var renderer = block.AddComponent<SpriteRenderer>();
+        renderer.SortingLayer = SortingLayer.Terrain;
+        // the block's own renderer shows the used look; the child shimmers until then
+        renderer.Color = Color.Clear;
+        var (shine, _) = GameArt.Look(block, GameArt.Items, SortingLayer.Terrain, "bonus");
+        shine.GameObject.Transform.LocalPosition = new Vector2(-8f, -8f);
+        var kit = block.AddComponent<BonusBlock>();
+        kit.NumberOfAllowedHits = hits;
+        kit.UsedSprite = GameArt.Sprite(GameArt.Items, "bonus_used") with { Pivot = new Vector2(0.5f, 0.5f) };
+        kit.UsedColor = Color.White;
+        kit.Bumped += (b, _) =>
+        {
+            if (!b.IsUsed) return;
+            shine.Enabled = false;
+            renderer.Color = Color.White;
+        };
+        var killer = block.AddComponent<GorvikBlockKiller>();
+        killer.SpawnedObject = template;
+        return block;
     }
 
     private static GameObject BuildCheckPoint(LevelEntityContext context)
