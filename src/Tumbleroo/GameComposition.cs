@@ -9,6 +9,7 @@ using Nexby.Services.RemoteConfig;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using PlatformerKit.Levels;
+using Tumbleroo.Game;
 using Tumbleroo.Game.Level;
 using Nexby.Services.Local;
 using Tumbleroo.Scenes;
@@ -70,6 +71,7 @@ public static class GameComposition
         }
         LoadBindings(loop);
         InstallServices();
+        GameEntities.RegisterAll();
         GameScenes.RegisterAll(loop.Scenes);
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
 

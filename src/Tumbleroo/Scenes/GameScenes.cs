@@ -1,4 +1,5 @@
 using Engine.Scenes;
+using Tumbleroo.Game;
 using Tumbleroo.Scenes.Sandbox;
 using Tumbleroo.Scenes.Showcase;
 
@@ -16,5 +17,11 @@ public static class GameScenes
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);
         scenes.Register(UiTransitionScene.TargetDefinition);
+        scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
+        scenes.Register(KitShowcase.Scene("KitTest-walkers", "walkers"));
+        scenes.Register(KitShowcase.Scene("KitTest-hazards", "hazards"));
+        scenes.Register(KitShowcase.Scene("KitTest-boss2", "boss2"));
+        scenes.Register(KitShowcase.Scene("KitTest-boss3", "boss3"));
+        scenes.Register(KitShowcase.Scene("KitTest-boss4", "boss4"));
     }
 }

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Rendering;
+using PlatformerKit.Abilities;
+using PlatformerKit.Characters;
+using PlatformerKit.Damage;
+using PlatformerKit.StateMachines;
+using PlatformerKit.Weapons;
+using Tumbleroo.Game.Art;
+using Tumbleroo.Game.Enemies;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Level;
+
+namespace Tumbleroo.Game.Bosses;
+
+/// <summary>
+/// the bosses a map names: "Boss2" (the fire imp that leaps and fires five shots), "Boss3" (the lava
+/// blob that rains lava), "Boss4" (the golem that throws blocks), and "BlockBoss" (a zone that walls
+/// the arena behind the hero when he enters). settings: health, points, attackAfter (seconds).
+/// </summary>
+public static class BossEntities
+{
+    private static readonly Vector2 s_size = new(28f, 36f);
+
+    public static void Register()
+    {
+        LevelEntityCatalog.Register("Boss2", BuildBoss2);
+        LevelEntityCatalog.Register("Boss3", BuildBoss3);
+        LevelEntityCatalog.Register("Boss4", BuildBoss4);
+        LevelEntityCatalog.Register("BlockBoss", BuildBlockBoss);
+    }
+
+    private sealed record Body(GameObject Root, StateMachine Machine, Animator Animator, AnimatorStateSelector Selector, CharacterHandleWeapon Weapons);
+
+    private static Body Boss(string name, string art, LevelEntityContext context, Template? gun)
+    {
+        var boss = EnemyEntities.Enemy(name, HeroEntities.Feet(context), s_size, context, health: 20);
+        var health = boss.GetComponent<GorvikEnemyHealth>()!;
+        health.IsABoss = true;
+        health.PointsWhenDestroyed = context.Properties.GetInt("points", 1000);
+        // long enough for the release of the level to see the boss dead
+        health.DelayBeforeDestruction = 2f;
+        health.DeathForce = new Vector2(0f, 10f);
+        health.FlipBodyOnDead = true;
+        var stomp = boss.AddComponent<Stompable>();
+        stomp.DamagePerStomp = 5;
+        stomp.KnockbackForce = new Vector2(0f, 16f);
+        stomp.InvincibilityDuration = 0.8f;
+        boss.AddComponent<AIWalk>();
+        boss.GetComponent<CharacterHorizontalMovement>()!.WalkSpeed = 1.5f;
+        var weapons = boss.AddComponent<CharacterHandleWeapon>();
+        weapons.ReadInput = false;
+        weapons.InitialWeapon = gun;
+
+        var (renderer, _) = GameArt.Look(boss, GameArt.Bosses, SortingLayer.Characters);
+        var animator = renderer.GameObject.AddComponent<Animator>();
+        var atlas = GameArt.Atlas(GameArt.Bosses);
+        foreach (var pose in new[] { "walk", "attack", "hurt", "dead" }) animator.AddState(pose, atlas.Clip($"{art}_{pose}"));
+        animator.AddState("jump", atlas.Clip($"{art}_hurt"));
+        animator.AddState("idle", new SpriteClip("idle", [atlas.Sprite($"{art}_walk_0")], 1f));
+        boss.GetComponent<Character>()!.Animator = new AnimatorParameters(animator);
+        var selector = boss.AddComponent<AnimatorStateSelector>();
+        selector.Animator = animator;
+        selector.Select = () =>
+            health.CurrentHealth <= 0 ? "dead"
+            : animator.GetBool(BossFlags.Jump) ? "jump"
+            : animator.GetBool(BossFlags.Attack) ? "attack"
+            : animator.GetBool(BossFlags.Idle) ? "idle"
+            : "walk";
+
+        new GameObject("Release", boss.Transform).AddComponent<BossFeedBack>();
+        var machine = boss.AddComponent<StateMachine>();
+        return new Body(boss, machine, animator, selector, weapons);
+    }
+
+    private static void Link(Body body, BossWalkingState walking, State attack, LevelEntityContext context)
+    {
+        walking.attackState = attack;
+        walking.attackAfterTime = context.Properties.GetFloat("attackAfter", 5f);
+        walking.animator = body.Animator;
+        body.Machine.InitialState = walking;
+    }
+
+    private static GameObject BuildBoss2(LevelEntityContext context)
+    {
+        var body = Boss("Boss 2", "fire_boss", context, BossGun("boss_fireball", 9f));
+        body.Root.AddComponent<Boss2>();
+        var walking = body.Root.AddComponent<Boss2Walking>();
+        var attack = body.Root.AddComponent<Boss2Attack>();
+        Link(body, walking, attack, context);
+        attack.walkingState = walking;
+        attack.animator = body.Animator;
+        attack._character = body.Root.GetComponent<Character>();
+        attack._characterHandleWeapon = body.Weapons;
+
+        // the leap goes to the far side of the arena and back, a few tiles each way from the start
+        var leap = new GameObject("Leap", body.Root.Transform).AddComponent<Boss2Jumping>();
+        var start = body.Root.Transform.Position;
+        var reach = KitUnits.ToPixels(context.Properties.GetFloat("leap", 6f));
+        var toLeft = true;
+        body.Selector.OnEnter("jump", () =>
+        {
+            leap.endValue = new Vector2(start.X + (toLeft ? -reach : reach), body.Root.Transform.Position.Y);
+            toLeft = !toLeft;
+            leap.PerformJump();
+        });
+        return body.Root;
+    }
+
+    private static GameObject BuildBoss3(LevelEntityContext context)
+    {
+        var body = Boss("Boss 3", "lava_boss", context, null);
+        body.Root.AddComponent<Boss3>();
+        var walking = body.Root.AddComponent<Boss3Walking>();
+        var attack = body.Root.AddComponent<Boss3Attack>();
+        Link(body, walking, attack, context);
+        attack.walkingState = walking;
+        attack.animator = body.Animator;
+
+        var rain = new GameObject("Lava rain", body.Root.Transform);
+        rain.Transform.LocalPosition = KitUnits.ToPixels(new Vector2(-4f, 8f));
+        rain.SetActive(false);
+        rain.AddComponent<LavaRain>().LavaBall = LavaBall;
+        attack.LavaRain = rain;
+        return body.Root;
+    }
+
+    private static GameObject BuildBoss4(LevelEntityContext context)
+    {
+        var body = Boss("Boss 4", "block_boss", context, BossGun("brick", 7f));
+        var walking = body.Root.AddComponent<Boss4Walking>();
+        var attack = body.Root.AddComponent<Boss4Attack>();
+        Link(body, walking, attack, context);
+        attack.walkingState = walking;
+        attack.animator = body.Animator;
+        attack._character = body.Root.GetComponent<Character>();
+        attack._characterHandleWeapon = body.Weapons;
+        var detect = new GameObject("Eyes", body.Root.Transform).AddComponent<Boss4Detect>();
+        detect.Transform.LocalPosition = new Vector2(0f, -18f);
+        new GameObject("Throw", body.Root.Transform).AddComponent<Boss4Shoot>();
+        body.Selector.OnEnter("walk", detect.CheckForTarget);
+        return body.Root;
+    }
+
+    private static GameObject BuildBlockBoss(LevelEntityContext context)
+    {
+        var bounds = context.Object.Bounds;
+        var zone = new GameObject("Arena gate");
+        zone.Transform.Position = bounds.Center;
+        var box = zone.AddComponent<BoxCollider2D>();
+        box.Size = bounds.Size;
+        box.IsTrigger = true;
+        var closer = new GameObject("Arena wall", zone.Transform);
+        closer.Transform.Position = new Vector2(bounds.Center.X, bounds.Bottom - 16f * 4f);
+        closer.SetActive(false);
+        var blockBoss = closer.AddComponent<BlockBoss>();
+        blockBoss.BackBlock = ArenaWall;
+        blockBoss.Destination = closer.Transform.Position;
+        zone.AddComponent<BossArenaGate>().Target = closer;
+        return zone;
+    }
+
+    /// <summary>the wall that shuts an arena: three bricks high.</summary>
+    public static readonly Template ArenaWall = new("Game/ArenaWall", () =>
+    {
+        var wall = new GameObject("Arena wall block") { Layer = KitLayers.Platforms };
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(16f, 48f);
+        for (var i = 0; i < 3; i++)
+        {
+            var (renderer, _) = GameArt.Look(wall, GameArt.Items, SortingLayer.Terrain, "brick");
+            renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -24f + i * 16f);
+        }
+        return wall;
+    });
+
+    /// <summary>boss 3's lava ball: falls from the rain and hurts the hero.</summary>
+    public static readonly Template LavaBall = new("Game/LavaBall", () => Shot("Lava ball", "lava_ball", new Vector2(0f, -1f), 6f));
+
+    private static Template BossGun(string projectile, float speed) => new("Game/BossGun/" + projectile, () =>
+    {
+        var gun = new GameObject("Boss gun");
+        var weapon = gun.AddComponent<ProjectileWeapon>();
+        weapon.TimeBetweenUses = 0.15f;
+        weapon.ProjectileSpeed = speed;
+        weapon.ProjectileSpawnOffset = new Vector2(16f, -18f);
+        weapon.ProjectileTemplate = new Template("Game/" + projectile, () => Shot("Boss shot", projectile, new Vector2(1f, 0f), speed));
+        return gun;
+    });
+
+    private static GameObject Shot(string name, string sprite, Vector2 direction, float speed)
+    {
+        var shot = new GameObject(name) { Layer = KitLayers.Projectiles };
+        var box = shot.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(10f, 10f);
+        box.IsTrigger = true;
+        var projectile = shot.AddComponent<Projectile>();
+        projectile.Direction = direction;
+        projectile.Speed = speed;
+        projectile.LifeTime = 4f;
+        var damage = shot.AddComponent<DamageOnTouch>();
+        damage.TargetLayerMask = KitLayers.PlayerMask;
+        damage.DamageCaused = 10;
+        GameArt.Look(shot, GameArt.Items, SortingLayer.Effects, sprite);
+        return shot;
+    }
+}

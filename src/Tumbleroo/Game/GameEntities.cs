@@ -1,0 +1,16 @@
+using Tumbleroo.Game.Bosses;
+using Tumbleroo.Game.Enemies;
+using Tumbleroo.Game.Hero;
+
+namespace Tumbleroo.Game;
+
+/// <summary>every entity type a level map can name, registered with the level catalogue in one call at composition.</summary>
+public static class GameEntities
+{
+    public static void RegisterAll()
+    {
+        HeroEntities.Register();
+        EnemyEntities.Register();
+        BossEntities.Register();
+    }
+}

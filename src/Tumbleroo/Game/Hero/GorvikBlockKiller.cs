@@ -1,0 +1,105 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Objects;
+using Engine.Physics;
+using Engine.Timing;
+using PlatformerKit.Characters;
+using PlatformerKit.Events;
+using PlatformerKit.Items;
+
+namespace Tumbleroo.Game.Hero;
+
+/// <summary>
+/// what a bonus block gives: each bump from below (a controller entering the block's trigger from
+/// under it) while hits are left releases <see cref="SpawnedObject"/>, which rises out of the top of
+/// the block. the block needs its solid box first and a trigger box reaching just below it second.
+/// </summary>
+public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
+{
+    /// <summary>how far into the block an entering box's top may already be and still count as coming from below, pixels.</summary>
+    public const float FromBelowTolerance = 3f;
+
+    public Template? SpawnedObject;
+    public bool ResetOnDeath;
+
+    /// <summary>seconds the rise takes.</summary>
+    public float SpawnSpeed = 0.2f;
+
+    /// <summary>where the object ends up past the top of the block, units (y up).</summary>
+    public Vector2 SpawnDestination;
+
+    public bool AnimateSpawn = true;
+
+    /// <summary>from 0 at time 0 to 1 at time 1; flat at both ends by default.</summary>
+    public Func<float, float> MovementCurve = static t => t * t * (3f - 2f * t);
+
+    public int NumberOfAllowedHits = 1;
+
+    protected bool m_hitThisFrame;
+    protected int m_hitsLeft;
+    protected BoxCollider2D? m_boxCollider;
+
+    public int HitsLeft => m_hitsLeft;
+    public bool HitThisFrame => m_hitThisFrame;
+
+    protected override void Start() => Initialization();
+
+    public virtual void Initialization()
+    {
+        m_boxCollider = GetComponent<BoxCollider2D>();
+        if (GetComponent<BonusBlock>() is { } block) NumberOfAllowedHits = block.NumberOfAllowedHits;
+        m_hitsLeft = NumberOfAllowedHits;
+    }
+
+    protected override void Update() => m_hitThisFrame = false;
+
+    protected override void OnTriggerEnter(Collider2D collider)
+    {
+        if (m_hitsLeft <= 0 || m_boxCollider is null) return;
+        if (collider.GameObject.GetComponentInParent<CharacterController>() is not { } controller) return;
+        // from below only: the box coming in is under the block, not beside or on top of it
+        var block = m_boxCollider.Bounds;
+        var entering = controller.Bounds;
+        if (controller.Transform.Position.Y <= Transform.Position.Y || entering.Top < block.Bottom - FromBelowTolerance) return;
+        m_hitThisFrame = true;
+        m_hitsLeft--;
+        Spawn();
+    }
+
+    protected virtual void Spawn()
+    {
+        if (SpawnedObject is null) return;
+        var spawned = SpawnedObject.Instantiate();
+        var start = Transform.Position;
+        spawned.Transform.Position = start;
+        spawned.Transform.LocalRotation = 0f;
+        var offset = KitUnits.ToPixels(SpawnDestination);
+        if (!AnimateSpawn)
+        {
+            spawned.Transform.Position = start + offset;
+            return;
+        }
+        var end = new Vector2(start.X + offset.X, start.Y - m_boxCollider!.Bounds.Height + offset.Y);
+        StartRoutine(MoveAlongCurve(spawned, start, end));
+    }
+
+    private IEnumerator MoveAlongCurve(GameObject spawned, Vector2 start, Vector2 end)
+    {
+        for (var elapsed = 0f; elapsed < SpawnSpeed; elapsed += Time.DeltaTime)
+        {
+            if (spawned.IsDestroyed) yield break;
+            spawned.Transform.Position = Vector2.Lerp(start, end, MovementCurve(elapsed / SpawnSpeed));
+            yield return null;
+        }
+        if (!spawned.IsDestroyed) spawned.Transform.Position = end;
+    }
+
+    public virtual void OnEvent(EngineEvent eventData)
+    {
+        if (ResetOnDeath && eventData.EventType == EngineEventTypes.Respawn) Initialization();
+    }
+
+    protected override void OnEnable() => EventBus<EngineEvent>.Register(this);
+
+    protected override void OnDisable() => EventBus<EngineEvent>.Unregister(this);
+}
