@@ -11,7 +11,7 @@ namespace Nexby.Tests.SaveGame;
 /// </summary>
 internal sealed class SaveGameTestEnvironment : IDisposable
 {
-    public SaveGameTestEnvironment()
+    public SaveGameTestEnvironment(string? resourceRoot = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "nexby-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
@@ -19,7 +19,7 @@ internal sealed class SaveGameTestEnvironment : IDisposable
         Preferences = new MemoryPreferencesStore();
         SaveGamePlatform.Preferences = Preferences;
         Log.SetSinks(Logs);
-        Loop = TestLoop.Create();
+        Loop = TestLoop.Create(new EngineOptions { ResourceRoot = resourceRoot });
     }
 
     public string Folder { get; }

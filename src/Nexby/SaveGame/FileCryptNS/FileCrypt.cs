@@ -72,8 +72,7 @@ public sealed class FileCrypt
     {
         m_continueWriteToDiskUpdate = true;
         m_writeToDiskUpdate = Task.Factory.StartNew(WriteToDiskThreadUpdate, TaskCreationOptions.LongRunning);
-        m_writeToDiskUpdate.ContinueWith(static t => Log.Exception(t.Exception!.GetBaseException()),
-            TaskContinuationOptions.OnlyOnFaulted);
+        m_writeToDiskUpdate.ContinueWith(WriterPass.ReportFault, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     private void InitEvent()

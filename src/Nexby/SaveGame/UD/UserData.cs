@@ -74,7 +74,7 @@ public sealed partial class UserData
         m_virtualTableUD.UpdateAllChangedToDisk();
     }
 
-    partial void InitSyncerUD(string userID, VirtualTableUD virtualTableUD);
+    partial void InitSyncerUD(string userID, VirtualTableUD virtualTable);
 
     partial void SetSyncerLoggedOut();
 

@@ -94,7 +94,7 @@ public sealed partial class UserResource
         m_virtualTableUR.UpdateAllChangedToDisk();
     }
 
-    partial void InitSyncerUR(string userID, VirtualTableUR virtualTableUR);
+    partial void InitSyncerUR(string userID, VirtualTableUR virtualTable);
 
     partial void SetSyncerLoggedOut();
 }
