@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Logging;
 using Engine.Storage;
+using DataSystem.Level;
 using DataSystem.Utility;
 using Nexby.Core;
 using Nexby.Services.Analytics;
@@ -36,6 +37,9 @@ public static class GameComposition
         PlayerDataServices.ShowToastUI = key => ToastMultiple.Show_L_UI(key);
         PlayerDataServices.ActionHistory = new UserActionHistoryService();
         PlayerDataServices.TestSegment = () => AnalyticsConfigLibrary.testSegment;
+        // a scene that is no campaign level (a test level opened directly) plays level 0 and remembers no stars
+        StarRecords.LevelFromSceneName = name => name.Contains('_') ? LevelDI.GetLevelFromSceneName(name) : 0;
+        StarRecords.StarsReached = level => SaveGame.IsLoggedIn() ? LevelDI.GetListStarReached(level) : [];
         FirebaseAnalyst.WaitInitFinished = () => FirebaseManager.Instance.GetTokenWaitInitFinished();
         LoadingSceneManager.Loader = LoadThroughTransition;
     }
