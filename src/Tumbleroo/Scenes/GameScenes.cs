@@ -1,5 +1,6 @@
 using Engine.Scenes;
 using Tumbleroo.Scenes.Sandbox;
+using Tumbleroo.Scenes.Showcase;
 
 namespace Tumbleroo.Scenes;
 
@@ -12,5 +13,8 @@ public static class GameScenes
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(SandboxScene.Definition);
+        scenes.Register(UiToastsScene.Definition);
+        scenes.Register(UiTransitionScene.Definition);
+        scenes.Register(UiTransitionScene.TargetDefinition);
     }
 }
