@@ -16,5 +16,8 @@ public static class GameScenes
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);
         scenes.Register(UiTransitionScene.TargetDefinition);
+        scenes.Register(AdsInterstitialScene.Definition);
+        scenes.Register(AdsBannerScene.Definition);
+        scenes.Register(StorePurchaseScene.Definition);
     }
 }

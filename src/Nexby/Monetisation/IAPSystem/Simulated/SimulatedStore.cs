@@ -68,9 +68,16 @@ public sealed class SimulatedStore : IStoreBilling
                 _ => BillingProductType.Subscription,
             };
             var price = Math.Round((decimal)row.Price, 2);
-            products.Add(new SimulatedStoreProduct(row.ProductSlug, type, price, price.ToString("C", culture)));
+            products.Add(new SimulatedStoreProduct(row.ProductSlug, type, price, price.ToString("C", culture)) { Title = Titled(row.ProductId) });
         }
         return new SimulatedStore(products, receiptPath);
+    }
+
+    // "remove_ads_forever" reads "Remove ads forever" in the dialog
+    private static string Titled(string productId)
+    {
+        var words = productId.Replace('_', ' ').Trim();
+        return words.Length == 0 ? productId : char.ToUpperInvariant(words[0]) + words[1..];
     }
 
     public IStoreConfiguration CreateConfiguration() => new Configuration();

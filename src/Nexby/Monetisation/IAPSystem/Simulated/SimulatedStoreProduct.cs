@@ -9,6 +9,8 @@ public sealed class SimulatedStoreProduct(string storeId, BillingProductType typ
     public BillingProductType Type { get; } = type;
     public decimal LocalizedPrice { get; } = localizedPrice;
     public string LocalizedPriceString { get; } = localizedPriceString;
+    /// <summary>the name the store's dialog shows; the store id unless given.</summary>
+    public string Title { get; init; } = storeId;
     public bool AvailableToPurchase { get; set; } = true;
     public bool HasReceipt => Receipt is not null;
     public string? Receipt { get; internal set; }
