@@ -1,7 +1,7 @@
 using Engine.Objects;
-using Nexby.Core;
 using Engine.Timing;
 using Nexby.AdsSystem.Base;
+using Nexby.Core;
 using Nexby.UI;
 
 namespace Nexby.AdsSystem.Views;

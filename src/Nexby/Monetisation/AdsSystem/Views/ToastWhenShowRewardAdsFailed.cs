@@ -1,6 +1,6 @@
 using Engine.Objects;
-using Nexby.Core;
 using Nexby.AdsSystem.Base;
+using Nexby.Core;
 using Nexby.UI;
 
 namespace Nexby.AdsSystem.Views;

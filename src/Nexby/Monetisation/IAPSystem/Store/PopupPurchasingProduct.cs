@@ -1,6 +1,6 @@
 using Engine.Objects;
-using Nexby.Core;
 using Engine.Timing;
+using Nexby.Core;
 using Nexby.UI;
 
 namespace Nexby.IAPSystem.Store;
