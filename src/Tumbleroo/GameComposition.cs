@@ -10,6 +10,7 @@ using Nexby.Services.RemoteConfig;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using PlatformerKit.Levels;
+using Tumbleroo.Composition;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Level;
 using Nexby.Services.Local;
@@ -42,6 +43,7 @@ public static class GameComposition
         StarRecords.StarsReached = level => SaveGame.IsLoggedIn() ? LevelDI.GetListStarReached(level) : [];
         FirebaseAnalyst.WaitInitFinished = () => FirebaseManager.Instance.GetTokenWaitInitFinished();
         LoadingSceneManager.Loader = LoadThroughTransition;
+        MonetisationInstaller.ConnectConditions();
     }
 
     // every scene change goes through the transition screen; without one the scene loads directly

@@ -1,4 +1,6 @@
 using Engine.Objects;
+using Engine.Timing;
+using Nexby.AdsSystem;
 
 namespace Nexby.Services.RemoteConfig;
 
@@ -27,6 +29,13 @@ public static class AdsConfigLibrary
     public static bool banner_enable => GetValue<int>(BannerEnableKey) == 1;
 
     public static bool interstitial_enable => GetValue<int>(InterstitialEnableKey) == 1;
+
+    /// <summary>
+    /// the interstitial pacing: interstitials are on and more than <see cref="delay_between_inters"/>
+    /// seconds of real time have passed since the last interstitial that ended well.
+    /// </summary>
+    public static bool CheckCacDieuKienInterstitial() =>
+        interstitial_enable && (float)Time.RealTime - AdsManager.lastTimeEndShowInterstitialSuccess > delay_between_inters;
 
     [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     internal static void AutoInit()

@@ -1,7 +1,7 @@
 using Engine.Storage;
 using Nexby.SaveGameSystem;
 
-namespace Tumbleroo;
+namespace Tumbleroo.Composition;
 
 /// <summary>the save system's preferences, kept in the engine's preferences file in the data folder.</summary>
 public sealed class EnginePreferencesStore : IPreferencesStore

@@ -1,0 +1,6 @@
+namespace Nexby.AdsSystem.Base;
+
+public static class AdsPlacementIdDefault
+{
+    public const string value = "default";
+}

@@ -1,0 +1,6 @@
+namespace Nexby.IAPSystem;
+
+public sealed class BeforeCheckSubscriptionValidInfo : IAPEventInfo
+{
+    public string productId = "";
+}

@@ -1,0 +1,6 @@
+namespace Nexby.IAPSystem;
+
+public sealed class BeforePurchaseInfo : IAPEventInfo
+{
+    public string productId = "";
+}

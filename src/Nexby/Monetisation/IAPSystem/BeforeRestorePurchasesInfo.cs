@@ -1,0 +1,3 @@
+namespace Nexby.IAPSystem;
+
+public sealed class BeforeRestorePurchasesInfo : IAPEventInfo;

@@ -1,0 +1,8 @@
+namespace Nexby.IAPSystem.Billing;
+
+public enum InitializationFailureReason
+{
+    PurchasingUnavailable = 0,
+    NoProductsAvailable = 1,
+    AppNotKnown = 2,
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using DataSystem.Ads;
+using Engine;
+using Engine.Logging;
+using Engine.Objects;
+using Nexby.AdsSystem;
+using Nexby.AdsSystem.Kit;
+using Nexby.AdsSystem.Simulated;
+using Nexby.IAPSystem;
+using Nexby.IAPSystem.Simulated;
+using Nexby.IAPSystem.Store;
+using Nexby.SaveGameSystem;
+using Nexby.Services.RemoteConfig;
+using Nexby.Services.UserActions;
+
+namespace Tumbleroo.Composition;
+
+/// <summary>
+/// the desktop's adverts and purchases: an advert manager over the simulated network (its fill,
+/// latency and failure rates in "Nexby/Ads/SimulatedNetwork") and a purchase manager over the
+/// simulated store, each on one object that lives for the whole run.
+/// </summary>
+public static class MonetisationInstaller
+{
+    public const string NetworkSettingsPath = "Nexby/Ads/SimulatedNetwork";
+    public const string ProductTablePath = "Nexby/IAP/ProductTable";
+
+    /// <summary>the conditions and the action history the advert manager asks; set before any advert is asked for.</summary>
+    public static void ConnectConditions()
+    {
+        // nobody logged in yet (the boot still running) has not bought the removal
+        ConditionRemoveAdsForever.IsRemovedAdsForever = () => SaveGame.IsLoggedIn() && AdsDI.IsRemovedAdsForever();
+        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = AdsConfigLibrary.CheckCacDieuKienInterstitial;
+        AdsActionHistoryRecorder.PlusValueToday = UserActionHistoryDI.PlusValueToday;
+    }
+
+    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
+    public static void Install()
+    {
+        if (AdsManager.Instance is null) InstallAdverts();
+        if (IAPManager.Instance is null) InstallStore();
+    }
+
+    private static void InstallAdverts()
+    {
+        var kit = new SimulatedAdsKit(ReadNetworkSettings());
+        kit.Init();
+        KitAdsService.Kit = kit;
+        AdmobKitAdsService.Client = new SimulatedAdMobClient(kit);
+        GameObject.DontDestroyOnLoad(SimulatedAdsView.Create(kit).GameObject);
+
+        var root = new GameObject("Ads Manager");
+        GameObject.DontDestroyOnLoad(root);
+        var manager = root.AddComponent<AdsManager>();
+        var admob = root.AddComponent<AdmobKitAdsService>();
+        admob.id = "admob";
+        var second = root.AddComponent<SecondKitAdsService>();
+        second.id = "second";
+        manager.listAdsService.Add(admob);
+        manager.listAdsService.Add(second);
+        manager.listCondition.Add(root.AddComponent<ConditionRemoveAdsForever>());
+        manager.listCondition.Add(root.AddComponent<ConditionShowAdsFromAdsConfig>());
+        root.AddComponent<AdsActionHistoryRecorder>();
+    }
+
+    private static void InstallStore()
+    {
+        var table = GameLoop.Current.Resources.Load<ProductTable>(ProductTablePath);
+        var store = SimulatedStore.FromCatalogue(table, CultureInfo.CurrentCulture);
+        StoreIAPService.Billing = store;
+        GameObject.DontDestroyOnLoad(SimulatedStoreDialog.Create(store).GameObject);
+
+        var root = new GameObject("IAP Manager");
+        GameObject.DontDestroyOnLoad(root);
+        var manager = root.AddComponent<IAPManager>();
+        var service = root.AddComponent<StoreIAPService>();
+        service.productTable = table;
+        // the simulated store answers as the Play store does, restore included
+        service.platform = StorePlatform.Android;
+        manager.listIapService.Add(service);
+    }
+
+    private static SimulatedAdsSettings ReadNetworkSettings()
+    {
+        var resources = GameLoop.Current.Resources;
+        if (!resources.Exists(NetworkSettingsPath)) return new SimulatedAdsSettings();
+        try
+        {
+            var file = resources.LoadJson<NetworkFile>(NetworkSettingsPath);
+            return new SimulatedAdsSettings { FillRate = file.FillRate, LoadLatency = file.LoadLatency, FailureRate = file.FailureRate, AdDuration = file.AdDuration };
+        }
+        catch (InvalidDataException error)
+        {
+            Log.Error($"{error.Message}; the simulated network uses its defaults");
+            return new SimulatedAdsSettings();
+        }
+    }
+
+    private sealed record NetworkFile(double FillRate = 1, double LoadLatency = 0.5, double FailureRate = 0, double AdDuration = 5);
+}
