@@ -54,6 +54,14 @@ internal sealed class LanguageFixture : IDisposable
         return new LanguageFixture(root);
     }
 
+    /// <summary>a root with the settings but no language database to install.</summary>
+    public static LanguageFixture WithoutDatabase()
+    {
+        var env = WithSheet();
+        File.Delete(Path.Combine(env.m_root!, "Nexby", "Database", "LanguageDB.db"));
+        return env;
+    }
+
     private static void Write(string path, string databaseKey, (string Table, string? Key, string? En, string? Vi)[] rows)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());

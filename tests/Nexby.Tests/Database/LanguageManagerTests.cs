@@ -165,6 +165,18 @@ public class LanguageManagerTests
     }
 
     [Fact]
+    public void A_failed_installation_surfaces_to_every_lookup_and_never_counts_as_installed()
+    {
+        using var env = LanguageFixture.WithoutDatabase();
+        Assert.ThrowsAny<Exception>(() => LanguageManager.GetTextUI("play"));
+        Assert.False(LanguageManager.installed);
+
+        var again = Assert.Throws<InvalidOperationException>(() => LanguageManager.GetText(LanguageGroup.Name, "hero"));
+        Assert.Equal("Install GameData thất bại rồi!", again.Message);
+        Assert.False(LanguageManager.installed);
+    }
+
+    [Fact]
     public void Asynchronous_installation_loads_the_language_on_the_main_thread()
     {
         using var log = new LogCapture();
