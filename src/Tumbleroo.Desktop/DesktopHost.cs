@@ -46,27 +46,47 @@ public sealed class DesktopHost
             InputDevice = new RaylibInputDevice(() => m_layout),
         };
 
-        var exitCode = 0;
-        // native resources go before the window does: unloading them needs its graphics context
-        using (var loop = new GameLoop(engineOptions))
-        using (var textures = new TextureCache(TextureCache.From(loop.Resources)))
-        using (var fonts = FontSet.Load())
-        using (var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight))
-        using (var audio = RaylibAudioBackend.TryOpen(loop.Resources))
+        try
+        {
+            return RunGame(engineOptions);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // native resources go before the window does: unloading them needs its graphics context
+    private int RunGame(EngineOptions engineOptions)
+    {
+        using var loop = new GameLoop(engineOptions);
+        using var textures = new TextureCache(TextureCache.From(loop.Resources));
+        using var fonts = FontSet.Load();
+        using var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight);
+        using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
+        try
         {
             if (audio is not null) Audio.Backend = audio;
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
-            loop.Scenes.LoadScene(m_options.Scene ?? GameScenes.StartScene);
-            exitCode = RunFrames(loop, renderer);
+            var scene = m_options.Scene ?? GameScenes.StartScene;
+            if (!loop.Scenes.Contains(scene))
+            {
+                Log.Error($"there is no scene '{scene}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
+                return 2;
+            }
+            loop.Scenes.LoadScene(scene);
+            var exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             GameComposition.SaveBindings(loop);
             SavePreferences();
+            return exitCode;
+        }
+        finally
+        {
             Audio.Backend = new SilentAudioBackend();
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
-        Raylib.CloseWindow();
-        return exitCode;
     }
 
     private static void SavePreferences()
