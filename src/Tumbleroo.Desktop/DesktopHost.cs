@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
 using Engine.Logging;
@@ -23,6 +24,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions m_options;
     private ViewportLayout m_layout;
+    private volatile bool m_stopSignalled;
 
     public DesktopHost(HostOptions options) => m_options = options;
 
@@ -76,6 +78,9 @@ public sealed class DesktopHost
                 return 2;
             }
             loop.Scenes.LoadScene(scene);
+            // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
             var exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             GameComposition.SaveBindings(loop);
@@ -101,12 +106,18 @@ public sealed class DesktopHost
         }
     }
 
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        m_stopSignalled = true;
+    }
+
     private int RunFrames(GameLoop loop, DrawListRenderer renderer)
     {
         var focused = true;
         var frame = 0;
         var fixedFrames = m_options.ScreenshotPath is not null;
-        while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !m_stopSignalled)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsWindowFocused() != focused)
