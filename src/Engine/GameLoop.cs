@@ -77,7 +77,7 @@ public sealed class GameLoop : IDisposable
 
     public int ObjectCount => m_objects.Count - m_objectHoles;
 
-    /// <summary>the live objects in creation order.</summary>
+    /// <summary>the live objects in creation order; read it afresh after destructions rather than keeping it.</summary>
     public IReadOnlyList<GameObject> Objects
     {
         get
