@@ -2,7 +2,8 @@ namespace Engine.Scenes;
 
 /// <summary>
 /// a background scene load. progress runs from 0 to 0.9 while the scene is prepared and stays
-/// at 0.9 until <see cref="AllowSceneActivation"/> is true; activation makes it 1 and done.
+/// at 0.9 until <see cref="AllowSceneActivation"/> is true; activation makes it 1 and done. a load
+/// whose preparation fails is done at once with its <see cref="Error"/>, and the scene stays as it was.
 /// </summary>
 public sealed class SceneLoadOperation
 {
@@ -16,10 +17,13 @@ public sealed class SceneLoadOperation
     internal Exception? PrepareError { get; set; }
 
     public string SceneName => Definition.Name;
+
+    /// <summary>why the load failed; null while it runs and when it succeeded.</summary>
+    public Exception? Error => IsDone ? PrepareError : null;
     public bool AllowSceneActivation { get; set; } = true;
     public bool IsDone { get; internal set; }
 
-    /// <summary>raised on the main thread once the scene is active.</summary>
+    /// <summary>raised on the main thread once the scene is active, or once the load has failed.</summary>
     public event Action<SceneLoadOperation>? Completed;
 
     public float Progress => IsDone ? 1f : m_prepared ? 0.9f : 0.9f * m_prepareProgress;

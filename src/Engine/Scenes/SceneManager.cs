@@ -89,6 +89,13 @@ public sealed class SceneManager
         for (var i = 0; i < m_loads.Count; i++)
         {
             var operation = m_loads[i];
+            // a load whose preparation failed ends at once, held or not, so nothing waits on it for ever
+            if (operation.IsPrepared && operation.PrepareError is not null)
+            {
+                m_loads.RemoveAt(i--);
+                Fail(operation);
+                continue;
+            }
             if (!operation.IsPrepared || !operation.AllowSceneActivation) continue;
             m_loads.RemoveAt(i);
             Activate(operation);
@@ -97,14 +104,16 @@ public sealed class SceneManager
         }
     }
 
+    private static void Fail(SceneLoadOperation operation)
+    {
+        Log.Error($"Scene '{operation.SceneName}' failed to load: {operation.PrepareError!.Message}");
+        Log.Exception(operation.PrepareError);
+        operation.IsDone = true;
+        Guard(operation.RaiseCompleted);
+    }
+
     private void Activate(SceneLoadOperation operation)
     {
-        if (operation.PrepareError is not null)
-        {
-            Log.Error($"Scene '{operation.SceneName}' failed to load: {operation.PrepareError.Message}");
-            Log.Exception(operation.PrepareError);
-            return;
-        }
         var previous = ActiveScene;
         m_loop.UnloadSceneObjects(previous);
         previous.IsLoaded = false;

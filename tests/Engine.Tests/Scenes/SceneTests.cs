@@ -65,6 +65,29 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_whose_preparation_fails_ends_with_its_error_even_while_held_and_keeps_the_scene()
+    {
+        using var loop = TestLoop.Create();
+        var log = new Engine.Logging.CapturingLogSink();
+        Engine.Logging.Log.SetSinks(log);
+        loop.Scenes.Register(new SceneDefinition("Broken", (_, _) => new GameObject("never"), _ => throw new InvalidDataException("bad map")));
+        var keeper = new GameObject("Keeper");
+
+        var load = loop.Scenes.LoadSceneAsync("Broken");
+        load.AllowSceneActivation = false;
+        var completed = 0;
+        load.Completed += _ => completed++;
+
+        Assert.True(loop.RunUntil(() => load.IsDone, 300));
+        Assert.Equal("bad map", load.Error!.Message);
+        Assert.Equal(1, completed);
+        Assert.Equal("Test", loop.Scenes.ActiveSceneName);
+        Assert.False(keeper.IsDestroyed);
+        Assert.Null(GameObject.Find("never"));
+        Assert.Contains("Scene 'Broken' failed to load: bad map", log.Messages(Engine.Logging.LogLevel.Error));
+    }
+
+    [Fact]
     public void Unknown_scenes_are_refused_with_their_name()
     {
         using var loop = TestLoop.Create();
