@@ -21,7 +21,10 @@ public sealed class GameLoop : IDisposable
     private static GameLoop? s_current;
     private const double FixedStepTolerance = 1e-6;
 
-    private readonly List<GameObject> m_objects = new();
+    // creation order with holes where objects were destroyed; closed once holes are half the list,
+    // so a destruction costs O(1) amortised and finds still answer with the oldest match
+    private readonly List<GameObject?> m_objects = new();
+    private int m_objectHoles;
     private readonly CallbackList m_fixedUpdates = new();
     private readonly CallbackList m_updates = new();
     private readonly CallbackList m_lateUpdates = new();
@@ -72,9 +75,17 @@ public sealed class GameLoop : IDisposable
     /// <summary>set by <see cref="RequestQuit"/>; the host closes the window when it sees it.</summary>
     public bool QuitRequested { get; private set; }
 
-    public int ObjectCount => m_objects.Count;
+    public int ObjectCount => m_objects.Count - m_objectHoles;
 
-    public IReadOnlyList<GameObject> Objects => m_objects;
+    /// <summary>the live objects in creation order; read it afresh after destructions rather than keeping it.</summary>
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            CloseObjectHoles();
+            return m_objects!;
+        }
+    }
 
     /// <summary>
     /// one frame, in this order:
@@ -242,7 +253,7 @@ public sealed class GameLoop : IDisposable
         AssertMainThread();
         foreach (var gameObject in m_objects.ToArray())
         {
-            if (gameObject.IsDestroyed) continue;
+            if (gameObject is null || gameObject.IsDestroyed) continue;
             foreach (var component in gameObject.Components.ToArray())
             {
                 if (component.IsDestroyed || !component.Awoken) continue;
@@ -261,7 +272,7 @@ public sealed class GameLoop : IDisposable
     public GameObject? FindObject(string name)
     {
         foreach (var gameObject in m_objects)
-            if (gameObject.Name == name && gameObject.ActiveInHierarchy) return gameObject;
+            if (gameObject is not null && gameObject.Name == name && gameObject.ActiveInHierarchy) return gameObject;
         return null;
     }
 
@@ -271,7 +282,7 @@ public sealed class GameLoop : IDisposable
         var result = new List<T>();
         foreach (var gameObject in m_objects)
         {
-            if (!includeInactive && !gameObject.ActiveInHierarchy) continue;
+            if (gameObject is null || (!includeInactive && !gameObject.ActiveInHierarchy)) continue;
             foreach (var component in gameObject.Components)
                 if (component is T match && !component.IsDestroyed) result.Add(match);
         }
@@ -282,7 +293,7 @@ public sealed class GameLoop : IDisposable
     {
         foreach (var gameObject in m_objects)
         {
-            if (!includeInactive && !gameObject.ActiveInHierarchy) continue;
+            if (gameObject is null || (!includeInactive && !gameObject.ActiveInHierarchy)) continue;
             foreach (var component in gameObject.Components)
                 if (component is T match && !component.IsDestroyed) return match;
         }
@@ -303,12 +314,25 @@ public sealed class GameLoop : IDisposable
 
     internal void UnregisterObject(GameObject gameObject)
     {
-        // keep creation order: find-by-name and find-by-type answer with the oldest match
         var index = gameObject.RegistryIndex;
         if (index < 0) return;
-        m_objects.RemoveAt(index);
-        for (var i = index; i < m_objects.Count; i++) m_objects[i].RegistryIndex = i;
+        m_objects[index] = null;
         gameObject.RegistryIndex = -1;
+        if (++m_objectHoles * 2 > m_objects.Count) CloseObjectHoles();
+    }
+
+    private void CloseObjectHoles()
+    {
+        if (m_objectHoles == 0) return;
+        var write = 0;
+        for (var read = 0; read < m_objects.Count; read++)
+        {
+            if (m_objects[read] is not { } gameObject) continue;
+            gameObject.RegistryIndex = write;
+            m_objects[write++] = gameObject;
+        }
+        m_objects.RemoveRange(write, m_objects.Count - write);
+        m_objectHoles = 0;
     }
 
     internal void RegisterComponent(Component component)
@@ -344,8 +368,8 @@ public sealed class GameLoop : IDisposable
     /// <summary>destroys every object of a scene that is being replaced, at once.</summary>
     internal void UnloadSceneObjects(Scene scene)
     {
-        var roots = m_objects.Where(o => o.Scene == scene && o.Transform.Parent is null).ToArray();
-        foreach (var root in roots) root.DestroyNow();
+        var roots = m_objects.Where(o => o is not null && o.Scene == scene && o.Transform.Parent is null).ToArray();
+        foreach (var root in roots) root!.DestroyNow();
         m_delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
     }
 
@@ -397,7 +421,7 @@ public sealed class GameLoop : IDisposable
         try
         {
             foreach (var gameObject in m_objects.ToArray())
-                if (gameObject.Transform.Parent is null && !gameObject.IsDestroyed) Destroy(gameObject);
+                if (gameObject is not null && gameObject.Transform.Parent is null && !gameObject.IsDestroyed) Destroy(gameObject);
             m_delayedDestroys.Clear();
             RunDeferredDestruction();
         }

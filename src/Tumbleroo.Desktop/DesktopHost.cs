@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
 using Engine.Logging;
@@ -23,6 +24,7 @@ public sealed class DesktopHost
 
     private readonly HostOptions m_options;
     private ViewportLayout m_layout;
+    private volatile bool m_stopSignalled;
 
     public DesktopHost(HostOptions options) => m_options = options;
 
@@ -46,27 +48,50 @@ public sealed class DesktopHost
             InputDevice = new RaylibInputDevice(() => m_layout),
         };
 
-        var exitCode = 0;
-        // native resources go before the window does: unloading them needs its graphics context
-        using (var loop = new GameLoop(engineOptions))
-        using (var textures = new TextureCache(TextureCache.From(loop.Resources)))
-        using (var fonts = FontSet.Load())
-        using (var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight))
-        using (var audio = RaylibAudioBackend.TryOpen(loop.Resources))
+        try
+        {
+            return RunGame(engineOptions);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    // native resources go before the window does: unloading them needs its graphics context
+    private int RunGame(EngineOptions engineOptions)
+    {
+        using var loop = new GameLoop(engineOptions);
+        using var textures = new TextureCache(TextureCache.From(loop.Resources));
+        using var fonts = FontSet.Load();
+        using var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight);
+        using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
+        try
         {
             if (audio is not null) Audio.Backend = audio;
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
-            loop.Scenes.LoadScene(m_options.Scene ?? GameScenes.StartScene);
-            exitCode = RunFrames(loop, renderer);
+            var scene = m_options.Scene ?? GameScenes.StartScene;
+            if (!loop.Scenes.Contains(scene))
+            {
+                Log.Error($"there is no scene '{scene}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
+                return 2;
+            }
+            loop.Scenes.LoadScene(scene);
+            // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+            var exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             GameComposition.SaveBindings(loop);
             SavePreferences();
+            return exitCode;
+        }
+        finally
+        {
             Audio.Backend = new SilentAudioBackend();
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
-        Raylib.CloseWindow();
-        return exitCode;
     }
 
     private static void SavePreferences()
@@ -81,12 +106,18 @@ public sealed class DesktopHost
         }
     }
 
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        m_stopSignalled = true;
+    }
+
     private int RunFrames(GameLoop loop, DrawListRenderer renderer)
     {
         var focused = true;
         var frame = 0;
         var fixedFrames = m_options.ScreenshotPath is not null;
-        while (!Raylib.WindowShouldClose() && !loop.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !m_stopSignalled)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsWindowFocused() != focused)

@@ -193,12 +193,12 @@ public sealed class PhysicsWorld
             if (contact.BothStillIn && CanTouch(contact.A, contact.B) && contact.A.CachedBounds.Overlaps(contact.B.CachedBounds))
             {
                 m_contacts[kept++] = contact;
-                Dispatch(TriggerCallbacks.Stay, contact);
+                Dispatch(ComponentCallbacks.TriggerStay, contact);
             }
             else
             {
                 m_contactKeys.Remove(contact.Key);
-                Dispatch(TriggerCallbacks.Exit, contact);
+                Dispatch(ComponentCallbacks.TriggerExit, contact);
             }
         }
         m_contacts.RemoveRange(kept, m_contacts.Count - kept);
@@ -210,7 +210,7 @@ public sealed class PhysicsWorld
             if (!contact.BothStillIn) continue;
             m_contacts.Add(contact);
             m_contactKeys.Add(contact.Key);
-            Dispatch(TriggerCallbacks.Enter, contact);
+            Dispatch(ComponentCallbacks.TriggerEnter, contact);
         }
         m_newContacts.Clear();
     }
@@ -253,26 +253,26 @@ public sealed class PhysicsWorld
         return objectA != objectB && (m_ignoredLayers[objectA.Layer] & (1u << objectB.Layer)) == 0;
     }
 
-    private static void Dispatch(TriggerCallbacks kind, in TriggerContact contact)
+    private static void Dispatch(ComponentCallbacks kind, in TriggerContact contact)
     {
         Dispatch(kind, contact.A.GameObject, contact.B);
         Dispatch(kind, contact.B.GameObject, contact.A);
     }
 
-    private static void Dispatch(TriggerCallbacks kind, GameObject target, Collider2D other)
+    private static void Dispatch(ComponentCallbacks kind, GameObject target, Collider2D other)
     {
         var components = target.Components;
         // by index: a callback may add components
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsActiveAndEnabled || (TriggerCallbackCache.For(component.GetType()) & kind) == 0) continue;
+            if (!component.IsActiveAndEnabled || (component.Callbacks & kind) == 0) continue;
             try
             {
                 switch (kind)
                 {
-                    case TriggerCallbacks.Enter: component.OnTriggerEnter(other); break;
-                    case TriggerCallbacks.Stay: component.OnTriggerStay(other); break;
+                    case ComponentCallbacks.TriggerEnter: component.OnTriggerEnter(other); break;
+                    case ComponentCallbacks.TriggerStay: component.OnTriggerStay(other); break;
                     default: component.OnTriggerExit(other); break;
                 }
             }

@@ -17,7 +17,8 @@ public sealed class RoutineScheduler
     private readonly TimeState m_time;
     private readonly List<Routine> m_running = new();
     private readonly List<Routine> m_started = new();
-    private readonly List<Routine> m_endOfFrame = new();
+    private List<Routine> m_endOfFrame = new();
+    private List<Routine> m_endOfFrameBatch = new();
     private readonly Stack<Routine> m_pool = new();
 
     internal RoutineScheduler(TimeState time) => m_time = time;
@@ -53,6 +54,7 @@ public sealed class RoutineScheduler
         foreach (var routine in m_running) if (routine.Owner == owner) Flag(routine);
         foreach (var routine in m_started) if (routine.Owner == owner) Flag(routine);
         foreach (var routine in m_endOfFrame) if (routine.Owner == owner) Flag(routine);
+        foreach (var routine in m_endOfFrameBatch) if (routine.Owner == owner) Flag(routine);
     }
 
     public void StopEverything()
@@ -60,6 +62,7 @@ public sealed class RoutineScheduler
         foreach (var routine in m_running) Flag(routine);
         foreach (var routine in m_started) Flag(routine);
         foreach (var routine in m_endOfFrame) Flag(routine);
+        foreach (var routine in m_endOfFrameBatch) Flag(routine);
     }
 
     private void Flag(Routine routine)
@@ -96,17 +99,19 @@ public sealed class RoutineScheduler
     /// <summary>the end-of-frame step: resumes the routines that yielded <see cref="WaitForEndOfFrame"/>.</summary>
     internal void StepEndOfFrame()
     {
-        // routines started this frame that yielded end of frame right away
-        for (var i = m_started.Count - 1; i >= 0; i--)
+        // routines started this frame that yielded end of frame right away, in the order they started
+        var kept = 0;
+        for (var i = 0; i < m_started.Count; i++)
         {
-            if (m_started[i].Wait != WaitKind.EndOfFrame) continue;
-            m_endOfFrame.Add(m_started[i]);
-            m_started.RemoveAt(i);
+            var routine = m_started[i];
+            if (routine.Wait == WaitKind.EndOfFrame) m_endOfFrame.Add(routine);
+            else m_started[kept++] = routine;
         }
+        m_started.RemoveRange(kept, m_started.Count - kept);
         if (m_endOfFrame.Count == 0) return;
-        var batch = m_endOfFrame.ToArray();
-        m_endOfFrame.Clear();
-        foreach (var routine in batch)
+        // swapped rather than copied, so the step allocates nothing
+        (m_endOfFrameBatch, m_endOfFrame) = (m_endOfFrame, m_endOfFrameBatch);
+        foreach (var routine in m_endOfFrameBatch)
         {
             if (routine.State == RoutineState.Running)
             {
@@ -117,6 +122,7 @@ public sealed class RoutineScheduler
             if (routine.State == RoutineState.Running) m_started.Add(routine);
             else Release(routine);
         }
+        m_endOfFrameBatch.Clear();
     }
 
     private bool IsDue(Routine routine) => routine.Wait switch

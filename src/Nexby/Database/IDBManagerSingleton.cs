@@ -26,6 +26,10 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
 
     public static bool IsInstalling => s_twInstallAsync is not null;
 
+    /// <summary>the database password under the loaded settings asset.</summary>
+    public string GetPassword() =>
+        GetPassword(IDBSetting<TSetting>.Instance ?? throw new InvalidOperationException("Cannot find this DBSetting: " + typeof(TSetting).Name));
+
     public string GetPassword(TSetting setting)
     {
         ArgumentNullException.ThrowIfNull(setting);
@@ -48,13 +52,14 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
         var instance = s_instance = new TManager();
         if (setting is null) throw new InvalidOperationException("Cannot find this DBSetting: " + typeof(TSetting).Name);
         var absolute = DBManager.GetAbsoluteFilePath(setting.fileDbPath);
+        var password = instance.GetPassword(setting);
         if (s_firstTime && setting.setupDbEveryTimeOpenGame)
         {
             s_firstTime = false;
-            DBManager.SetupDB(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), instance.GetPassword(setting));
+            DBManager.SetupDB(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), password);
             Log.Info("Setup Database");
         }
-        instance.m_dbManager = DBManager.CreateForce(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), instance.GetPassword(setting));
+        instance.m_dbManager = DBManager.CreateForce(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), password);
     }
 
     public static TokenWait<DBManager> InstallAsync()

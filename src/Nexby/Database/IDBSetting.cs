@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Logging;
+using Engine.Resources;
 using Nexby.SaveGameSystem;
 
 namespace Nexby.Database;
@@ -48,10 +49,7 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
             lock (s_lock)
             {
                 if (s_instance is not null) return s_instance;
-                if (!GameLoop.HasCurrent) return null;
-                var resources = GameLoop.Current.Resources;
-                resources.RegisterAssetType<TSetting>();
-                var all = resources.LoadAll<TSetting>(folderSettingPath);
+                var all = GameLoop.HasCurrent ? LoadAll(GameLoop.Current.Resources) : [];
                 if (all.Count == 0)
                 {
                     Log.Error("Cannot find this DBSetting: " + typeof(TSetting).Name);
@@ -65,5 +63,11 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
         {
             lock (s_lock) s_instance = value;
         }
+    }
+
+    private static IReadOnlyList<TSetting> LoadAll(ResourceStore resources)
+    {
+        resources.RegisterAssetType<TSetting>();
+        return resources.LoadAll<TSetting>(folderSettingPath);
     }
 }

@@ -42,6 +42,8 @@ public sealed class SceneTransitioner : Component
     private bool m_inited;
     // a transition is under way from the request to the closed step; the view closing for any other reason is not one
     private bool m_inTransition;
+    // a request waits for the view to open; the view opening for any other reason loads nothing
+    private bool m_loadRequested;
 
     /// <summary>the application's transitioner, built on first use from the setting's template (or the sample); none when there is no template.</summary>
     public static SceneTransitioner? Default
@@ -158,6 +160,7 @@ public sealed class SceneTransitioner : Component
         m_sceneToLoad = sceneName;
         m_allowSceneActivation = allowSceneActivation;
         m_inTransition = true;
+        m_loadRequested = true;
         if (view.IsOpened)
         {
             if (logOpened) Log.Info("View Opened");
@@ -202,7 +205,9 @@ public sealed class SceneTransitioner : Component
 
     private void OnViewOpened()
     {
-        if (m_sceneToLoad.Length > 0) StartRoutine(LoadRoutine(m_sceneToLoad, m_allowSceneActivation));
+        if (!m_loadRequested || m_sceneToLoad.Length == 0) return;
+        m_loadRequested = false;
+        StartRoutine(LoadRoutine(m_sceneToLoad, m_allowSceneActivation));
     }
 
     private IEnumerator LoadRoutine(string sceneName, bool allowSceneActivation)
@@ -275,11 +280,11 @@ public sealed class SceneTransitioner : Component
     // each subscriber of a multicast callback in its own guard, so one failure does not silence the rest
     private static void Call<T>(Action<T> callback, T value, Action<Exception> onError)
     {
-        foreach (var single in callback.GetInvocationList())
+        foreach (var single in Delegate.EnumerateInvocationList(callback))
         {
             try
             {
-                ((Action<T>)single)(value);
+                single(value);
             }
             catch (Exception error)
             {

@@ -107,19 +107,30 @@ public sealed class DrawListRenderer : IDisposable
     {
         var size = command.FontSize <= 0 ? 20f : command.FontSize;
         var spacing = FontSet.Spacing(size);
-        var y = command.Bounds.Y;
-        foreach (var line in command.Text!.Split('\n'))
+        var text = command.Text!;
+        if (!text.Contains('\n'))
         {
-            var width = Raylib.MeasureTextEx(m_fonts.Font, line, size, spacing).X;
-            var x = command.Align switch
-            {
-                TextAlign.Center => command.Bounds.X + (command.Bounds.Width - width) / 2f,
-                TextAlign.Right => command.Bounds.Right - width,
-                _ => command.Bounds.X,
-            };
-            Raylib.DrawTextEx(m_fonts.Font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            DrawLine(command, text, command.Bounds.Y, size, spacing, color);
+            return;
+        }
+        var y = command.Bounds.Y;
+        foreach (var line in text.Split('\n'))
+        {
+            DrawLine(command, line, y, size, spacing, color);
             y += size;
         }
+    }
+
+    private void DrawLine(in DrawCommand command, string line, float y, float size, float spacing, Raylib_cs.Color color)
+    {
+        var width = Raylib.MeasureTextEx(m_fonts.Font, line, size, spacing).X;
+        var x = command.Align switch
+        {
+            TextAlign.Center => command.Bounds.X + (command.Bounds.Width - width) / 2f,
+            TextAlign.Right => command.Bounds.Right - width,
+            _ => command.Bounds.X,
+        };
+        Raylib.DrawTextEx(m_fonts.Font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
     }
 
     // raylib places the destination's (x, y) at the rotation origin

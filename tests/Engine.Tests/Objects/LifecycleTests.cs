@@ -200,10 +200,11 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Only_overriding_types_join_the_per_frame_lists()
+    public void Only_overriding_types_join_the_per_frame_lists_and_get_trigger_calls()
     {
         Assert.Equal(ComponentCallbacks.None, ComponentCallbackCache.For(typeof(Plain)));
-        Assert.Equal(ComponentCallbacks.Start | ComponentCallbacks.Update | ComponentCallbacks.LateUpdate | ComponentCallbacks.FixedUpdate,
+        Assert.Equal(ComponentCallbacks.Start | ComponentCallbacks.Update | ComponentCallbacks.LateUpdate | ComponentCallbacks.FixedUpdate
+                | ComponentCallbacks.TriggerEnter,
             ComponentCallbackCache.For(typeof(Probe)));
     }
 

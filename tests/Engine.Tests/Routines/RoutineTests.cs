@@ -75,6 +75,45 @@ public class RoutineTests
         Assert.Equal(startFrame + Math.Max(framesLater, 1), resumed[0]);
     }
 
+    private sealed class LateStarter : Component
+    {
+        public List<string> Journal = new();
+        private bool m_started;
+
+        protected internal override void LateUpdate()
+        {
+            if (m_started) return;
+            m_started = true;
+            foreach (var name in new[] { "a", "b", "c" }) StartRoutine(AtEnd(name));
+        }
+
+        private IEnumerator AtEnd(string name)
+        {
+            for (var i = 0; i < 2; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                Journal.Add(name);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Routines_waiting_for_the_end_of_the_frame_resume_in_the_order_they_started(bool startedInLateUpdate)
+    {
+        using var loop = TestLoop.Create();
+        var starter = new GameObject("host").AddComponent<LateStarter>();
+        var journal = starter.Journal;
+        // else they start before the frame, the way a routine started by an earlier frame's work does
+        if (!startedInLateUpdate) starter.LateUpdate();
+
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal(["a", "b", "c"], journal);
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal(["a", "b", "c", "a", "b", "c"], journal);
+    }
+
     [Fact]
     public void Nested_routines_run_inside_and_handles_wait_for_other_routines()
     {

@@ -23,11 +23,14 @@ public class TokenWaitTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_routine_resumes_only_when_the_token_finishes_started_or_not(bool startWaitNow)
+    [InlineData(true, 1f)]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0f)]
+    [InlineData(false, 0f)]
+    public void A_routine_resumes_only_when_the_token_finishes_started_or_not(bool startWaitNow, float timeScale)
     {
         using var loop = TestLoop.Create();
+        loop.Time.TimeScale = timeScale;
         var token = new TokenWait(startWaitNow);
         Assert.Equal(startWaitNow, token.IsWaiting);
         Assert.False(token.IsFinished);

@@ -101,6 +101,7 @@ public sealed class DBManagerSingletonTests : IDisposable
         var device = GameDB.Singleton is null ? new GameDB().GetPassword(s_settings) : "";
         Assert.StartsWith("x'", device);
         Assert.Equal(device, new GameDB().GetPassword(s_settings));
+        Assert.Equal(device, new GameDB().GetPassword());
         s_settings.devMode = true;
         Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.DevModePassword, new GameDB().GetPassword(s_settings));
         Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplatePassword, new GameDBSetting().GetTemplatePassword());

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Engine;
 using Engine.Objects;
 using Microsoft.Data.Sqlite;
@@ -11,7 +12,8 @@ namespace Nexby.Tests.Database;
 /// <summary>
 /// a headless loop over a resource root with the language settings and a language database, a
 /// fresh data folder and in-memory preferences. by default the root is the repository's assets;
-/// <see cref="WithSheet"/> builds a small database of its own rows instead.
+/// <see cref="WithSheet"/> builds a small database of its own rows instead, under a raw key that
+/// its copy of the settings names, so neither writing nor installing it stretches a password.
 /// </summary>
 internal sealed class LanguageFixture : IDisposable
 {
@@ -41,19 +43,30 @@ internal sealed class LanguageFixture : IDisposable
         var root = Path.Combine(Path.GetTempPath(), "nexby-tests", Guid.NewGuid().ToString("N"), "assets");
         var database = Path.Combine(root, "Nexby", "Database");
         Directory.CreateDirectory(database);
-        File.Copy(Path.Combine(Assets, "Nexby", "Database", "LanguageManagerSetting.json"), Path.Combine(database, "LanguageManagerSetting.json"));
+        var key = DatabaseFiles.RawKey(0x4C);
+        var setting = JsonNode.Parse(File.ReadAllText(Path.Combine(Assets, "Nexby", "Database", "LanguageManagerSetting.json")))!;
+        setting["passwordToSetup"] = key;
+        File.WriteAllText(Path.Combine(database, "LanguageManagerSetting.json"), setting.ToJsonString());
         var saveGame = Path.Combine(root, "Nexby", "SaveGame");
         Directory.CreateDirectory(saveGame);
         File.Copy(Path.Combine(Assets, "Nexby", "SaveGame", "SaveGameSettings.json"), Path.Combine(saveGame, "SaveGameSettings.json"));
-        Write(Path.Combine(database, "LanguageDB.db"), rows);
+        Write(Path.Combine(database, "LanguageDB.db"), key, rows);
         return new LanguageFixture(root);
     }
 
-    private static void Write(string path, (string Table, string? Key, string? En, string? Vi)[] rows)
+    /// <summary>a root with the settings but no language database to install.</summary>
+    public static LanguageFixture WithoutDatabase()
+    {
+        var env = WithSheet();
+        File.Delete(Path.Combine(env.m_root!, "Nexby", "Database", "LanguageDB.db"));
+        return env;
+    }
+
+    private static void Write(string path, string databaseKey, (string Table, string? Key, string? En, string? Vi)[] rows)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         connection.Open();
-        Run(connection, "PRAGMA key = '" + SaveGameSettings.Current.TemplatePassword.Replace("'", "''") + "'");
+        Run(connection, "PRAGMA key = '" + databaseKey.Replace("'", "''") + "'");
         foreach (var table in new[] { "ui", "name", "description", "conversation", "language", "sprite_ui", "texture_ui" })
             Run(connection, $"CREATE TABLE \"{table}\" (key TEXT, en TEXT, vi TEXT)");
         foreach (var (table, key, en, vi) in rows)

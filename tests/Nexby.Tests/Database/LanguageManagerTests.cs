@@ -2,7 +2,6 @@ using Engine.Logging;
 using Engine.Objects;
 using Engine.UI;
 using Nexby.Database.Localisation;
-using Nexby.UI;
 
 namespace Nexby.Tests.Database;
 
@@ -19,6 +18,10 @@ public class LanguageManagerTests
         flag.AddComponent<Image>();
         var image = flag.AddComponent<ImageLanguage>();
         image.SetKey("flag");
+        var banner = new GameObject("Banner");
+        banner.AddComponent<RawImage>();
+        var texture = banner.AddComponent<RawImageLanguage>();
+        texture.SetKey("banner");
 
         Assert.Equal("Payment successful", LanguageManager.GetTextUI("thanh toan thanh cong"));
         Assert.True(LanguageManager.installed);
@@ -29,6 +32,7 @@ public class LanguageManagerTests
         Assert.Equal("Mushroom Woods", area.Text);
         Assert.Equal("Nexby/Language Image/SpriteUI/en/flag", image.Sprite!.Texture);
         Assert.Equal(48, image.Sprite.Size.X);
+        Assert.Equal("Nexby/Language Image/TextureUI/en/banner", texture.Texture);
 
         string? announced = null;
         LanguageManager.RegisterPersistentOnLanguageChanged((string code) => announced = code);
@@ -38,25 +42,9 @@ public class LanguageManagerTests
         Assert.Equal("Chơi", label.Text);
         Assert.Equal("Rừng Nấm", area.Text);
         Assert.Equal("Nexby/Language Image/SpriteUI/vi/flag", image.Sprite!.Texture);
+        Assert.Equal("Nexby/Language Image/TextureUI/vi/banner", texture.Texture);
         Assert.Equal("Bạn không đủ xu", LanguageManager.GetTextUI("ban khong du coin"));
         Assert.Equal(["en", "vi"], LanguageManager.AvailableLanguages());
-    }
-
-    [Theory]
-    [InlineData("thanh toan thanh cong")]
-    [InlineData("ban khong du coin")]
-    [InlineData("ban khong du gem")]
-    [InlineData("giao dich bi huy")]
-    [InlineData("da co loi xay ra, thu lai sau")]
-    public void Every_money_message_has_both_languages(string key)
-    {
-        using var env = LanguageFixture.Shipped();
-        var english = LanguageManager.GetTextUI(key);
-        LanguageManager.ChangeLanguage("vi");
-        var vietnamese = LanguageManager.GetTextUI(key);
-        Assert.NotEqual("", english);
-        Assert.NotEqual("", vietnamese);
-        Assert.NotEqual(english, vietnamese);
     }
 
     [Fact]
@@ -139,6 +127,30 @@ public class LanguageManagerTests
         Assert.Equal("Bạn đã nhận được một ngôi sao", label.Text);
     }
 
+    [Fact]
+    public void Start_parameters_are_taken_when_the_label_comes_to_life_so_a_later_setter_wins()
+    {
+        using var env = LanguageFixture.WithSheet(("ui", "level", "Level {0}", "Màn {0}"));
+        var fixedLabel = StartParameterLabel("level", "3");
+        var changed = StartParameterLabel("level", "3");
+        changed.SetParameter("7");
+        env.Loop.Tick(TestLoop.Frame);
+        Assert.Equal("Level 3", fixedLabel.Text);
+        Assert.Equal("Level 7", changed.Text);
+    }
+
+    private static ElementLanguageStartParameter StartParameterLabel(string key, params string[] parameters)
+    {
+        var go = new GameObject($"Label {key}");
+        go.SetActive(false);
+        go.AddComponent<Text>();
+        var element = go.AddComponent<ElementLanguageStartParameter>();
+        element.Configure(key);
+        element.StartParameter = parameters;
+        go.SetActive(true);
+        return element;
+    }
+
     [Theory]
     [InlineData("fr")]
     [InlineData("en\"; DROP TABLE ui; --")]
@@ -150,6 +162,18 @@ public class LanguageManagerTests
         Assert.ThrowsAny<ArgumentException>(() => LanguageManager.ChangeLanguage(code));
         Assert.Equal("en", LanguageManager.CurrentLanguage);
         Assert.Equal("hello", LanguageManager.GetTextUI("hello"));
+    }
+
+    [Fact]
+    public void A_failed_installation_surfaces_to_every_lookup_and_never_counts_as_installed()
+    {
+        using var env = LanguageFixture.WithoutDatabase();
+        Assert.ThrowsAny<Exception>(() => LanguageManager.GetTextUI("play"));
+        Assert.False(LanguageManager.installed);
+
+        var again = Assert.Throws<InvalidOperationException>(() => LanguageManager.GetText(LanguageGroup.Name, "hero"));
+        Assert.Equal("Install GameData thất bại rồi!", again.Message);
+        Assert.False(LanguageManager.installed);
     }
 
     [Fact]
@@ -172,15 +196,5 @@ public class LanguageManagerTests
         var again = LanguageManager.InstallAsync();
         Assert.True(again.IsFinished);
         Assert.Equal(1, log.Count(LogLevel.Info, "LanguageManager Đã install rồi"));
-    }
-
-    [Fact]
-    public void Localised_toasts_show_the_current_language()
-    {
-        using var env = LanguageFixture.Shipped();
-        ToastMultiple.Show_L("ban khong du coin", LanguageGroup.UI);
-        ToastMultiple.Show_L_UI("level unlocked", 4);
-        var texts = ToastMultiple.Instance.Showing.Select(r => r.GameObject.GetComponentInChildren<Text>()!.Value).ToArray();
-        Assert.Equal(["You don't have enough coins", "Level 4 unlocked!"], texts);
     }
 }

@@ -23,6 +23,18 @@ public class LanguageSheetTests
         }
     }
 
+    [Fact]
+    public void Every_key_of_the_sheet_has_a_text_in_every_language()
+    {
+        var sheet = LanguageSheet.Parse(File.ReadAllText(SheetPath));
+        var missing = sheet.Rows.SelectMany(t => t.Value
+                .SelectMany(r => r.Texts.Select((text, i) => (r.Key, Language: sheet.Languages[i], text)))
+                .Where(c => string.IsNullOrWhiteSpace(c.text))
+                .Select(c => $"{t.Key}/{c.Key}/{c.Language}"))
+            .ToArray();
+        Assert.Empty(missing);
+    }
+
     [Theory]
     [InlineData("table,key,en\nui,a,A\nui,a,B\n", "appears twice")]
     [InlineData("table,key,en\nmenu,a,A\n", "unknown table")]

@@ -109,6 +109,26 @@ public class SceneTransitionerTests
     }
 
     [Fact]
+    public void The_screen_opened_outside_a_request_loads_nothing()
+    {
+        var (loop, transitioner) = Start();
+        using var _ = loop;
+        var ended = false;
+        transitioner.Event.OnTransitionEnd.AddListener(_ => ended = true);
+        transitioner.LoadSceneAsync(Next);
+        Assert.True(loop.RunUntil(() => ended, 400));
+
+        var journal = Journal(transitioner);
+        transitioner.ViewAnimOfThis!.OpenInstant();
+        loop.RunFrames(200);
+        transitioner.ViewAnimOfThis.CloseInstant();
+        loop.RunFrames(2);
+
+        Assert.Empty(journal);
+        Assert.False(transitioner.IsHoldingScene);
+    }
+
+    [Fact]
     public void A_hint_lasts_only_when_set_after_the_request()
     {
         var (loop, transitioner) = Start();

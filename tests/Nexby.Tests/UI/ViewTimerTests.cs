@@ -1,4 +1,6 @@
+using Engine.Logging;
 using Engine.Objects;
+using Engine.Rendering;
 using Engine.Timing;
 using Nexby.UI;
 
@@ -28,5 +30,35 @@ public class ViewTimerTests
         loop.RunFrames(40);
         Assert.Equal(["real", "game"], ran);
         Assert.Equal("View Timer", ViewTimer.Instance.Name);
+    }
+
+    [Fact]
+    public void A_second_timer_or_interface_camera_destroys_itself_and_the_first_stays()
+    {
+        using var log = new LogCapture();
+        using var loop = TestLoop.Create();
+        var timer = ViewTimer.Instance;
+        var secondTimer = new GameObject("Another timer");
+        secondTimer.AddComponent<ViewTimer>();
+
+        var cameraObject = new GameObject("GUI Camera");
+        var camera = cameraObject.AddComponent<Camera2D>();
+        var gui = cameraObject.AddComponent<GUICameraSingleton>();
+        var secondCamera = new GameObject("Another GUI camera");
+        secondCamera.AddComponent<Camera2D>();
+        secondCamera.AddComponent<GUICameraSingleton>();
+        loop.Tick(TestLoop.Frame);
+
+        Assert.True(secondTimer.IsDestroyed);
+        Assert.Same(timer, ViewTimer.Instance);
+        Assert.Equal(1, log.Count(LogLevel.Info, "Chỉ nên có 1 view timer -> xóa"));
+        Assert.True(secondCamera.IsDestroyed);
+        Assert.Same(gui, GUICameraSingleton.Instance);
+        Assert.Same(camera, GUICameraSingleton.Instance!.GUICamera);
+        Assert.Equal(1, log.Count(LogLevel.Info, "Chỉ có một GUICamera được tồn tại ---> Xóa"));
+
+        GameObject.Destroy(cameraObject);
+        loop.Tick(TestLoop.Frame);
+        Assert.Null(GUICameraSingleton.Instance);
     }
 }

@@ -7,9 +7,9 @@ public sealed class ElementLanguageStartParameter : ElementLanguage
 
     public string[] StartParameter { get => m_startParameter; set => m_startParameter = value ?? []; }
 
-    protected override void Start()
+    protected override void Awake()
     {
+        base.Awake();
         SetParametersQuietly([.. m_startParameter]);
-        base.Start();
     }
 }

@@ -1,21 +1,12 @@
-using Engine.Logging;
-using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 
 namespace Nexby.Database.Localisation;
 
-/// <summary>keeps an image showing the current language's picture of its key.</summary>
-public sealed class ImageLanguage : Component
+/// <summary>keeps an image showing the current language's sprite picture of its key.</summary>
+public sealed class ImageLanguage : PictureLanguage
 {
-    private string m_key = "";
-    private bool m_updateOnAwake = true;
     private Image? m_image;
-    private Action? m_action;
-
-    public string Key => m_key;
-
-    public bool UpdateOnAwake { get => m_updateOnAwake; set => m_updateOnAwake = value; }
 
     public Image? Image
     {
@@ -25,38 +16,10 @@ public sealed class ImageLanguage : Component
 
     public Sprite? Sprite => Image?.Sprite;
 
-    protected override void Start()
-    {
-        m_action = LanguageManager.RegisterOnLanguageChanged(UpdateImage);
-        if (m_updateOnAwake) UpdateImage();
-    }
+    protected override string DestroyedMessage => "<color=red>Image Language này đã bị destroy ---> Remove Action</color>";
 
-    protected override void OnDestroy()
+    protected override void ShowPicture(string key)
     {
-        if (m_action is not null) LanguageManager.RemoveOnLanguageChanged(m_action);
-        m_action = null;
-    }
-
-    public void SetKey(string key)
-    {
-        m_key = key ?? "";
-        UpdateImage();
-    }
-
-    public void UpdateImage()
-    {
-        if (IsDestroyed)
-        {
-            Log.Info("<color=red>Image Language này đã bị destroy ---> Remove Action</color>");
-            if (m_action is not null) LanguageManager.RemoveOnLanguageChanged(m_action);
-            m_action = null;
-            return;
-        }
-        if (m_key.Length == 0)
-        {
-            Log.Info("Chưa nhập key cho image này: " + Name);
-            return;
-        }
-        if (Image is { } image) image.Sprite = LanguageManager.GetSpriteUI(m_key);
+        if (Image is { } image) image.Sprite = LanguageManager.GetSpriteUI(key);
     }
 }

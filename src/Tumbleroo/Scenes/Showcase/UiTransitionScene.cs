@@ -1,5 +1,6 @@
 using Engine.Objects;
 using Engine.Scenes;
+using Nexby.Database.Localisation;
 using Nexby.UI;
 using Tumbleroo.Scenes.Sandbox;
 
@@ -50,7 +51,7 @@ public static class UiTransitionScene
             var transitioner = SceneTransitioner.Default;
             if (transitioner is null) return;
             transitioner.LoadSceneAsync(TargetName);
-            transitioner.SetHint("Tip: hold jump to leap higher");
+            transitioner.SetHint(LanguageManager.GetTextUI("tip jump"));
         }
     }
 }
