@@ -41,6 +41,7 @@ public static class GameComposition
         // a scene that is no campaign level (a test level opened directly) plays level 0 and remembers no stars
         StarRecords.LevelFromSceneName = name => name.Contains('_') ? LevelDI.GetLevelFromSceneName(name) : 0;
         StarRecords.StarsReached = level => SaveGame.IsLoggedIn() ? LevelDI.GetListStarReached(level) : [];
+        FirebaseAnalyst.Analytics = JsonLinesAnalytics.InDataFolder();
         FirebaseAnalyst.WaitInitFinished = () => FirebaseManager.Instance.GetTokenWaitInitFinished();
         LoadingSceneManager.Loader = LoadThroughTransition;
         MonetisationInstaller.ConnectConditions();
@@ -67,7 +68,10 @@ public static class GameComposition
         }
     }
 
-    public static void Install(GameLoop loop)
+    public static void Install(GameLoop loop) => Install(loop, Environment.GetCommandLineArgs());
+
+    /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>
+    public static void Install(GameLoop loop, IReadOnlyList<string> args)
     {
         // the framework's start-up hooks (the main-thread pump among them) run after the first scene loads
         foreach (var assembly in new[] { typeof(ThreadUtility).Assembly, typeof(GameComposition).Assembly })
@@ -83,6 +87,6 @@ public static class GameComposition
 
         // online services on the desktop: the local Firebase app (remote configuration from the settings
         // asset or "--remote-config PATH|URL") and notifications through notify-send or the log
-        DesktopServices.Install(loop.Resources, Environment.GetCommandLineArgs(), "Tumbleroo");
+        DesktopServices.Install(loop.Resources, args, "Tumbleroo");
     }
 }

@@ -43,7 +43,11 @@ public static class MonetisationInstaller
 
     private static void InstallAdverts()
     {
-        var kit = new SimulatedAdsKit(ReadNetworkSettings());
+        var network = ReadNetworkFile();
+        var kit = new SimulatedAdsKit(new SimulatedAdsSettings
+        {
+            FillRate = network.FillRate, LoadLatency = network.LoadLatency, FailureRate = network.FailureRate, AdDuration = network.AdDuration,
+        });
         kit.Init();
         KitAdsService.Kit = kit;
         AdmobKitAdsService.Client = new SimulatedAdMobClient(kit);
@@ -54,6 +58,7 @@ public static class MonetisationInstaller
         var manager = root.AddComponent<AdsManager>();
         var admob = root.AddComponent<AdmobKitAdsService>();
         admob.id = "admob";
+        admob.defaultNativeAdUnitId = network.NativeAdUnitId;
         var second = root.AddComponent<SecondKitAdsService>();
         second.id = "second";
         manager.listAdsService.Add(admob);
@@ -80,21 +85,22 @@ public static class MonetisationInstaller
         manager.listIapService.Add(service);
     }
 
-    private static SimulatedAdsSettings ReadNetworkSettings()
+    private static NetworkFile ReadNetworkFile()
     {
         var resources = GameLoop.Current.Resources;
-        if (!resources.Exists(NetworkSettingsPath)) return new SimulatedAdsSettings();
+        if (!resources.Exists(NetworkSettingsPath)) return new NetworkFile();
         try
         {
-            var file = resources.LoadJson<NetworkFile>(NetworkSettingsPath);
-            return new SimulatedAdsSettings { FillRate = file.FillRate, LoadLatency = file.LoadLatency, FailureRate = file.FailureRate, AdDuration = file.AdDuration };
+            return resources.LoadJson<NetworkFile>(NetworkSettingsPath);
         }
         catch (InvalidDataException error)
         {
             Log.Error($"{error.Message}; the simulated network uses its defaults");
-            return new SimulatedAdsSettings();
+            return new NetworkFile();
         }
     }
 
-    private sealed record NetworkFile(double FillRate = 1, double LoadLatency = 0.5, double FailureRate = 0, double AdDuration = 5);
+    // the native unit is the one a release would take from the AdMob console; the simulated network fills any
+    private sealed record NetworkFile(double FillRate = 1, double LoadLatency = 0.5, double FailureRate = 0, double AdDuration = 5,
+        string NativeAdUnitId = "simulated-native-default");
 }

@@ -11,7 +11,7 @@ public sealed class DesktopServicesTests : IDisposable
     public void Dispose() => NexbyServices.Uninstall();
 
     [Fact]
-    public async Task The_shipped_settings_install_the_local_app_with_no_source_and_the_command_line_names_one()
+    public async Task The_shipped_settings_fetch_the_shipped_empty_document_and_the_command_line_names_another_source()
     {
         var resources = new ResourceStore(ResourceBytes.DefaultRoot());
         using var log = new LogCapture();
@@ -20,9 +20,13 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.True(NexbyServices.IsInstalled);
         Assert.IsType<LocalFirebaseApp>(NexbyServices.Firebase);
         Assert.IsType<DesktopNotificationService>(NexbyServices.Notifications);
-        Assert.Equal(1, log.Count(Engine.Logging.LogLevel.Info, "Local Firebase: no remote configuration source, the defaults apply"));
+        var shipped = Path.Combine(resources.Root!, "Nexby", "Services", "RemoteConfig.json");
+        Assert.Equal(1, log.Count(Engine.Logging.LogLevel.Info, "Local Firebase: remote configuration from " + shipped));
+        // an ordinary start fetches well and every key keeps its default
         await NexbyServices.RemoteConfig.FetchAsync(TimeSpan.Zero).WaitAsync(TimeSpan.FromSeconds(5));
-        Assert.Equal(LastFetchStatus.Failure, NexbyServices.RemoteConfig.LastFetchStatus);
+        Assert.Equal(LastFetchStatus.Success, NexbyServices.RemoteConfig.LastFetchStatus);
+        await NexbyServices.RemoteConfig.ActivateAsync().WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Empty(NexbyServices.RemoteConfig.Keys);
 
         DesktopServices.Install(resources, ["--remote-config", "https://user:key@config.test/c.json?token=abc"], "Tumbleroo");
         Assert.Equal(1, log.Count(Engine.Logging.LogLevel.Info, "Local Firebase: remote configuration from https://config.test/c.json"));

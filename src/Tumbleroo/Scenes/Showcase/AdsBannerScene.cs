@@ -116,6 +116,9 @@ public static class AdsBannerScene
             AdsManager.ShowBannerAds("showcase", "home");
             Ads.Second.ShowBanner("default", BannerPosition.Top, BannerSize.IABBanner, null);
             Native!.GameObject.SetActive(true);
+            // the advert fills as many pictures as it has; a slot left over would show as a blank square
+            foreach (var image in Native.layout.listImage)
+                if (image is { Texture: null }) image.GameObject.SetActive(false);
         }
     }
 }

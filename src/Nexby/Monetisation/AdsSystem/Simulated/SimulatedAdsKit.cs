@@ -53,7 +53,8 @@ public sealed class SimulatedAdsKit : IAdsKit
     /// <summary>the interstitial or rewarded advert on the screen, or none.</summary>
     public SimulatedFullScreenAd? CurrentFullScreenAd { get; private set; }
 
-    public IReadOnlyCollection<SimulatedBanner> Banners => m_banners.Values;
+    /// <summary>the banners on the screen; the concrete collection, so a view walks it every frame without allocating.</summary>
+    public Dictionary<(KitAdNetwork, string), SimulatedBanner>.ValueCollection Banners => m_banners.Values;
 
     public KitAdPlacement DefaultPlacement { get; } = new("Default", true);
 

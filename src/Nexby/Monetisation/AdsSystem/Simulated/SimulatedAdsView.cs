@@ -108,7 +108,7 @@ public sealed class SimulatedAdsView : Component
         Show(m_image!, creative.Images.Count > 0 ? creative.Images[0] : null);
     }
 
-    private void ShowBanners(IReadOnlyCollection<SimulatedBanner> banners)
+    private void ShowBanners(Dictionary<(KitAdNetwork, string), SimulatedBanner>.ValueCollection banners)
     {
         var index = 0;
         foreach (var banner in banners)
