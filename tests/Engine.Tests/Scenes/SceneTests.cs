@@ -78,7 +78,14 @@ public class SceneTests
         var completed = 0;
         load.Completed += _ => completed++;
 
-        Assert.True(loop.RunUntil(() => load.IsDone, 300));
+        // the preparation runs on a worker: give it real time, a frame at a time
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!load.IsDone && DateTime.UtcNow < deadline)
+        {
+            loop.Tick(TestLoop.Frame);
+            Thread.Sleep(1);
+        }
+        Assert.True(load.IsDone);
         Assert.Equal("bad map", load.Error!.Message);
         Assert.Equal(1, completed);
         Assert.Equal("Test", loop.Scenes.ActiveSceneName);
