@@ -24,6 +24,7 @@ public class CharacterJump : CharacterAbility
     private bool m_jumpedSinceGrounded;
     private bool m_groundJumpLost;
     private bool m_cutDone;
+    private bool m_hitCeiling;
 
     /// <summary>jumps before the character has to land again (2 for a double jump).</summary>
     public int NumberOfJumps = 1;
@@ -120,6 +121,7 @@ public class CharacterJump : CharacterAbility
     {
         JumpButtonReleased = false;
         m_cutDone = false;
+        m_hitCeiling = false;
     }
 
     public override void ProcessAbility()
@@ -146,6 +148,9 @@ public class CharacterJump : CharacterAbility
             else TryJump(fresh: false);
         }
 
+        // a head hit ends the held part of the jump: no slow top to hang under the ceiling
+        if (IsJumping && m_controller.State.IsCollidingAbove) m_hitCeiling = true;
+        var held = IsJumping && !JumpButtonReleased && !m_hitCeiling;
         var speed = m_controller.Speed.Y;
         if (IsJumping && JumpButtonReleased && !m_cutDone && speed > 0f)
         {
@@ -153,9 +158,10 @@ public class CharacterJump : CharacterAbility
             m_cutDone = true;
             speed = m_controller.Speed.Y;
         }
-        if (speed < 0f && !(IsJumping && !JumpButtonReleased && -speed < ApexSpeedThreshold))
+        var falling = speed < 0f || (m_hitCeiling && speed <= 0f);
+        if (falling && !(held && -speed < ApexSpeedThreshold))
             m_controller.GravityMultiplier = FallGravityFactor;
-        else if (IsJumping && !JumpButtonReleased && MathF.Abs(speed) < ApexSpeedThreshold)
+        else if (held && MathF.Abs(speed) < ApexSpeedThreshold)
             m_controller.GravityMultiplier = ApexGravityFactor;
     }
 
@@ -165,6 +171,7 @@ public class CharacterJump : CharacterAbility
         IsJumping = false;
         m_requested = false;
         m_cutDone = false;
+        m_hitCeiling = false;
         JumpButtonReleased = true;
         m_groundJumpLost = false;
         m_jumpedSinceGrounded = false;
@@ -195,6 +202,7 @@ public class CharacterJump : CharacterAbility
         JumpsLeft--;
         IsJumping = true;
         m_cutDone = false;
+        m_hitCeiling = false;
         m_requested = false;
         m_jumpedSinceGrounded = true;
         m_groundJumpLost = true;

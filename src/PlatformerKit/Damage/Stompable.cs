@@ -35,13 +35,36 @@ public class Stompable : Component
     public virtual void PerformStomp(CharacterController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        if (KnockbackType == KnockbackStyles.SetForce) controller.SetForce(KnockbackForce);
-        else if (KnockbackType == KnockbackStyles.AddForce) controller.AddForce(KnockbackForce);
+        KnockStomperBack(controller);
         Health?.Damage(DamagePerStomp, controller.GameObject, InvincibilityDuration, InvincibilityDuration);
-        if (controller.GetComponent<Character>()?.FindAbility<CharacterJump>() is { } jump)
+        ResetStomperJump(controller);
+    }
+
+    /// <summary>
+    /// the bounce. a set force with no sideways part leaves the stomper's run as it was, so a
+    /// stomp does not stop a hero who holds the stick.
+    /// </summary>
+    protected void KnockStomperBack(CharacterController controller)
+    {
+        switch (KnockbackType)
         {
-            jump.ResetJumpButtonReleased();
-            if (ResetNumberOfJumpsOnStomp) jump.ResetNumberOfJumps();
+            case KnockbackStyles.SetForce when KnockbackForce.X == 0f:
+                controller.SetVerticalForce(KnockbackForce.Y);
+                break;
+            case KnockbackStyles.SetForce:
+                controller.SetForce(KnockbackForce);
+                break;
+            case KnockbackStyles.AddForce:
+                controller.AddForce(KnockbackForce);
+                break;
         }
+    }
+
+    /// <summary>a bounce is a fresh jump: not cut by a release before it, and the jumps back if asked.</summary>
+    protected void ResetStomperJump(CharacterController controller)
+    {
+        if (controller.GetComponent<Character>()?.FindAbility<CharacterJump>() is not { } jump) return;
+        jump.ResetJumpButtonReleased();
+        if (ResetNumberOfJumpsOnStomp) jump.ResetNumberOfJumps();
     }
 }

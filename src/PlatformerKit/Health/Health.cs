@@ -21,6 +21,7 @@ public class Health : Component
     private bool m_initialized;
     private RoutineHandle m_flicker;
     private readonly List<Renderer> m_flickered = new();
+    private readonly List<Damage.DamageOnTouch> m_areasOffByDeath = new();
 
     /// <summary>raised when a dying health asks for the device to vibrate.</summary>
     public static event Action? VibrationRequested;
@@ -159,7 +160,7 @@ public class Health : Component
             {
                 controller.CollisionsOff();
                 if (Collider is not null) Collider.Enabled = false;
-                SetDamageAreasEnabled(false);
+                DisableDamageAreas();
             }
             controller.ResetParameters();
             if (GravityOffOnDeath) controller.GravityActive = false;
@@ -187,7 +188,7 @@ public class Health : Component
         TemporarilyInvulnerable = false;
         StopFlicker();
         if (Collider is not null) Collider.Enabled = true;
-        if (DisableCollisionsOnDeath) SetDamageAreasEnabled(true);
+        RestoreDamageAreas();
         if (Controller is { } controller)
         {
             controller.CollisionsOn();
@@ -203,10 +204,25 @@ public class Health : Component
         OnRevive?.Invoke();
     }
 
-    // a body thrown off by its death hurts nobody on the way
-    private void SetDamageAreasEnabled(bool enabled)
+    /// <summary>
+    /// a body thrown off by its death hurts nobody on the way: its damage areas go off, and
+    /// <see cref="Revive"/> puts back those, and only those (an area that was off stays off).
+    /// </summary>
+    protected void DisableDamageAreas()
     {
-        foreach (var area in GameObject.GetComponentsInChildren<Damage.DamageOnTouch>(includeInactive: true)) area.Enabled = enabled;
+        foreach (var area in GameObject.GetComponentsInChildren<Damage.DamageOnTouch>(includeInactive: true))
+        {
+            if (!area.Enabled) continue;
+            area.Enabled = false;
+            m_areasOffByDeath.Add(area);
+        }
+    }
+
+    private void RestoreDamageAreas()
+    {
+        foreach (var area in m_areasOffByDeath)
+            if (!area.IsDestroyed) area.Enabled = true;
+        m_areasOffByDeath.Clear();
     }
 
     /// <summary>makes the health temporarily invulnerable.</summary>

@@ -160,7 +160,8 @@ public class BonusBlock : Component, IEventListener<EngineEvent>
         m_bumpedLastFrame.AddRange(m_bumpedNow);
     }
 
-    private static bool IsUnder(RectF bumper, RectF block)
+    /// <summary>whether a box pressed against the block's underside is under it: its centre, or most of its width (of two blocks side by side, one is bumped).</summary>
+    public static bool IsUnder(RectF bumper, RectF block)
     {
         if (bumper.Top < block.Bottom - 1f) return false;
         var centre = bumper.Center.X;

@@ -21,6 +21,23 @@ public sealed class ControllerFeelTests : IDisposable
         return hero;
     }
 
+    [Fact]
+    public void A_head_hit_ends_the_held_jump_so_the_hero_does_not_hang_under_the_ceiling()
+    {
+        var hero = StandingHero();
+        m_scene.AddRow(7, 0, 200);
+        const float ceiling = 8 * KitScene.Tile;
+        m_scene.Key(Key.Space, true);
+        var hanging = 0;
+        for (var i = 0; i < 60 && !hero.Grounded | i < 2; i++)
+        {
+            m_scene.Frame();
+            if (hero.Feet - KitScene.HeroHeight - ceiling <= 1f) hanging++;
+        }
+
+        Assert.True(hanging is >= 1 and <= 4, $"{hanging} frames at the ceiling");
+    }
+
     [Theory]
     [InlineData(3.5f, 0.4f, 1f)]
     [InlineData(2f, 0.3f, 1f)]

@@ -161,6 +161,25 @@ public sealed class DamageTests : IDisposable
     }
 
     [Fact]
+    public void A_stomp_bounce_keeps_the_run_of_a_hero_holding_the_stick()
+    {
+        m_scene.AddRow(10, 0, 20);
+        m_scene.AddEnemy(100, 160);
+        var (hero, _) = HeroWithHealth(84, 100);
+        m_scene.Key(Key.Right, true);
+        var runBefore = 0f;
+        for (var i = 0; i < 60 && hero.Controller.Speed.Y <= 0f; i++)
+        {
+            runBefore = hero.Controller.Speed.X;
+            m_scene.Frame();
+        }
+
+        Assert.True(hero.Controller.Speed.Y > 0f);
+        Assert.True(runBefore > 1f);
+        Assert.True(hero.Controller.Speed.X >= runBefore, $"the bounce took the run from {runBefore} to {hero.Controller.Speed.X}");
+    }
+
+    [Fact]
     public void A_stomp_gives_back_the_jumps_when_asked()
     {
         m_scene.AddRow(10, 0, 20);

@@ -144,6 +144,26 @@ public sealed class HealthTests : IDisposable
     }
 
     [Fact]
+    public void Revive_turns_back_on_the_damage_areas_the_death_turned_off_and_no_others()
+    {
+        m_scene.AddRow(10, 0, 20);
+        var enemy = m_scene.AddEnemy(100, 160);
+        var power = new GameObject("Power-up area", enemy.GameObject.Transform).AddComponent<PlatformerKit.Damage.DamageOnTouch>();
+        power.Enabled = false;
+        m_scene.Frames(2);
+
+        enemy.Character.RespawnAt(enemy.Position, FacingDirections.Right);
+        Assert.True(enemy.Damage.Enabled);
+        Assert.False(power.Enabled);
+
+        enemy.Health.Kill();
+        Assert.False(enemy.Damage.Enabled);
+        enemy.Character.RespawnAt(enemy.Position, FacingDirections.Right);
+        Assert.True(enemy.Damage.Enabled);
+        Assert.False(power.Enabled);
+    }
+
+    [Fact]
     public void Feedbacks_play_in_order_and_one_that_throws_does_not_stop_the_rest()
     {
         var target = Target();

@@ -46,8 +46,7 @@ public class GorvikEnemyHealth : Health
                 controller.CollisionsOff();
                 if (Collider is not null) Collider.Enabled = false;
             }
-            if (GameObject.Layer == KitLayers.Enemies)
-                foreach (var area in GameObject.GetComponentsInChildren<DamageOnTouch>()) area.Enabled = false;
+            if (GameObject.Layer == KitLayers.Enemies) DisableDamageAreas();
             if (controller.DefaultGravity == 0f) controller.DefaultGravity = DeadBodyGravity;
             controller.ResetParameters();
             if (GravityOffOnDeath) controller.GravityActive = false;

@@ -20,8 +20,7 @@ public class SnailStompable : Stompable
     public override void PerformStomp(CharacterController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
-        if (KnockbackType == KnockbackStyles.SetForce) controller.SetForce(KnockbackForce);
-        else if (KnockbackType == KnockbackStyles.AddForce) controller.AddForce(KnockbackForce);
+        KnockStomperBack(controller);
 
         if (Health is { } health)
         {
@@ -37,11 +36,7 @@ public class SnailStompable : Stompable
             }
         }
 
-        if (controller.GetComponent<Character>()?.FindAbility<CharacterJump>() is { } jump)
-        {
-            jump.ResetJumpButtonReleased();
-            if (ResetNumberOfJumpsOnStomp) jump.ResetNumberOfJumps();
-        }
+        ResetStomperJump(controller);
     }
 
     public IEnumerator ActiveAfter(float seconds)

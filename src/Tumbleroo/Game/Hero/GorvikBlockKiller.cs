@@ -10,9 +10,10 @@ using PlatformerKit.Items;
 namespace Tumbleroo.Game.Hero;
 
 /// <summary>
-/// what a bonus block gives: each bump from below (a controller entering the block's trigger from
-/// under it) while hits are left releases <see cref="SpawnedObject"/>, which rises out of the top of
-/// the block. the block needs its solid box first and a trigger box reaching just below it second.
+/// what a bonus block gives: each bump from below (a controller's body entering the block's trigger
+/// from under it) while hits are left releases <see cref="SpawnedObject"/>, which rises out of the
+/// top of the block; one bump a frame. the block needs its solid box first and a trigger box
+/// reaching just below it second.
 /// </summary>
 public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
 {
@@ -55,12 +56,16 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
 
     protected override void OnTriggerEnter(Collider2D collider)
     {
-        if (m_hitsLeft <= 0 || m_boxCollider is null) return;
+        if (m_hitsLeft <= 0 || m_hitThisFrame || m_boxCollider is null) return;
         if (collider.GameObject.GetComponentInParent<CharacterController>() is not { } controller) return;
-        // from below only: the box coming in is under the block, not beside or on top of it
+        // the body bumps; the hero's head and star areas coming in with it are the same bump
+        if (collider != controller.BoxCollider) return;
+        // from below only: the box coming in is under the block, not beside or on top of it, and
+        // under this block rather than its neighbour, as the block's used look counts it
         var block = m_boxCollider.Bounds;
         var entering = controller.Bounds;
         if (controller.Transform.Position.Y <= Transform.Position.Y || entering.Top < block.Bottom - FromBelowTolerance) return;
+        if (!BonusBlock.IsUnder(entering, block)) return;
         m_hitThisFrame = true;
         m_hitsLeft--;
         Spawn();

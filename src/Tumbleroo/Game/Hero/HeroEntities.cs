@@ -35,6 +35,9 @@ public static class HeroEntities
 
     public const string InventoryName = "GorvikInventory";
 
+    /// <summary>the layer of the hero's head and star areas: the default one, which nothing that hurts the hero aims at.</summary>
+    public const int HeroAreaLayer = 0;
+
     /// <summary>the coin bullet the coins fill the hero's inventory with, and the coin gun fires.</summary>
     public static InventoryItem CoinBullet() => new() { ItemID = CoinBulletsId, ItemName = "Coin bullet", MaximumStack = 999 };
 
@@ -160,9 +163,10 @@ public static class HeroEntities
         return variant < 0 ? $"hero_{size}_{pose}" : $"hero_{size}_{pose}_star{variant}";
     }
 
+    // off the player layer: what hurts the hero finds his body, not the reach of his head and star areas
     private static T Area<T>(GameObject owner, string name, Vector2 size, int targets) where T : DamageOnTouch, new()
     {
-        var area = new GameObject(name, owner.Transform) { Layer = owner.Layer };
+        var area = new GameObject(name, owner.Transform) { Layer = HeroAreaLayer };
         var box = area.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.IsTrigger = true;

@@ -119,8 +119,8 @@ public sealed class TimeScaleController : Component
             yield return WaitForEndOfFrame.Instance;
             elapsed += Time.RealDeltaTime;
         }
-        Time.TimeScale = target;
-        Time.FixedDeltaTime = fixedDeltaTimeOriginal * target;
+        // a pause that began on the last frame keeps time stopped; the target waits for its end
+        Apply(target, fixedDeltaTimeOriginal * target);
         m_smoothChange = default;
     }
 

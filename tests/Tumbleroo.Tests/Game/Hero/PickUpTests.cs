@@ -80,6 +80,23 @@ public class PickUpTests
     }
 
     [Fact]
+    public void One_bump_of_a_hero_with_his_head_and_star_areas_takes_one_hit_from_the_block_over_his_middle()
+    {
+        using var loop = TestLoop.Create();
+        var (left, leftReleased) = Block(new Vector2(100, 100), hits: 3);
+        var (right, rightReleased) = Block(new Vector2(116, 100), hits: 1);
+        var hero = HeroFixture.Create(new Vector2(105, 140));
+        hero.Controller.SetForce(new Vector2(0, 10));
+
+        loop.RunFrames(30);
+
+        Assert.Equal((1, 0), (leftReleased(), rightReleased()));
+        // the block's own count, which turns it to its used look, agrees
+        Assert.Equal((2, 2), (left.HitsLeft, left.GetComponent<BonusBlock>()!.HitsLeft));
+        Assert.Equal((1, 1), (right.HitsLeft, right.GetComponent<BonusBlock>()!.HitsLeft));
+    }
+
+    [Fact]
     public void A_star_collected_in_an_earlier_run_is_not_in_the_level()
     {
         using var loop = TestLoop.Create();

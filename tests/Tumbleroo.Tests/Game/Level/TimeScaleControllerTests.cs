@@ -78,6 +78,22 @@ public class TimeScaleControllerTests
     }
 
     [Fact]
+    public void A_smooth_change_that_ends_while_paused_does_not_end_the_pause()
+    {
+        using var loop = TestLoop.Create();
+        var controller = TimeScaleController.Instance;
+
+        controller.PauseTime();
+        controller.ChangeTimeSmooth(0.5f, 0f);
+        loop.RunFrames(3);
+        Assert.Equal(0f, Time.TimeScale);
+
+        controller.CancelPauseTime();
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(0.01f, Time.FixedDeltaTime, 6);
+    }
+
+    [Fact]
     public void Destroying_the_controller_while_paused_restores_normal_time_and_the_next_use_makes_a_new_one()
     {
         using var loop = TestLoop.Create();

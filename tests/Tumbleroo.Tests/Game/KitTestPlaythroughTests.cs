@@ -1,0 +1,145 @@
+using Engine;
+using Engine.Animation;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Rendering;
+using PlatformerKit.Characters;
+using PlatformerKit.Damage;
+using PlatformerKit.Items;
+using PlatformerKit.Levels;
+using Tumbleroo.Game;
+using Tumbleroo.Game.Enemies;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Level;
+
+namespace Tumbleroo.Tests.Game;
+
+/// <summary>
+/// the first stretch of the kit test level played as a player plays it, with the keyboard only:
+/// Right held throughout, Space tapped at the right moments, at a fixed 60 fps.
+/// </summary>
+public sealed class KitTestPlaythroughTests : IDisposable
+{
+    private readonly ScriptedInputDevice m_input = new();
+    private readonly GameLoop m_loop;
+    private readonly CapturingLogSink m_log = new();
+
+    public KitTestPlaythroughTests()
+    {
+        m_loop = new GameLoop(new EngineOptions { ResourceRoot = Path.Combine(FindRoot(), "assets"), InputDevice = m_input });
+        GameEntities.RegisterAll();
+        Log.AddSink(m_log);
+        LevelScenes.RegisterAll(m_loop.Scenes, m_loop.Resources);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(m_log);
+        m_loop.Dispose();
+    }
+
+    [Fact]
+    public void From_the_spawn_the_hero_bumps_out_the_mushroom_grows_clears_the_star_and_the_pillar_and_stomps_the_walker()
+    {
+        m_loop.Scenes.LoadScene("KitTest");
+        m_loop.RunFrames(20);
+        var hero = LevelManager.Current!.FirstPlayer!;
+        var health = hero.GetComponent<GorvikHealth>()!;
+        var sprite = hero.GameObject.GetComponentInChildren<Animator>()!;
+        var points = GameManager.Instance;
+        Assert.True(hero.Controller!.State.IsGrounded);
+        Assert.True(health.IsSmall);
+        Assert.Equal("hero_small_idle", sprite.CurrentStateName);
+        // a new life starts without the super star's deadly body or the big hero's head
+        Assert.False(hero.GameObject.GetComponentInChildren<GorvikDamageOnTouch>(includeInactive: true)!.Enabled);
+        Assert.False(hero.GameObject.GetComponentInChildren<GorvikHeadOnTouch>(includeInactive: true)!.Enabled);
+
+        // the run: top speed within a fifth of a second of pressing Right
+        m_input.SetKey(Key.Right, true);
+        m_loop.RunFrames(12);
+        Assert.Equal(hero.GetComponent<PlatformerKit.Abilities.CharacterHorizontalMovement>()!.WalkSpeed, hero.Controller.Speed.X);
+        Assert.Equal("hero_small_run", sprite.CurrentStateName);
+
+        // a held jump under the mushroom block: the head bumps it, the mushroom comes out into him
+        var blocks = m_loop.FindObjectsOfType<GorvikBlockKiller>().OrderBy(b => b.Transform.Position.X).ToArray();
+        var (coinBlock, mushroomBlock, starBlock) = (blocks[0], blocks[1], blocks[2]);
+        RunUntil(() => hero.Transform.Position.X >= 205f, 120);
+        m_input.SetKey(Key.Space, true);
+        m_loop.RunFrames(1);
+        Assert.Equal("hero_small_jump", sprite.CurrentStateName);
+        RunUntil(() => mushroomBlock.HitsLeft == 0, 40);
+        m_input.SetKey(Key.Space, false);
+        m_loop.RunFrames(2);
+        Assert.Equal((3, 1), (coinBlock.HitsLeft, starBlock.HitsLeft));
+        Assert.True(mushroomBlock.GetComponent<BonusBlock>()!.IsUsed);
+        Assert.True(health.IsBig);
+        Assert.Equal(100, points.Points);
+        Assert.Contains(m_loop.FindObjectsOfType<TextRenderer>(), t => t.Text == "100" && t.GameObject.ActiveInHierarchy);
+        Assert.StartsWith("hero_big_", sprite.CurrentStateName);
+
+        // over the super star on the ground (a star would make the walker die at a touch) and the pillar
+        var superStar = m_loop.FindObjectsOfType<SuperStar>().Single(s => s.GameObject.ActiveInHierarchy);
+        JumpAt(hero, 570f);
+        JumpAt(hero, 686f);
+        Assert.True(superStar.GameObject.ActiveInHierarchy);
+        Assert.False(health.TemporarilyInvulnerable);
+
+        // past the pillar the snail and the walker: a short hop onto whichever is just ahead
+        var walker = m_loop.FindObjectsOfType<GorvikEnemyHealth>().Where(h => h.Name == "Walker").MinBy(h => MathF.Abs(h.Transform.Position.X - hero.Transform.Position.X))!;
+        var snail = m_loop.FindObjectsOfType<SnailStompable>().MinBy(s => MathF.Abs(s.Transform.Position.X - hero.Transform.Position.X))!;
+        var before = points.Points;
+        var tapped = -1;
+        for (var frame = 0; frame < 600 && walker.CurrentHealth > 0; frame++)
+        {
+            var x = hero.Transform.Position.X;
+            var ahead = m_loop.FindObjectsOfType<Stompable>().Where(e => e.CanBeStomped && e.Transform.Position.X > x).Select(e => e.Transform.Position.X - x).DefaultIfEmpty(float.MaxValue).Min();
+            if (tapped < 0 && hero.Controller.State.IsGrounded && ahead is > 16f and < 40f)
+            {
+                m_input.SetKey(Key.Space, true);
+                tapped = frame;
+            }
+            else if (tapped >= 0 && frame - tapped == 1) m_input.SetKey(Key.Space, false);
+            else if (tapped >= 0 && hero.Controller.State.IsGrounded && frame - tapped > 1) tapped = -1;
+            m_loop.RunFrames(1);
+            Assert.True(health.IsBig, $"an enemy hurt the hero at {hero.Transform.Position} instead of being stomped");
+        }
+        Assert.Equal(0, walker.CurrentHealth);
+        Assert.True(snail.InShell, "the stomped snail hides in its shell");
+        Assert.True(hero.Controller.Speed.Y > 0f, "the stomp bounces the hero");
+        Assert.True(hero.Controller.Speed.X > 4f, "the bounce keeps his run");
+        Assert.Equal(before + 100, points.Points);
+        m_loop.RunFrames(10);
+        Assert.True(walker.Transform.LocalScale.Y < 1f, "a stomped walker is squashed");
+        m_loop.RunFrames(40);
+        Assert.True(walker.IsDestroyed);
+        Assert.False(hero.IsDead);
+        Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
+
+    private void JumpAt(Character hero, float x)
+    {
+        RunUntil(() => hero.Transform.Position.X >= x, 300);
+        m_input.SetKey(Key.Space, true);
+        m_loop.RunFrames(20);
+        m_input.SetKey(Key.Space, false);
+        RunUntil(() => hero.Controller!.State.IsGrounded, 120);
+    }
+
+    private void RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            m_loop.RunFrames(1);
+        }
+        Assert.True(condition(), $"not reached within {maxFrames} frames; hero at {LevelManager.Current?.FirstPlayer?.Transform.Position} speed {LevelManager.Current?.FirstPlayer?.Controller?.Speed}");
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("no Tumbleroo.slnx above the test folder");
+    }
+}
