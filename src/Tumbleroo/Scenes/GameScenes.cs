@@ -8,8 +8,8 @@ namespace Tumbleroo.Scenes;
 /// <summary>the game's scene catalogue: every scene the host or the game can open by name.</summary>
 public static class GameScenes
 {
-    /// <summary>the scene the game opens when none is asked for.</summary>
-    public const string StartScene = SandboxScene.Name;
+    /// <summary>the scene the game opens when none is asked for: the level that holds every entity and boss.</summary>
+    public const string StartScene = "KitTest";
 
     public static void RegisterAll(SceneManager scenes)
     {
