@@ -131,15 +131,22 @@ public sealed class SaveGame
     /// logs in with the password the holder keeps for this user. that password is long and random,
     /// so it is turned into a raw database key (<see cref="DBKey"/>): no half-second key stretching.
     /// </summary>
-    public static bool LoginWithAutoPassword(string userID, bool force = false) =>
-        Login(userID, AutoPassword(userID), force);
+    public static bool LoginWithAutoPassword(string userID, bool force = false)
+    {
+        if (IsHasAnotherLoginTask() || !ValidateUserId(ref userID)) return false;
+        return Login(userID, AutoPassword(userID), force);
+    }
 
-    public static TokenWait<bool> LoginAsyncWithAutoPassword(string userId, bool force = false) =>
-        LoginAsync(userId, AutoPassword(userId), force);
+    public static TokenWait<bool> LoginAsyncWithAutoPassword(string userId, bool force = false)
+    {
+        if (IsHasAnotherLoginTask() || !ValidateUserId(ref userId)) return TokenWait<bool>.CreateFinished(false);
+        return LoginAsync(userId, AutoPassword(userId), force);
+    }
 
-    // the id is normalised as the login normalises it: " Guest" and "guest" are one user with one password
-    private static string AutoPassword(string userID) =>
-        DBKey.FromGeneratedPassword(PassHolder.GetPassword(string.Format("save ultra user: {0}", userID?.Trim().ToLowerInvariant())));
+    // the holder makes and keeps a password on first request, so only a valid, normalised id asks:
+    // " Guest" and "guest" are one user with one password, and a refused id leaves nothing behind
+    private static string AutoPassword(string validUserID) =>
+        DBKey.FromGeneratedPassword(PassHolder.GetPassword(string.Format("save ultra user: {0}", validUserID)));
 
     public static void Logout()
     {
@@ -215,7 +222,13 @@ public sealed class SaveGame
             Log.Error("Password cannot empty!");
             return false;
         }
-        userId = userId.ToLowerInvariant();
+        return ValidateUserId(ref userId);
+    }
+
+    /// <summary>trims and lower-cases the id; false (logged) when it is empty or cannot name its file.</summary>
+    private static bool ValidateUserId(ref string userId)
+    {
+        userId = userId?.Trim().ToLowerInvariant() ?? "";
         if (CheckUserIdIsFileName(userId) is { } problem)
         {
             Log.Error(problem);

@@ -1,125 +1,146 @@
 using Engine.Logging;
 using Microsoft.Data.Sqlite;
-using Nexby.Core;
 using Nexby.Database;
 
 namespace Nexby.SaveGameSystem;
 
 /// <summary>
-/// one writer pass of a store: its changes, in order, inside one transaction under the lock of the
-/// database manager. the changes are taken from the queue under that lock too, so two flushes (the
-/// writer's and a pause's) write their copies in the order they took them. a busy answer (code 5) sleeps and runs the same step again; any other database
-/// error skips that change; an error of another kind commits what was written and ends the pass.
+/// the writer passes of one store: each takes the queued changes and writes them, in order, inside
+/// one transaction under the lock of the database manager. the changes are taken from the queue
+/// under that lock too, so two flushes (the writer's and a pause's) write their copies in the order
+/// they took them. a busy answer (code 5) sleeps and runs the same step again; any other database
+/// error on one change skips that change.
+///
+/// a pass fails as a whole when BEGIN or COMMIT fails, when SQLite rolls the transaction back, or
+/// when the disk fails (full, I/O, out of memory: the change was not written even where SQLite undid
+/// only its statement). a failed pass rolls back, puts all its changes back at the front of the queue
+/// and logs the error; the next pass retries them, so a failing disk loses nothing and the writer
+/// keeps running. an error of another kind commits what was written and ends the pass.
 /// a crash therefore keeps every completed pass whole, and loses at most the pass in flight.
 /// </summary>
-internal static class WriterPass
+internal sealed class WriterPass<TChange>
 {
     private const int SqliteBusy = 5;
+    private const int SqliteNoMem = 7;
+    private const int SqliteIoErr = 10;
+    private const int SqliteFull = 13;
+    private const string m_qrBegin = "BEGIN IMMEDIATE";
+    private const string m_qrCommit = "COMMIT";
+
+    private readonly DBManager m_dbManager;
+    private readonly Func<TChange[]?> m_takeChanges;
+    private readonly Action<TChange[]> m_putBack;
+    private readonly Action<TChange> m_apply;
+    private readonly int m_busySleepMs;
+    // a disk that stays full fails every pass: its error is logged once, until a pass succeeds again
+    private bool m_failing;
+
+    public WriterPass(DBManager dbManager, Func<TChange[]?> takeChanges, Action<TChange[]> putBack, Action<TChange> apply, int busySleepMs)
+    {
+        m_dbManager = dbManager;
+        m_takeChanges = takeChanges;
+        m_putBack = putBack;
+        m_apply = apply;
+        m_busySleepMs = busySleepMs;
+    }
+
+    /// <summary>
+    /// for tests: called with "BEGIN IMMEDIATE", "COMMIT" and "change" before each of those steps, on
+    /// the pass's thread under the database lock; it may throw what a failing disk would.
+    /// </summary>
+    internal Action<string>? Fault { get; set; }
 
     /// <summary>true when the pass took changes and committed them.</summary>
-    public static bool Run<TChange>(DBManager dbManager, Func<TChange[]?> takeChanges, Action<TChange> apply, int busySleepMs)
+    public bool Run()
     {
-        lock (dbManager)
+        lock (m_dbManager)
         {
             // a writer that outlives a logout has nothing to write to
-            if (!dbManager.IsConnected) return false;
-            var changes = takeChanges();
+            if (!m_dbManager.IsConnected) return false;
+            var changes = m_takeChanges();
             if (changes is null) return false;
-            var applied = new List<TChange>(changes.Length);
-            Step(dbManager, "BEGIN IMMEDIATE", busySleepMs);
-            var completed = false;
             try
             {
-                foreach (var change in changes)
-                {
-                    if (TryApply(change, apply, busySleepMs)) applied.Add(change);
-                    if (!dbManager.IsBusy) Replay(dbManager, applied, apply, busySleepMs);
-                }
-                Step(dbManager, "COMMIT", busySleepMs);
-                completed = true;
+                Step(m_qrBegin);
+                foreach (var change in changes) TryApply(change);
+                Step(m_qrCommit);
+                m_failing = false;
                 return true;
             }
-            finally
+            catch (SqliteException error)
             {
-                // keep what this pass wrote before an unexpected error
-                if (!completed && dbManager.IsConnected && dbManager.IsBusy) TryCommit(dbManager);
-            }
-        }
-    }
-
-    private static bool TryApply<TChange>(TChange change, Action<TChange> apply, int busySleepMs)
-    {
-        while (true)
-        {
-            try
-            {
-                apply(change);
-                return true;
-            }
-            catch (SqliteException error) when (error.SqliteErrorCode == SqliteBusy)
-            {
-                Thread.Sleep(busySleepMs);
-            }
-            catch (SqliteException)
-            {
+                Rollback();
+                m_putBack(changes);
+                if (!m_failing) Log.Exception(error);
+                m_failing = true;
                 return false;
             }
+            catch
+            {
+                // keep what this pass wrote before an unexpected error
+                if (m_dbManager.IsConnected && m_dbManager.IsBusy) TryRun(m_qrCommit);
+                throw;
+            }
         }
     }
 
-    // some errors (a full disk, an I/O error) roll the whole transaction back: write the pass's
-    // earlier changes again in a new one, so the pass still lands whole
-    private static void Replay<TChange>(DBManager dbManager, List<TChange> applied, Action<TChange> apply, int busySleepMs)
-    {
-        Step(dbManager, "BEGIN IMMEDIATE", busySleepMs);
-        var again = applied.ToArray();
-        applied.Clear();
-        foreach (var change in again)
-        {
-            if (TryApply(change, apply, busySleepMs)) applied.Add(change);
-            if (!dbManager.IsBusy) Step(dbManager, "BEGIN IMMEDIATE", busySleepMs);
-        }
-    }
-
-    private static void Step(DBManager dbManager, string statement, int busySleepMs)
+    /// <summary>writes one change, or skips it on an error of that change alone; throws when the pass fails.</summary>
+    private void TryApply(TChange change)
     {
         while (true)
         {
             try
             {
-                dbManager.SetData(statement);
+                Fault?.Invoke("change");
+                m_apply(change);
+                return;
+            }
+            catch (SqliteException error) when (error.SqliteErrorCode == SqliteBusy && m_dbManager.IsBusy)
+            {
+                Thread.Sleep(m_busySleepMs);
+            }
+            catch (SqliteException error) when (m_dbManager.IsBusy && !IsDiskError(error))
+            {
+                return;
+            }
+        }
+    }
+
+    private static bool IsDiskError(SqliteException error) =>
+        error.SqliteErrorCode is SqliteNoMem or SqliteIoErr or SqliteFull;
+
+    private void Step(string statement)
+    {
+        while (true)
+        {
+            try
+            {
+                Fault?.Invoke(statement);
+                m_dbManager.SetData(statement);
                 return;
             }
             catch (SqliteException error) when (error.SqliteErrorCode == SqliteBusy)
             {
-                Thread.Sleep(busySleepMs);
+                Thread.Sleep(m_busySleepMs);
             }
         }
     }
 
-    private static void TryCommit(DBManager dbManager)
+    private void Rollback()
+    {
+        // a rollback that fails leaves the transaction open: the next pass's BEGIN fails and tries again
+        if (m_dbManager.IsConnected && m_dbManager.IsBusy) TryRun("ROLLBACK");
+    }
+
+    private void TryRun(string statement)
     {
         try
         {
-            dbManager.SetData("COMMIT");
+            m_dbManager.SetData(statement);
         }
         catch (SqliteException)
         {
             // the pass's own error is the one that matters
-        }
-    }
-
-    /// <summary>logs a writer's failure on the main thread, or here when no main thread runs.</summary>
-    public static void ReportFault(Task task)
-    {
-        var error = task.Exception!.GetBaseException();
-        try
-        {
-            ThreadUtility.ExecuteInMainThread(() => Log.Exception(error));
-        }
-        catch (InvalidOperationException)
-        {
-            Log.Exception(error);
         }
     }
 }

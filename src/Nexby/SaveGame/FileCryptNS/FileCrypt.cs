@@ -72,7 +72,7 @@ public sealed class FileCrypt
     {
         m_continueWriteToDiskUpdate = true;
         m_writeToDiskUpdate = Task.Factory.StartNew(WriteToDiskThreadUpdate, TaskCreationOptions.LongRunning);
-        m_writeToDiskUpdate.ContinueWith(WriterPass.ReportFault, TaskContinuationOptions.OnlyOnFaulted);
+        m_writeToDiskUpdate.ContinueWith(WriterFault.Report, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     private void InitEvent()

@@ -19,19 +19,26 @@ public sealed class VirtualTableUD
     public readonly VersionUD versionUD = new();
     private volatile bool m_continueThreadUpdateToDisk;
     private Task? m_taskUpdateToDisk;
+    private readonly WriterPass<DataChange>? m_writer;
 
     private const string m_qrUpdateToDisk = "UPDATE UserData SET data_json = ?, wait_delete = ?, sync_status = ? WHERE id = ?";
     private const string m_qrInsertToDisk = "INSERT INTO UserData VALUES(?, ?, ?, ?)";
     private const string m_qrDelete = "DELETE FROM UserData Where id = ?";
     private const string m_qrDeleteAll = "DELETE FROM UserData";
 
-    public VirtualTableUD(DBManager? dbManager) => m_dbManager = dbManager;
+    public VirtualTableUD(DBManager? dbManager)
+    {
+        m_dbManager = dbManager;
+        if (dbManager is not null) m_writer = new WriterPass<DataChange>(dbManager, TakeChanges, PutBack, WriteChange, BusySleepMs);
+    }
 
     public bool IsTaskUpdateToDiskFinished => m_taskUpdateToDisk?.IsCompleted ?? true;
 
     public bool IsTaskUpdateToDiskFaulted => m_taskUpdateToDisk?.IsFaulted ?? false;
 
     public Exception? GetTaskUpdateToDiskException() => m_taskUpdateToDisk?.Exception?.GetBaseException();
+
+    internal WriterPass<DataChange>? Writer => m_writer;
 
     internal int PendingChangeCount
     {
@@ -73,7 +80,7 @@ public sealed class VirtualTableUD
         }
         m_continueThreadUpdateToDisk = true;
         m_taskUpdateToDisk = Task.Factory.StartNew(ThreadUpdateToDisk, TaskCreationOptions.LongRunning);
-        m_taskUpdateToDisk.ContinueWith(WriterPass.ReportFault, TaskContinuationOptions.OnlyOnFaulted);
+        m_taskUpdateToDisk.ContinueWith(WriterFault.Report, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     public void StopThreadUpdateToDisk() => m_continueThreadUpdateToDisk = false;
@@ -103,10 +110,10 @@ public sealed class VirtualTableUD
 
     public void UpdateAllChangedToDisk()
     {
-        if (m_dbManager is null) return;
+        if (m_writer is null) return;
         lock (m_listChanged)
             if (m_listChanged.Count == 0) return;
-        WriterPass.Run(m_dbManager, TakeChanges, WriteChange, BusySleepMs);
+        m_writer.Run();
     }
 
     private DataChange[]? TakeChanges()
@@ -118,6 +125,12 @@ public sealed class VirtualTableUD
             m_listChanged.Clear();
             return copy;
         }
+    }
+
+    // a failed pass's changes go back ahead of the newer ones, so they are retried in order
+    private void PutBack(DataChange[] changes)
+    {
+        lock (m_listChanged) m_listChanged.InsertRange(0, changes);
     }
 
     private void WriteChange(DataChange change)

@@ -23,6 +23,7 @@ public sealed class VirtualTableUR
     public readonly VersionUR versionUR = new();
     private volatile bool m_continueThreadUpdateToDisk;
     private Task? m_taskUpdateToDisk;
+    private readonly WriterPass<DataChange>? m_writer;
     private long m_passCount;
 
     private const string m_qrGetMaxID = "SELECT seq FROM sqlite_sequence WHERE name = 'UserResource'";
@@ -33,7 +34,11 @@ public sealed class VirtualTableUR
     private const string m_qrDelete = "DELETE FROM UserResource WHERE id = ?";
     private const string m_qrDeleteAll = "DELETE FROM UserResource";
 
-    public VirtualTableUR(DBManager? dbManager) => m_dbManager = dbManager;
+    public VirtualTableUR(DBManager? dbManager)
+    {
+        m_dbManager = dbManager;
+        if (dbManager is not null) m_writer = new WriterPass<DataChange>(dbManager, TakeChanges, PutBack, WriteChange, BusySleepMs);
+    }
 
     public bool IsTaskUpdateToDiskFinished => m_taskUpdateToDisk?.IsCompleted ?? true;
 
@@ -45,6 +50,8 @@ public sealed class VirtualTableUR
     internal long PassCount => Interlocked.Read(ref m_passCount);
 
     internal long MaxID => m_maxID;
+
+    internal WriterPass<DataChange>? Writer => m_writer;
 
     internal int PendingChangeCount
     {
@@ -98,7 +105,7 @@ public sealed class VirtualTableUR
         }
         m_continueThreadUpdateToDisk = true;
         m_taskUpdateToDisk = Task.Factory.StartNew(ThreadUpdateToDisk, TaskCreationOptions.LongRunning);
-        m_taskUpdateToDisk.ContinueWith(WriterPass.ReportFault, TaskContinuationOptions.OnlyOnFaulted);
+        m_taskUpdateToDisk.ContinueWith(WriterFault.Report, TaskContinuationOptions.OnlyOnFaulted);
     }
 
     public void StopThreadUpdateToDisk() => m_continueThreadUpdateToDisk = false;
@@ -127,10 +134,10 @@ public sealed class VirtualTableUR
 
     public void UpdateAllChangedToDisk()
     {
-        if (m_dbManager is null) return;
+        if (m_writer is null) return;
         lock (m_listLock)
             if (m_listChanged.Count == 0) return;
-        if (WriterPass.Run(m_dbManager, TakeChanges, WriteChange, BusySleepMs)) Interlocked.Increment(ref m_passCount);
+        if (m_writer.Run()) Interlocked.Increment(ref m_passCount);
     }
 
     private DataChange[]? TakeChanges()
@@ -142,6 +149,12 @@ public sealed class VirtualTableUR
             m_listChanged.Clear();
             return copy;
         }
+    }
+
+    // a failed pass's changes go back ahead of the newer ones, so they are retried in order
+    private void PutBack(DataChange[] changes)
+    {
+        lock (m_listLock) m_listChanged.InsertRange(0, changes);
     }
 
     private void WriteChange(DataChange change)
