@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Logging;
 using Nexby.Database;
 using Nexby.SaveGameSystem;
+using Nexby.SaveGameSystem.PassHolder;
 using Nexby.Tests.Database;
 using Xunit.Abstractions;
 using SaveGameFacade = Nexby.SaveGameSystem.SaveGame;
@@ -146,6 +147,24 @@ public sealed class SaveGameLoginTests : IDisposable
         Assert.False(SaveGameFacade.IsLoggedIn());
         Assert.False(Directory.Exists(m_env.UserDataFolder) && Directory.EnumerateFileSystemEntries(m_env.UserDataFolder).Any());
         Assert.Throws<ArgumentException>(() => SaveGameFacade.DeleteUserData(userId));
+    }
+
+    [Theory]
+    [InlineData("   ", "UserID cannot empty!", false)]
+    [InlineData("../escape", "UserID cannot be used as a file name: ../escape", false)]
+    [InlineData(" NUL ", "UserID cannot be used as a file name: nul", true)]
+    public void ARefusedAutoLoginIdLeavesNoPassword(string userId, string error, bool async)
+    {
+        if (async)
+        {
+            var answer = SaveGameFacade.LoginAsyncWithAutoPassword(userId);
+            Assert.True(answer.IsFinished);
+            Assert.False(answer.Result);
+        }
+        else Assert.False(SaveGameFacade.LoginWithAutoPassword(userId));
+        Assert.Equal([error], m_env.Logs.Messages(LogLevel.Error));
+        Assert.False(m_env.Preferences.HasKey(PasswordHolder.keyPasswordHolderData));
+        Assert.False(SaveGameFacade.IsLoggedIn());
     }
 
     [Fact]

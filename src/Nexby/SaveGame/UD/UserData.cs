@@ -46,6 +46,9 @@ public sealed partial class UserData
         m_virtualTableUD.StopThreadUpdateToDisk();
         m_virtualTableUD.UpdateAllChangedToDisk();
         if (m_virtualTableUD.WaitForWriter() is { } error) Log.Error(error.ToString());
+        // a pass that failed meanwhile (a full disk) put its changes back: one last try, then say what is lost
+        m_virtualTableUD.UpdateAllChangedToDisk();
+        if (m_virtualTableUD.PendingChangeCount is > 0 and var lost) Log.Error($"UserData.Logout: {lost} changes could not be written to disk");
     }
 
     private static VirtualTableUD InitVirtualTableUD(DBManager dbManager)

@@ -80,6 +80,9 @@ public sealed partial class UserResource
         m_virtualTableUR.StopThreadUpdateToDisk();
         m_virtualTableUR.UpdateAllChangedToDisk();
         if (m_virtualTableUR.WaitForWriter() is { } error) Log.Error(error.ToString());
+        // a pass that failed meanwhile (a full disk) put its changes back: one last try, then say what is lost
+        m_virtualTableUR.UpdateAllChangedToDisk();
+        if (m_virtualTableUR.PendingChangeCount is > 0 and var lost) Log.Error($"UserResource.Logout: {lost} changes could not be written to disk");
     }
 
     private void OnApplicationPause()
