@@ -16,7 +16,9 @@ public abstract class WaitingPopup<TSelf> : Component where TSelf : WaitingPopup
     /// <summary>degrees per second.</summary>
     public float rotateSpeed = 180;
 
-    public static TSelf? instance { get; private set; }
+    private static TSelf? s_instance;
+
+    public static TSelf? instance => s_instance;
 
     /// <summary>registers the popup's listeners on the persistent dispatcher.</summary>
     protected abstract void Listen();
@@ -26,18 +28,12 @@ public abstract class WaitingPopup<TSelf> : Component where TSelf : WaitingPopup
 
     protected sealed override void Awake()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = (TSelf)this;
-        if (Transform.Parent is null) GameObject.DontDestroyOnLoad(GameObject);
+        if (SoleInstance.Claim(ref s_instance, (TSelf)this) && Transform.Parent is null) GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected sealed override void Start()
     {
-        if (instance == this) Listen();
+        if (s_instance == this) Listen();
     }
 
     protected sealed override void Update()
@@ -47,8 +43,6 @@ public abstract class WaitingPopup<TSelf> : Component where TSelf : WaitingPopup
 
     protected sealed override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null;
-        if (EventDispatcher.HasPersistent) StopListening();
+        if (SoleInstance.Release(ref s_instance, (TSelf)this) && EventDispatcher.HasPersistent) StopListening();
     }
 }
