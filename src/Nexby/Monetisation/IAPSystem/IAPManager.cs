@@ -70,8 +70,9 @@ public sealed class IAPManager : Component
         return token;
     }
 
+    // purchase records carry values of any type
     public static TokenWait<AfterPurchaseInfo> PurchaseProduct(string productId, string? where, string? reason) =>
-        PurchaseProduct(productId, ParametersWhereReason.CreateOrNone(where, reason));
+        PurchaseProduct(productId, ParametersWhereReason.CreateOrNone(where, reason)?.ToDictionary(entry => entry.Key, entry => (object)entry.Value));
 
     public static TokenWait<AfterPurchaseInfo> PurchaseProduct(string productId) => PurchaseProduct(productId, null);
 
