@@ -47,6 +47,16 @@ public sealed class EventDispatcher : Component
 
     public static bool HasPersistent => IsLive(s_persistent, sceneBound: false);
 
+    /// <summary>the persistent dispatcher when asked for, the scene one otherwise.</summary>
+    public static EventDispatcher Of(bool persistent) => persistent ? Persistent : Instance;
+
+    /// <summary>posts to the scene dispatcher, then to the persistent one.</summary>
+    public static void PostToSceneAndPersistent<TEnum>(TEnum eventID, object? param1) where TEnum : struct, Enum
+    {
+        Instance.PostEvent(eventID, param1);
+        Persistent.PostEvent(eventID, param1);
+    }
+
     /// <summary>a dispatcher that no one else knows of; it lives as long as its object.</summary>
     public static EventDispatcher CreateNewVersion() => Create("EventDispatcher - No Special");
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Engine.Logging;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Nexby.Core;
 using Nexby.Database.Localisation;
 
 namespace Nexby.UI;
@@ -75,22 +75,9 @@ public sealed class ToastMultiple : Component
     /// <summary>the messages on screen, oldest first.</summary>
     public IReadOnlyList<UIRect> Showing => m_listViewMessageShowing;
 
-    protected override void Awake()
-    {
-        if (s_instance is { IsDestroyed: false } other && other != this)
-        {
-            Log.Info("<color=red>Chỉ được có 1 Toast Multiple Instance tồn tại ---> Xóa</color>");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => SoleInstance.ClaimPersistent(ref s_instance, this, "<color=red>Chỉ được có 1 Toast Multiple Instance tồn tại ---> Xóa</color>");
 
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void OnDestroy() => SoleInstance.Release(ref s_instance, this);
 
     public static Message CreateMessage(bool showBG)
     {

@@ -1,7 +1,7 @@
 using System.Collections;
-using Engine.Logging;
 using Engine.Objects;
 using Engine.Routines;
+using Nexby.Core;
 
 namespace Nexby.UI;
 
@@ -13,22 +13,9 @@ public sealed class ViewTimer : Component
     public static ViewTimer Instance =>
         s_instance is { IsDestroyed: false } live ? live : new GameObject("View Timer").AddComponent<ViewTimer>();
 
-    protected override void Awake()
-    {
-        if (s_instance is { IsDestroyed: false } other && other != this)
-        {
-            Log.Info("Chỉ nên có 1 view timer -> xóa");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => SoleInstance.ClaimPersistent(ref s_instance, this, "Chỉ nên có 1 view timer -> xóa");
 
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void OnDestroy() => SoleInstance.Release(ref s_instance, this);
 
     /// <summary>runs the action after the delay (real or game seconds) if the object still exists then.</summary>
     public static RoutineHandle ExecuteAfter(GameObject gameObject, float delay, bool realTime, Action action)

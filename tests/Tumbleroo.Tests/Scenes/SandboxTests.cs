@@ -2,6 +2,7 @@ using Engine;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Rendering;
+using PlatformerKit.Characters;
 using Tumbleroo.Scenes;
 using Tumbleroo.Scenes.Sandbox;
 
@@ -18,9 +19,9 @@ public class SandboxTests
         loop.Scenes.LoadScene(SandboxScene.Name);
         loop.RunFrames(30);
 
-        var hero = GameObject.Find("Hero")!.GetComponent<SandboxHero>()!;
+        var hero = GameObject.Find("Hero")!.GetComponent<CharacterController>()!;
         var start = hero.Transform.Position;
-        Assert.True(hero.Grounded);
+        Assert.True(hero.State.IsGrounded);
 
         input.SetKey(Key.Right, true);
         loop.RunFrames(30);
@@ -36,7 +37,7 @@ public class SandboxTests
         loop.RunFrames(40);
         input.SetKey(Key.Space, false);
         loop.RunFrames(60);
-        Assert.True(hero.Grounded);
+        Assert.True(hero.State.IsGrounded);
         Assert.True(hero.Transform.Position.X > 12 * SandboxScene.TileSize, $"did not clear the step: {hero.Transform.Position}");
 
         var camera = Camera2D.Main!;

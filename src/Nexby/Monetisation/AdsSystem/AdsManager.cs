@@ -26,7 +26,9 @@ public sealed class AdsManager : Component
     public BannerPosition defaultBannerPosition = BannerPosition.Bottom;
     public BannerSize defaultBannerSize = BannerSize.SmartBanner;
 
-    public static AdsManager? Instance { get; private set; }
+    private static AdsManager? s_instance;
+
+    public static AdsManager? Instance => s_instance;
 
     // real seconds since the application started, kept for the interstitial pacing
     public static float lastTimeStartShowBanner { get; private set; }
@@ -112,19 +114,19 @@ public sealed class AdsManager : Component
     // ---- events -----------------------------------------------------------------------------
 
     public static Action<object?> RegisterOnBeforeAll(Action<BeforeAllInfo> callBack, bool persistent) =>
-        Dispatcher(persistent).RegisterListener<AdsEventId, BeforeAllInfo>(AdsEventId.OnBeforeAll, callBack);
+        EventDispatcher.Of(persistent).RegisterListener<AdsEventId, BeforeAllInfo>(AdsEventId.OnBeforeAll, callBack);
 
     public static Action<object?> RegisterOnAfterValidate(Action<AfterValidateAdsInfo> callBack, bool persistent) =>
-        Dispatcher(persistent).RegisterListener<AdsEventId, AfterValidateAdsInfo>(AdsEventId.OnAfterValidate, callBack);
+        EventDispatcher.Of(persistent).RegisterListener<AdsEventId, AfterValidateAdsInfo>(AdsEventId.OnAfterValidate, callBack);
 
     public static Action<object?> RegisterOnAfterShow(Action<AfterShowAdsInfo> callBack, bool persistent) =>
-        Dispatcher(persistent).RegisterListener<AdsEventId, AfterShowAdsInfo>(AdsEventId.OnAfterShow, callBack);
+        EventDispatcher.Of(persistent).RegisterListener<AdsEventId, AfterShowAdsInfo>(AdsEventId.OnAfterShow, callBack);
 
-    public static void RemoveOnBeforeAll(Action<object?> handle, bool persistent) => Dispatcher(persistent).RemoveListener(AdsEventId.OnBeforeAll, handle);
+    public static void RemoveOnBeforeAll(Action<object?> handle, bool persistent) => EventDispatcher.Of(persistent).RemoveListener(AdsEventId.OnBeforeAll, handle);
 
-    public static void RemoveOnAfterValidate(Action<object?> handle, bool persistent) => Dispatcher(persistent).RemoveListener(AdsEventId.OnAfterValidate, handle);
+    public static void RemoveOnAfterValidate(Action<object?> handle, bool persistent) => EventDispatcher.Of(persistent).RemoveListener(AdsEventId.OnAfterValidate, handle);
 
-    public static void RemoveOnAfterShow(Action<object?> handle, bool persistent) => Dispatcher(persistent).RemoveListener(AdsEventId.OnAfterShow, handle);
+    public static void RemoveOnAfterShow(Action<object?> handle, bool persistent) => EventDispatcher.Of(persistent).RemoveListener(AdsEventId.OnAfterShow, handle);
 
     // ---- instance operations ----------------------------------------------------------------
 
@@ -165,27 +167,14 @@ public sealed class AdsManager : Component
 
     // ---- lifecycle --------------------------------------------------------------------------
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } other && other != this)
-        {
-            Log.Info("Chỉ có một Ads Manager được tồn tại ---> Xóa");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => SoleInstance.ClaimPersistent(ref s_instance, this, "Chỉ có một Ads Manager được tồn tại ---> Xóa");
 
     protected override void Start()
     {
         if (Instance == this) StartRoutine(StartUp());
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => SoleInstance.Release(ref s_instance, this);
 
     private IEnumerator StartUp()
     {
@@ -392,11 +381,5 @@ public sealed class AdsManager : Component
         }
     }
 
-    private static EventDispatcher Dispatcher(bool persistent) => persistent ? EventDispatcher.Persistent : EventDispatcher.Instance;
-
-    private static void Post(AdsEventId id, AdsEventInfo info)
-    {
-        EventDispatcher.Instance.PostEvent(id, info);
-        EventDispatcher.Persistent.PostEvent(id, info);
-    }
+    private static void Post(AdsEventId id, AdsEventInfo info) => EventDispatcher.PostToSceneAndPersistent(id, info);
 }

@@ -23,7 +23,9 @@ public sealed class IAPManager : Component
     private static TokenWait<AfterRestorePurchasesInfo>? m_twRestorePurchases;
     private static TokenWait<AfterCheckSubscriptionValidInfo>? m_twCheckSubscriptionValid;
 
-    public static IAPManager? Instance { get; private set; }
+    private static IAPManager? s_instance;
+
+    public static IAPManager? Instance => s_instance;
 
     /// <summary>the ids of the services this manager has initialised.</summary>
     public HashSet<string> listIapServiceInited { get; } = new();
@@ -68,8 +70,9 @@ public sealed class IAPManager : Component
         return token;
     }
 
+    // purchase records carry values of any type
     public static TokenWait<AfterPurchaseInfo> PurchaseProduct(string productId, string? where, string? reason) =>
-        PurchaseProduct(productId, ParametersWhereReason.CreateOrNone(where, reason));
+        PurchaseProduct(productId, ParametersWhereReason.CreateOrNone(where, reason)?.ToDictionary(entry => entry.Key, entry => (object)entry.Value));
 
     public static TokenWait<AfterPurchaseInfo> PurchaseProduct(string productId) => PurchaseProduct(productId, null);
 
@@ -163,17 +166,7 @@ public sealed class IAPManager : Component
 
     // ---- lifecycle --------------------------------------------------------------------------
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } other && other != this)
-        {
-            Log.Info("Chỉ có một IAP Manager được tồn tại ---> Xóa");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        Instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => SoleInstance.ClaimPersistent(ref s_instance, this, "Chỉ có một IAP Manager được tồn tại ---> Xóa");
 
     protected override void Start()
     {
@@ -182,8 +175,7 @@ public sealed class IAPManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance != this) return;
-        Instance = null;
+        if (!SoleInstance.Release(ref s_instance, this)) return;
         // the routines that would have finished them stop with this object
         m_twPurchaseProduct = null;
         m_twRestorePurchases = null;
@@ -271,15 +263,9 @@ public sealed class IAPManager : Component
     }
 
     private static Action<object?> Register<T>(IapEventId id, Action<T> callBack, bool persistent) =>
-        Dispatcher(persistent).RegisterListener<IapEventId, T>(id, callBack);
+        EventDispatcher.Of(persistent).RegisterListener<IapEventId, T>(id, callBack);
 
-    private static void Remove(IapEventId id, Action<object?> handle, bool persistent) => Dispatcher(persistent).RemoveListener(id, handle);
+    private static void Remove(IapEventId id, Action<object?> handle, bool persistent) => EventDispatcher.Of(persistent).RemoveListener(id, handle);
 
-    private static EventDispatcher Dispatcher(bool persistent) => persistent ? EventDispatcher.Persistent : EventDispatcher.Instance;
-
-    private static void Post(IapEventId id, IAPEventInfo info)
-    {
-        EventDispatcher.Instance.PostEvent(id, info);
-        EventDispatcher.Persistent.PostEvent(id, info);
-    }
+    private static void Post(IapEventId id, IAPEventInfo info) => EventDispatcher.PostToSceneAndPersistent(id, info);
 }

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Objects;
+using Nexby.Core;
 
 namespace Nexby.Services.Analytics;
 
@@ -95,22 +96,9 @@ public sealed class AnalyticsManager : Component
         ForEachAnalyst(analyst => analyst.SetUserProperty(name, value));
     }
 
-    protected override void Awake()
-    {
-        if (Instance is { } other && other != this)
-        {
-            Log.Info("Chỉ có một AnalyticsManager được tồn tại ---> Xóa");
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        s_instance = this;
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => SoleInstance.ClaimPersistent(ref s_instance, this, "Chỉ có một AnalyticsManager được tồn tại ---> Xóa");
 
-    protected override void OnDestroy()
-    {
-        if (s_instance == this) s_instance = null;
-    }
+    protected override void OnDestroy() => SoleInstance.Release(ref s_instance, this);
 
     private static void LogOne(string name, string parameterName, ParameterObject parameter)
     {

@@ -1,42 +1,24 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Animation;
 using Engine.Logging;
 using Engine.Routines;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
-using PlatformerKit.StateMachines;
 
 namespace Tumbleroo.Game.Bosses;
 
 /// <summary>boss 2's attack: a leap into a corner, then five shots 0.2 s apart, then back to walking.</summary>
-public sealed class Boss2Attack : State
+public sealed class Boss2Attack : BossAttackState
 {
     public const int Shots = 5;
     public const float ShotInterval = 0.2f;
     public const float AfterAttackSeconds = 1f;
 
-    public State? walkingState;
-    public Animator? animator;
     public Character? _character;
     public CharacterHandleWeapon? _characterHandleWeapon;
     public int _numberOfShoots = Shots;
 
-    private CharacterController? m_controller;
-
-    public CharacterController? Controller
-    {
-        get => m_controller is { IsDestroyed: false } ? m_controller : m_controller = GameObject.GetComponentInParent<CharacterController>();
-        set => m_controller = value;
-    }
-
-    protected override void OnStateBegin()
-    {
-        Log.Info("Bat dau attack");
-        StartRoutine(AttackTimeline());
-    }
-
-    public IEnumerator AttackTimeline()
+    public override IEnumerator AttackTimeline()
     {
         Log.Info("nhay ve goc man hinh");
         Jump();
@@ -44,7 +26,7 @@ public sealed class Boss2Attack : State
         Log.Info("Nhay xong -> ban 5 vien dan");
         StartRoutine(Attack());
         yield return new WaitForSeconds(AfterAttackSeconds);
-        if (walkingState is not null) FollowLink(walkingState);
+        BackToWalking();
     }
 
     public IEnumerator Attack()

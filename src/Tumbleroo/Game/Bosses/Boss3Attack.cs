@@ -1,38 +1,19 @@
 using System.Collections;
-using Engine.Animation;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Routines;
-using PlatformerKit.Characters;
-using PlatformerKit.StateMachines;
 
 namespace Tumbleroo.Game.Bosses;
 
 /// <summary>boss 3's attack: lava rains for 1.667 s, the boss stands still for 1.667 s, then walks again.</summary>
-public sealed class Boss3Attack : State
+public sealed class Boss3Attack : BossAttackState
 {
     public const float RainSeconds = 1.667f;
     public const float IdleSeconds = 1.667f;
 
-    public State? walkingState;
-    public Animator? animator;
     public GameObject? LavaRain;
 
-    private CharacterController? m_controller;
-
-    public CharacterController? Controller
-    {
-        get => m_controller is { IsDestroyed: false } ? m_controller : m_controller = GameObject.GetComponentInParent<CharacterController>();
-        set => m_controller = value;
-    }
-
-    protected override void OnStateBegin()
-    {
-        Log.Info("Bat dau attack");
-        StartRoutine(AttackTimeline());
-    }
-
-    public IEnumerator AttackTimeline()
+    public override IEnumerator AttackTimeline()
     {
         Log.Info("Nem da nem da");
         Attack();
@@ -41,7 +22,7 @@ public sealed class Boss3Attack : State
         Log.Info("Nem da xong -> dung im");
         Idle();
         yield return new WaitForSeconds(IdleSeconds);
-        if (walkingState is not null) FollowLink(walkingState);
+        BackToWalking();
     }
 
     public void Attack()

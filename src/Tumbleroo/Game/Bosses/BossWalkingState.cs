@@ -1,7 +1,5 @@
-using Engine.Animation;
 using Engine.Logging;
 using Engine.Timing;
-using PlatformerKit.Characters;
 using PlatformerKit.StateMachines;
 
 namespace Tumbleroo.Game.Bosses;
@@ -11,21 +9,11 @@ namespace Tumbleroo.Game.Bosses;
 /// <see cref="attackAfterTime"/> seconds of game time, then stands (controller off) and moves on to
 /// its attack. each boss sets its own animator flags on the way in.
 /// </summary>
-public abstract class BossWalkingState : State
+public abstract class BossWalkingState : BossState
 {
     public State? attackState;
     public float attackAfterTime = 5f;
-    public Animator? animator;
     public float lastTimeStateBegin;
-
-    private CharacterController? m_controller;
-
-    /// <summary>the boss's controller: the nearest one on this object or its parents unless set.</summary>
-    public CharacterController? Controller
-    {
-        get => m_controller is { IsDestroyed: false } ? m_controller : m_controller = GameObject.GetComponentInParent<CharacterController>();
-        set => m_controller = value;
-    }
 
     protected override void OnStateBegin()
     {

@@ -21,12 +21,12 @@ public abstract class IMoney
     public bool IsEnough(float amount) => amount <= Amount;
 
     public MoneyTransactionInfo Plus(float amount, string? where, string? reason) =>
-        Plus(amount, ParametersWhereReason.CreateOrNull(where, reason));
+        Plus(amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public MoneyTransactionInfo Plus(float amount) => Plus(amount, (Dictionary<string, string>?)null);
 
     public MoneyTransactionInfo Minus(float amount, string? where, string? reason) =>
-        Minus(amount, ParametersWhereReason.CreateOrNull(where, reason));
+        Minus(amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public MoneyTransactionInfo Minus(float amount) => Minus(amount, (Dictionary<string, string>?)null);
 

@@ -32,14 +32,14 @@ public static class MoneyDI
     public static MoneyTransactionInfo PlusCoin(float amount, Dictionary<string, string>? parameters) => s_coin.Plus(amount, parameters);
 
     public static MoneyTransactionInfo PlusCoin(float amount, string? where, string? reason) =>
-        PlusCoin(amount, ParametersWhereReason.CreateOrNull(where, reason));
+        PlusCoin(amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo PlusCoin(float amount) => PlusCoin(amount, (Dictionary<string, string>?)null);
 
     public static MoneyTransactionInfo MinusCoin(float amount, Dictionary<string, string>? parameters) => s_coin.Minus(amount, parameters);
 
     public static MoneyTransactionInfo MinusCoin(float amount, string? where, string? reason) =>
-        MinusCoin(amount, ParametersWhereReason.CreateOrNull(where, reason));
+        MinusCoin(amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo MinusCoin(float amount) => MinusCoin(amount, (Dictionary<string, string>?)null);
 
@@ -50,14 +50,14 @@ public static class MoneyDI
     public static MoneyTransactionInfo PlusGem(float amount, Dictionary<string, string>? parameters) => s_gem.Plus(amount, parameters);
 
     public static MoneyTransactionInfo PlusGem(float amount, string? where, string? reason) =>
-        PlusGem(amount, ParametersWhereReason.CreateOrNull(where, reason));
+        PlusGem(amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo PlusGem(float amount) => PlusGem(amount, (Dictionary<string, string>?)null);
 
     public static MoneyTransactionInfo MinusGem(float amount, Dictionary<string, string>? parameters) => s_gem.Minus(amount, parameters);
 
     public static MoneyTransactionInfo MinusGem(float amount, string? where, string? reason) =>
-        MinusGem(amount, ParametersWhereReason.CreateOrNull(where, reason));
+        MinusGem(amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo MinusGem(float amount) => MinusGem(amount, (Dictionary<string, string>?)null);
 
@@ -70,7 +70,7 @@ public static class MoneyDI
         ById(gameItemID).Plus(amount, parameters);
 
     public static MoneyTransactionInfo PlusMoney(string gameItemID, float amount, string? where, string? reason) =>
-        PlusMoney(gameItemID, amount, ParametersWhereReason.CreateOrNull(where, reason));
+        PlusMoney(gameItemID, amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo PlusMoney(string gameItemID, float amount) =>
         PlusMoney(gameItemID, amount, (Dictionary<string, string>?)null);
@@ -79,7 +79,7 @@ public static class MoneyDI
         ById(gameItemID).Minus(amount, parameters);
 
     public static MoneyTransactionInfo MinusMoney(string gameItemID, float amount, string? where, string? reason) =>
-        MinusMoney(gameItemID, amount, ParametersWhereReason.CreateOrNull(where, reason));
+        MinusMoney(gameItemID, amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo MinusMoney(string gameItemID, float amount) =>
         MinusMoney(gameItemID, amount, (Dictionary<string, string>?)null);
@@ -89,7 +89,7 @@ public static class MoneyDI
         ByType(moneyType, "Not code this MoneyType: ").Plus(amount, parameters);
 
     public static MoneyTransactionInfo PlusMoney(MoneyType moneyType, float amount, string? where, string? reason) =>
-        PlusMoney(moneyType, amount, ParametersWhereReason.CreateOrNull(where, reason));
+        PlusMoney(moneyType, amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo PlusMoney(MoneyType moneyType, float amount) =>
         PlusMoney(moneyType, amount, (Dictionary<string, string>?)null);
@@ -98,7 +98,7 @@ public static class MoneyDI
         ByType(moneyType, "Not code this money: ").Minus(amount, parameters);
 
     public static MoneyTransactionInfo MinusMoney(MoneyType moneyType, float amount, string? where, string? reason) =>
-        MinusMoney(moneyType, amount, ParametersWhereReason.CreateOrNull(where, reason));
+        MinusMoney(moneyType, amount, ParametersWhereReason.CreateOrNone(where, reason));
 
     public static MoneyTransactionInfo MinusMoney(MoneyType moneyType, float amount) =>
         MinusMoney(moneyType, amount, (Dictionary<string, string>?)null);

@@ -5,7 +5,10 @@ using Engine.Timing;
 
 namespace Tumbleroo.Scenes.Sandbox;
 
-/// <summary>keeps the hero in view a little ahead of where he runs, never showing outside the map.</summary>
+/// <summary>
+/// follows the hero with a damped glide, never showing outside the map. the kit's camera takes its
+/// bounds from a level manager, which the sandbox has none of.
+/// </summary>
 public sealed class SandboxCamera : Component
 {
     public Transform? Target;

@@ -3,6 +3,8 @@ using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using PlatformerKit.Abilities;
+using PlatformerKit.Characters;
 
 namespace Tumbleroo.Scenes.Sandbox;
 
@@ -15,8 +17,11 @@ public static class SandboxScene
     public const string Name = "sandbox";
     public const int TileSize = 16;
 
-    /// <summary>the layer solid ground is on.</summary>
-    public const int GroundLayer = 8;
+    /// <summary>the layer solid ground is on: the kit's platforms.</summary>
+    public const int GroundLayer = KitLayers.Platforms;
+
+    /// <summary>the hero's box, pixels.</summary>
+    public static readonly Vector2 HeroSize = new(12, 14);
 
     // '#' ground, '=' a floating block row, 'S' the hero's start
     private static readonly string[] s_map =
@@ -70,13 +75,7 @@ public static class SandboxScene
             }
         }
 
-        var hero = new GameObject("Hero");
-        hero.Transform.Position = start;
-        var body = hero.AddComponent<SandboxHero>();
-        var look = hero.AddComponent<ShapeRenderer>();
-        look.Color = new Color(250, 220, 60);
-        look.Size = body.Size;
-        look.OrderInLayer = 10;
+        var hero = BuildHero(start);
 
         var camera = new GameObject("Camera");
         camera.Transform.Position = start;
@@ -84,6 +83,26 @@ public static class SandboxScene
         var follow = camera.AddComponent<SandboxCamera>();
         follow.Target = hero.Transform;
         follow.Bounds = new RectF(0, 0, s_map[0].Length * TileSize, s_map.Length * TileSize);
+    }
+
+    // the kit's player character as a plain box centred on its transform
+    private static GameObject BuildHero(Vector2 start)
+    {
+        var hero = new GameObject("Hero") { Layer = KitLayers.Player };
+        hero.Transform.Position = start;
+        hero.AddComponent<BoxCollider2D>().Size = HeroSize;
+        hero.AddComponent<CharacterController>();
+        var character = hero.AddComponent<Character>();
+        character.CharacterType = CharacterTypes.Player;
+        // a box looks the same both ways, and a mirrored scale would turn its rectangle inside out
+        character.FlipOnDirectionChange = false;
+        hero.AddComponent<CharacterHorizontalMovement>();
+        hero.AddComponent<CharacterJump>();
+        var look = hero.AddComponent<ShapeRenderer>();
+        look.Color = new Color(250, 220, 60);
+        look.Size = HeroSize;
+        look.OrderInLayer = 10;
+        return hero;
     }
 
     private static void AddTile(GameObject parent, int column, int row, Color color, bool top)

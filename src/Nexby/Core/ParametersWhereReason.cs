@@ -1,5 +1,6 @@
-namespace Nexby.AdsSystem;
+namespace Nexby.Core;
 
+/// <summary>the optional parameter map of a call made with a "where" and a "reason".</summary>
 public static class ParametersWhereReason
 {
     /// <summary>the parameter map of a call: "where", then "reason", each only when it holds text; empty when neither does.</summary>
@@ -11,8 +12,8 @@ public static class ParametersWhereReason
         return parameters;
     }
 
-    /// <summary>the map, or none when it is empty, as the show calls pass it on.</summary>
-    internal static Dictionary<string, string>? CreateOrNone(string? where, string? reason)
+    /// <summary>the map of <see cref="Create"/>, or none when it came out empty, as the (where, reason) forms pass it on.</summary>
+    public static Dictionary<string, string>? CreateOrNone(string? where, string? reason)
     {
         var parameters = Create(where, reason);
         return parameters.Count == 0 ? null : parameters;

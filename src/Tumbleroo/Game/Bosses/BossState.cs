@@ -1,0 +1,20 @@
+using Engine.Animation;
+using PlatformerKit.Characters;
+using PlatformerKit.StateMachines;
+
+namespace Tumbleroo.Game.Bosses;
+
+/// <summary>a boss's state: it drives the boss's <see cref="animator"/> and <see cref="Controller"/>.</summary>
+public abstract class BossState : State
+{
+    public Animator? animator;
+
+    private CharacterController? m_controller;
+
+    /// <summary>the boss's controller: the nearest one on this object or its parents unless set.</summary>
+    public CharacterController? Controller
+    {
+        get => m_controller is { IsDestroyed: false } ? m_controller : m_controller = GameObject.GetComponentInParent<CharacterController>();
+        set => m_controller = value;
+    }
+}
