@@ -233,7 +233,17 @@ public class CharacterController : Component
     {
         m_remainder.X += pixels;
         var move = MathF.Round(m_remainder.X, MidpointRounding.AwayFromZero);
-        if (move == 0f) return;
+        if (move == 0f)
+        {
+            // under a pixel this frame: a box pressed against a wall still touches it and stays stopped,
+            // or its speed would come back every other frame
+            if (pixels != 0f && TouchesSide(MathF.Sign(pixels)))
+            {
+                m_remainder.X = 0f;
+                m_speed.X = 0f;
+            }
+            return;
+        }
         m_remainder.X -= move;
         var moved = SlideX(move);
         if (moved == move) return;
@@ -262,6 +272,17 @@ public class CharacterController : Component
         if (direction > 0) State.IsCollidingRight = true;
         else State.IsCollidingLeft = true;
         return allowed;
+    }
+
+    private bool TouchesSide(float direction)
+    {
+        if (!CollisionsActive) return false;
+        var bounds = m_collider!.Bounds;
+        var hit = Physics2D.BoxCast(bounds.Center, bounds.Size, new Vector2(direction, 0f), 1f, PlatformMask, m_collider);
+        if (!hit || hit.Distance >= 1f - Skin) return false;
+        if (direction > 0f) State.IsCollidingRight = true;
+        else State.IsCollidingLeft = true;
+        return true;
     }
 
     // pixels are y-down: positive moves the box down

@@ -144,6 +144,22 @@ public sealed class ControllerFeelTests : IDisposable
     }
 
     [Fact]
+    public void Running_into_a_wall_stays_stopped_against_it_every_frame()
+    {
+        var hero = StandingHero();
+        m_scene.AddTile(5, 9);
+        m_scene.Key(Key.Right, true);
+        m_scene.Frames(60);
+        var wall = 5 * KitScene.Tile - KitScene.HeroWidth / 2;
+        for (var i = 0; i < 10; i++)
+        {
+            m_scene.Frame();
+            // a speed that comes back every other frame shows as a run and an idle in turn
+            Assert.Equal((wall, 0f, true), (hero.Position.X, hero.Controller.Speed.X, hero.Controller.State.IsCollidingRight));
+        }
+    }
+
+    [Fact]
     public void Releasing_jump_early_cuts_the_rise()
     {
         var hero = StandingHero();
