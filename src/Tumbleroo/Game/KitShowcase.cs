@@ -28,7 +28,7 @@ public static class KitShowcase
         var spot = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects)
             .FirstOrDefault(o => string.Equals(o.Type, MarkerType, StringComparison.OrdinalIgnoreCase) && string.Equals(o.Name, marker, StringComparison.OrdinalIgnoreCase))
             ?? throw map.Error($"has no {MarkerType} marker named '{marker}'");
-        layout.Start = spot.Centre;
+        layout.Start = LevelMapBuilder.Feet(spot);
         if (big) new GameObject("Showcase").AddComponent<GrowHeroOnStart>();
         return layout;
     }

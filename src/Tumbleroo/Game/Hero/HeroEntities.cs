@@ -57,7 +57,7 @@ public static class HeroEntities
     }
 
     /// <summary>the bottom middle of a map object: where a character or a flag stands.</summary>
-    public static Vector2 Feet(LevelEntityContext context) => new(context.Object.Bounds.Center.X, context.Object.Bounds.Bottom);
+    public static Vector2 Feet(LevelEntityContext context) => LevelMapBuilder.Feet(context.Object);
 
     private static GameObject? BuildLevel(LevelEntityContext context)
     {

@@ -46,7 +46,7 @@ public static class LevelMapBuilder
         if (!entity.Visible) return;
         if (string.Equals(entity.Type, SpawnType, StringComparison.OrdinalIgnoreCase))
         {
-            layout.Start = entity.Centre;
+            layout.Start = Feet(entity);
             return;
         }
         if (entity.Type.Length == 0) throw map.Error("has no type; give it the name of an entity", entity);
@@ -61,6 +61,9 @@ public static class LevelMapBuilder
             throw map.Error(e.Message, entity);
         }
     }
+
+    /// <summary>the bottom middle of a map object: where a character placed by it stands (his transform is at his feet).</summary>
+    public static Vector2 Feet(TiledObject entity) => new(entity.Bounds.Center.X, entity.Bounds.Bottom);
 
     private static void BuildTiles(TiledMap map, TiledLayer layer, Sprite?[] palette, int order)
     {

@@ -18,7 +18,7 @@ public class LevelMapBuilderTests
           "layers": [
             { "type": "tilelayer", "name": "Terrain", "width": 5, "height": 3, "data": [0,2,2,0,0, 0,0,0,0,0, 1,1,0,1,1] },
             { "type": "objectgroup", "name": "Entities", "objects": [
-              { "id": 1, "type": "Spawn", "x": 8, "y": 20, "width": 0, "height": 0 },
+              { "id": 1, "type": "Spawn", "x": 0, "y": -12, "width": 16, "height": 32 },
               { "id": 2, "name": "probe", "type": "TestMarker", "x": 40, "y": 0, "width": 16, "height": 16 }
             ]}
           ]
@@ -41,6 +41,7 @@ public class LevelMapBuilderTests
         var layout = LevelMapBuilder.Build(Read(Map), "Test", t => LevelScenes.TexturePath("Levels/Test", t));
         loop.RunFrames(1);
 
+        // the hero's transform is at his feet: he starts standing on the spawn's bottom, not dropping from its middle
         Assert.Equal(new Vector2(8, 20), layout.Start);
         Assert.Equal(new RectF(0, 0, 80, 48), layout.Bounds);
         Assert.Equal("desert", layout.Theme);
