@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Rendering;
+using Engine.Storage;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
 using PlatformerKit.Items;
@@ -24,9 +25,12 @@ public sealed class KitTestPlaythroughTests : IDisposable
     private readonly ScriptedInputDevice m_input = new();
     private readonly GameLoop m_loop;
     private readonly CapturingLogSink m_log = new();
+    // a respawn raises "Save": the inventory is written there, not into the player's own data
+    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "kit-playthrough-" + Guid.NewGuid().ToString("N"));
 
     public KitTestPlaythroughTests()
     {
+        DataFolder.Configure([DataFolder.Flag, m_folder]);
         m_loop = new GameLoop(new EngineOptions { ResourceRoot = Path.Combine(FindRoot(), "assets"), InputDevice = m_input });
         GameEntities.RegisterAll();
         Log.AddSink(m_log);
@@ -37,6 +41,7 @@ public sealed class KitTestPlaythroughTests : IDisposable
     {
         Log.RemoveSink(m_log);
         m_loop.Dispose();
+        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }
 
     [Fact]
@@ -117,11 +122,65 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
     }
 
-    private void JumpAt(Character hero, float x)
+    [Fact]
+    public void Big_past_the_check_point_a_hit_shrinks_him_in_slow_motion_and_the_lava_kills_him_small_back_to_the_check_point()
+    {
+        m_loop.Scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
+        m_loop.Scenes.LoadScene("KitTest-big");
+        m_loop.RunFrames(20);
+        var level = LevelManager.Current!;
+        var hero = level.FirstPlayer!;
+        var health = hero.GetComponent<GorvikHealth>()!;
+        var sprite = hero.GameObject.GetComponentInChildren<Animator>()!;
+        var flicker = hero.GameObject.GetComponentInChildren<CharacterFlicker>(includeInactive: true)!;
+        var checkPoint = m_loop.FindObjectsOfType<CheckPoint>().Single(c => c.CheckPointOrder == 1);
+        Assert.True(health.IsBig);
+        Assert.Equal(320f, hero.Transform.Position.Y);
+
+        // a hop over the mushroom, a jump over the super star, past the flag, over the pillar and the walker
+        m_input.SetKey(Key.Right, true);
+        JumpAt(hero, 512f, hold: 4);
+        JumpAt(hero, 572f);
+        Assert.True(checkPoint.IsCurrent);
+        JumpAt(hero, 686f);
+        Assert.False(health.TemporarilyInvulnerable);
+
+        // the snail's touch: small, flickering, time nearly stopped for a second of real time
+        RunUntil(() => health.IsSmall, 200);
+        Assert.Equal((true, true, 0.01f), (health.TemporarilyInvulnerable, flicker.Enabled, Engine.Timing.Time.TimeScale));
+        Assert.StartsWith("hero_small_", sprite.CurrentStateName);
+        m_input.SetKey(Key.Right, false);
+        m_loop.RunFrames(62);
+        Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+        m_loop.RunFrames(200);
+        Assert.Equal((false, false), (health.TemporarilyInvulnerable, flicker.Enabled));
+
+        // over the wall and, small, straight into the lava: thrown up, then out through the bottom
+        m_input.SetKey(Key.Right, true);
+        JumpAt(hero, 1228f);
+        RunUntil(() => hero.IsDead, 300);
+        m_input.SetKey(Key.Right, false);
+        Assert.Equal("hero_small_dead", sprite.CurrentStateName);
+        var deathX = hero.Transform.Position.X;
+        Assert.InRange(deathX, 1536f, 1664f);
+        m_loop.RunFrames(15);
+        Assert.True(hero.Controller!.Speed.Y > 0f, "the dead hero leaps up");
+        RunUntil(() => hero.Transform.Position.Y > level.LevelBounds.Bottom, 120);
+        Assert.Equal(deathX, hero.Transform.Position.X);
+
+        // after the respawn delay he stands at the flag, small, at rest
+        RunUntil(() => !hero.IsDead, 130);
+        m_loop.RunFrames(2);
+        Assert.Equal(checkPoint.Transform.Position, hero.Transform.Position);
+        Assert.Equal((true, "hero_small_idle"), (health.IsSmall, sprite.CurrentStateName));
+        Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+    }
+
+    private void JumpAt(Character hero, float x, int hold = 20)
     {
         RunUntil(() => hero.Transform.Position.X >= x, 300);
         m_input.SetKey(Key.Space, true);
-        m_loop.RunFrames(20);
+        m_loop.RunFrames(hold);
         m_input.SetKey(Key.Space, false);
         RunUntil(() => hero.Controller!.State.IsGrounded, 120);
     }
