@@ -2,6 +2,7 @@ using Engine;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.Tiled;
+using PlatformerKit.Abilities;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Level;
@@ -33,13 +34,14 @@ public static class KitShowcase
         return layout;
     }
 
-    /// <summary>makes the level's first player big as soon as he is in the level.</summary>
+    /// <summary>makes the level's first player big, with the mushroom's weapon, as soon as he is in the level.</summary>
     private sealed class GrowHeroOnStart : Component
     {
         protected override void Update()
         {
-            if (LevelManager.Current?.FirstPlayer?.GetComponent<GorvikHealth>() is not { } hero) return;
+            if (LevelManager.Current?.FirstPlayer is not { } player || player.GetComponent<GorvikHealth>() is not { } hero) return;
             hero.Grow(GorvikHealth.SizeFactor);
+            player.FindAbility<CharacterHandleWeapon>()?.ChangeWeapon(HeroEntities.FireGun, Mushroom.UnlimitedWeaponID);
             GameObject.Destroy(GameObject);
         }
     }

@@ -1,3 +1,4 @@
+using PlatformerKit.Abilities;
 using Engine;
 using Engine.Animation;
 using Engine.Input;
@@ -135,6 +136,8 @@ public sealed class KitTestPlaythroughTests : IDisposable
         var flicker = hero.GameObject.GetComponentInChildren<CharacterFlicker>(includeInactive: true)!;
         var checkPoint = m_loop.FindObjectsOfType<CheckPoint>().Single(c => c.CheckPointOrder == 1);
         Assert.True(health.IsBig);
+        // big as a mushroom makes him: with the mushroom's weapon in hand
+        Assert.Equal(Mushroom.UnlimitedWeaponID, hero.FindAbility<CharacterHandleWeapon>()!.CurrentWeaponID);
         Assert.Equal(320f, hero.Transform.Position.Y);
 
         // a hop over the mushroom, a jump over the super star, past the flag, over the pillar and the walker
