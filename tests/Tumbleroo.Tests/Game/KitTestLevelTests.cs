@@ -73,6 +73,39 @@ public class KitTestLevelTests
         }
     }
 
+    [Fact]
+    public void A_boss_sleeps_until_the_hero_comes_near_and_then_starts_its_fight()
+    {
+        using var loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
+        GameEntities.RegisterAll();
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        try
+        {
+            LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+            loop.Scenes.LoadScene("KitTest");
+            loop.RunFrames(120);
+
+            var wakes = loop.FindObjectsOfType<BossWake>();
+            Assert.Equal(3, wakes.Count);
+            Assert.All(wakes, w => Assert.False(w.IsAwake));
+            Assert.False(log.Contains(LogLevel.Info, "Bat dau walking"));
+
+            var boss = loop.FindObjectsOfType<Boss2Attack>().Single().GetComponent<BossWake>()!;
+            var hero = LevelManager.Current!.FirstPlayer!;
+            hero.Controller!.Teleport(boss.Transform.Position - new System.Numerics.Vector2(KitUnits.ToPixels(boss.WakeDistance) - 8f, 0f));
+            loop.RunFrames(2);
+
+            Assert.True(boss.IsAwake);
+            Assert.Equal(1, log.Count(LogLevel.Info, "Bat dau walking"));
+            Assert.Equal(2, wakes.Count(w => !w.IsAwake));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -72,6 +72,7 @@ public static class BossEntities
 
         new GameObject("Release", boss.Transform).AddComponent<BossFeedBack>();
         var machine = boss.AddComponent<StateMachine>();
+        boss.AddComponent<BossWake>().WakeDistance = context.Properties.GetFloat("wakeDistance", 16f);
         return new Body(boss, machine, animator, selector, weapons);
     }
 
