@@ -35,6 +35,21 @@ public class BossAttackTests
         return (body, machine, null!, animator);
     }
 
+    /// <summary>a walking and an attack state linked both ways, walking first.</summary>
+    private static (TWalking Walking, TAttack Attack) States<TWalking, TAttack>(GameObject body, StateMachine machine, Animator animator, float attackAfter)
+        where TWalking : BossWalkingState, new()
+        where TAttack : BossAttackState, new()
+    {
+        var walking = body.AddComponent<TWalking>();
+        var attack = body.AddComponent<TAttack>();
+        walking.attackState = attack;
+        walking.attackAfterTime = attackAfter;
+        walking.animator = attack.animator = animator;
+        attack.walkingState = walking;
+        machine.InitialState = walking;
+        return (walking, attack);
+    }
+
     private static CapturingLogSink Capture()
     {
         var log = new CapturingLogSink();
@@ -50,14 +65,8 @@ public class BossAttackTests
         try
         {
             var (body, machine, _, animator) = Boss();
-            var walking = body.AddComponent<Boss2Walking>();
-            var attack = body.AddComponent<Boss2Attack>();
-            walking.attackState = attack;
-            walking.attackAfterTime = 0.5f;
-            walking.animator = attack.animator = animator;
-            attack.walkingState = walking;
+            var (walking, attack) = States<Boss2Walking, Boss2Attack>(body, machine, animator, 0.5f);
             attack._characterHandleWeapon = body.GetComponent<CharacterHandleWeapon>();
-            machine.InitialState = walking;
             loop.RunFrames(1, Step);
             var gun = body.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!;
 
@@ -96,14 +105,8 @@ public class BossAttackTests
         try
         {
             var (body, machine, _, animator) = Boss();
-            var walking = body.AddComponent<Boss4Walking>();
-            var attack = body.AddComponent<Boss4Attack>();
-            walking.attackState = attack;
-            walking.attackAfterTime = 0.2f;
-            walking.animator = attack.animator = animator;
-            attack.walkingState = walking;
+            var (walking, attack) = States<Boss4Walking, Boss4Attack>(body, machine, animator, 0.2f);
             attack._characterHandleWeapon = body.GetComponent<CharacterHandleWeapon>();
-            machine.InitialState = walking;
             loop.RunFrames(1, Step);
             var gun = body.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!;
 
