@@ -52,4 +52,12 @@ public class CampaignMapsTests
             Log.RemoveSink(log);
         }
     }
+
+    [Fact]
+    public void The_campaign_has_a_map_for_every_level_of_the_tables()
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(s_assets, "Database", "Level.json")));
+        var levels = table.RootElement.GetProperty("listRow").EnumerateArray().Select(r => r.GetProperty("level").GetInt32()).ToList();
+        Assert.Equal(levels, CampaignMaps.Levels());
+    }
 }
