@@ -68,7 +68,8 @@ public static class HeroEntities
 
         var level = new GameObject("Level");
         var manager = level.AddComponent<LevelManager>();
-        manager.TimeLimit = context.Properties.GetFloat("timeLimit", 300f);
+        // the campaign maps keep the time limit on the map itself
+        manager.TimeLimit = context.Properties.GetFloat("timeLimit", context.Map.Properties.GetFloat("timeLimit", 300f));
         manager.RespawnDelay = context.Properties.GetFloat("respawnDelay", 2f);
         manager.LevelBounds = layout.Bounds;
         manager.PlayerPrefabs.Add(HeroTemplate);
