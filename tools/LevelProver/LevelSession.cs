@@ -1,11 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Input;
-using Engine.Logging;
-using Engine.Storage;
+using Harness;
+using Tumbleroo;
 using PlatformerKit.Characters;
 using PlatformerKit.Levels;
-using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Level;
 
@@ -21,9 +20,9 @@ public sealed class LevelSession : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly ScriptedInputDevice m_input = new();
+    private readonly GameHarness m_game;
+    private readonly ScriptedInputDevice m_input;
     private readonly GameLoop m_loop;
-    private readonly ProblemSink m_problems = new();
     private readonly HashSet<CheckPoint> m_reached = new();
     private readonly List<HeroInput> m_played = new();
     private FinishLevel[] m_finishes = [];
@@ -39,15 +38,28 @@ public sealed class LevelSession : IDisposable
     {
         Level = level;
         Directory.CreateDirectory(dataFolder);
-        DataFolder.Configure([DataFolder.Flag, dataFolder]);
-        Preferences.Store = new PreferenceStore(Path.Combine(dataFolder, Preferences.FileName));
-        Log.SetSinks(m_problems);
-        m_loop = new GameLoop(new EngineOptions { ResourceRoot = assets, InputDevice = m_input });
-        GameEntities.RegisterAll();
-        LevelScenes.RegisterAll(m_loop.Scenes, m_loop.Resources);
-        if (!m_loop.Scenes.Contains(level)) throw new ArgumentException($"there is no level scene '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
-        m_loop.Scenes.LoadScene(level);
+        m_game = GameHarness.Start(new HarnessOptions
+        {
+            ResourceRoot = assets,
+            DataFolder = dataFolder,
+            Install = loop => GameComposition.Install(loop, []),
+            Uninstall = GameComposition.Uninstall,
+            StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
+        });
+        if (!m_game.Loop.Scenes.Contains(level))
+        {
+            m_game.Dispose();
+            throw new ArgumentException($"there is no level scene '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
+        }
+        m_game.LoadScene(level);
+        Opening = (int)m_game.Frames;
+        m_game.Log.Sink.Clear();
+        m_input = m_game.Input;
+        m_loop = m_game.Loop;
     }
+
+    /// <summary>the frames the game ran to open the level, before the first frame of a way.</summary>
+    public int Opening { get; }
 
     public string Level { get; }
 
@@ -63,7 +75,7 @@ public sealed class LevelSession : IDisposable
 
     public Character? Hero => LevelManager.Current?.FirstPlayer;
 
-    public IReadOnlyList<string> Problems => m_problems.Problems;
+    public IReadOnlyList<string> Problems => m_game.Log.Problems();
 
     public bool Finished
     {
@@ -113,7 +125,7 @@ public sealed class LevelSession : IDisposable
             m_held = input;
         }
         m_played.Add(input);
-        m_loop.Tick(FrameSeconds);
+        m_game.RunFrames(1);
         Observe();
     }
 
@@ -140,9 +152,5 @@ public sealed class LevelSession : IDisposable
         if (big || m_starBody is { Enabled: true }) m_poweredUp = true;
     }
 
-    public void Dispose()
-    {
-        m_loop.Dispose();
-        Log.RemoveSink(m_problems);
-    }
+    public void Dispose() => m_game.Dispose();
 }

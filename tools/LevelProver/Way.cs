@@ -5,11 +5,12 @@ using Engine.Input;
 namespace LevelProver;
 
 /// <summary>
-/// a way through a level: the keys held in each frame from the level's first frame. it is kept in
-/// the engine's scripted-input text form, one key change a line, so a
-/// <see cref="ScriptedInputDevice"/> present from the loop's start plays it back: the keys of frame
-/// i (counted from 0) are down during the loop's frame i + 1, the device's poll i + 1.
-/// lines starting with "#" describe the way ("# frames 1834" …) and are read back by <see cref="Notes"/>.
+/// a way through a level: the keys held in each frame once the level is open. it is kept in the
+/// engine's scripted-input text form, one key change a line, so a <see cref="ScriptedInputDevice"/>
+/// present from the loop's start plays it back: after the loop's <c>opening</c> frames that open
+/// the level, the keys of the way's frame i (counted from 0) are down during the loop's frame
+/// opening + i + 1, the device's poll of that number. lines starting with "#" describe the way
+/// ("# opening 1", "# frames 1834" …) and are read back by <see cref="Notes"/>.
 /// </summary>
 public sealed class Way
 {
@@ -45,10 +46,12 @@ public sealed class Way
         return new Way(frames);
     }
 
-    /// <summary>the script text, the notes first as "# key value" lines.</summary>
-    public string ToScript(IEnumerable<KeyValuePair<string, string>> notes)
+    /// <summary>the script text, the notes first as "# key value" lines, "opening" and "frames" among them.</summary>
+    public string ToScript(int opening, IEnumerable<KeyValuePair<string, string>> notes)
     {
         var text = new StringBuilder();
+        text.Append("# opening ").Append(opening.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        text.Append("# frames ").Append(Frames.Count.ToString(CultureInfo.InvariantCulture)).Append('\n');
         foreach (var (key, value) in notes) text.Append("# ").Append(key).Append(' ').Append(value).Append('\n');
         var held = HeroInput.None;
         for (var i = 0; i <= Frames.Count; i++)
@@ -57,14 +60,14 @@ public sealed class Way
             foreach (var (flag, key) in s_keys)
             {
                 if ((now & flag) == (held & flag)) continue;
-                text.Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append((now & flag) != 0 ? " down " : " up ").Append(key).Append('\n');
+                text.Append((opening + i + 1).ToString(CultureInfo.InvariantCulture)).Append((now & flag) != 0 ? " down " : " up ").Append(key).Append('\n');
             }
             held = now;
         }
         return text.ToString();
     }
 
-    /// <summary>reads a way written by <see cref="ToScript"/>; the frame count comes from the "frames" note when there is one.</summary>
+    /// <summary>reads a way written by <see cref="ToScript"/>; the opening and the frame count come from their notes.</summary>
     /// <exception cref="FormatException">a line that is not a key change of the hero's keys.</exception>
     public static Way Parse(string script)
     {
@@ -79,11 +82,12 @@ public sealed class Way
             var flag = words.Length == 3 ? s_keys.FirstOrDefault(k => string.Equals(k.Key.ToString(), words[2], StringComparison.OrdinalIgnoreCase)).Flag : HeroInput.None;
             if (flag == HeroInput.None || words[1] is not ("down" or "up"))
                 throw new FormatException($"way line {n + 1}: only Right, Left, Space and X go down and up in a way: \"{line}\"");
-            changes.Add((int.Parse(words[0], CultureInfo.InvariantCulture) - 1, flag, words[1] == "down"));
+            changes.Add((int.Parse(words[0], CultureInfo.InvariantCulture), flag, words[1] == "down"));
         }
-        var length = Notes(script).TryGetValue("frames", out var noted) && int.TryParse(noted, CultureInfo.InvariantCulture, out var count)
-            ? count
-            : changes.Count == 0 ? 0 : changes.Max(c => c.Frame);
+        var notes = Notes(script);
+        var opening = Number(notes, "opening") ?? 0;
+        for (var i = 0; i < changes.Count; i++) changes[i] = changes[i] with { Frame = changes[i].Frame - 1 - opening };
+        var length = Number(notes, "frames") ?? (changes.Count == 0 ? 0 : changes.Max(c => c.Frame));
         var frames = new HeroInput[Math.Max(length, 0)];
         var held = HeroInput.None;
         var next = 0;
@@ -99,6 +103,9 @@ public sealed class Way
         }
         return new Way(frames);
     }
+
+    private static int? Number(Dictionary<string, string> notes, string key) =>
+        notes.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) ? value : null;
 
     /// <summary>the "# key value" lines of a script.</summary>
     public static Dictionary<string, string> Notes(string script)
