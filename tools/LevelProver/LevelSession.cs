@@ -38,6 +38,10 @@ public sealed class LevelSession : IDisposable
     {
         Level = level;
         Directory.CreateDirectory(dataFolder);
+        if (!File.Exists(Path.Combine(assets, LevelScenes.Folder, level + ".tmj")))
+            throw new ArgumentException($"there is no level '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
+        // opened as the game opens a level: the scene loads before the loop's first frame, so the
+        // frames of a way are the frames of a scripted device there from the start
         m_game = GameHarness.Start(new HarnessOptions
         {
             ResourceRoot = assets,
@@ -45,13 +49,8 @@ public sealed class LevelSession : IDisposable
             Install = loop => GameComposition.Install(loop, []),
             Uninstall = GameComposition.Uninstall,
             StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
+            Scene = level,
         });
-        if (!m_game.Loop.Scenes.Contains(level))
-        {
-            m_game.Dispose();
-            throw new ArgumentException($"there is no level scene '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
-        }
-        m_game.LoadScene(level);
         Opening = (int)m_game.Frames;
         m_game.Log.Sink.Clear();
         m_input = m_game.Input;

@@ -31,10 +31,12 @@ public static class ProveTask
         };
         var polish = limits.Budget / 2;
         way = WayPolish.Simplify(open, way, Holds, polish);
-        var outcome = Replayer.Play(open, new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90))));
+        // the finish may come while the last keys are held on past the end of the way
+        var padded = new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90)));
+        var outcome = Replayer.Play(open, padded);
         if (!Holds(outcome))
             return new TaskReport(level, goal.ToString(), false, "the way found did not hold when replayed: the level is not deterministic", -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
-        way = new Way(way.Frames.Take(outcome.FinishFrame));
+        way = new Way(padded.Frames.Take(outcome.FinishFrame));
         var window = goal.Kind == GoalKind.Finish ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
 
         int opening;

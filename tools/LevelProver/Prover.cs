@@ -18,6 +18,12 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
     public async Task<IReadOnlyList<LevelCheck>> Prove()
     {
         var checks = options.Again ? levels.Select(l => new LevelCheck(l, 0f, ProofTable.StarsPerLevel, 0, [], "")).ToArray() : await Check();
+        // a way that no longer does what it is for goes; its goal is searched again if no other way proves it
+        foreach (var broken in checks.SelectMany(c => c.Ways.Where(w => !w.Holds)))
+        {
+            Console.WriteLine($"  {broken.File} no longer holds; it is searched again");
+            File.Delete(Path.Combine(SolutionFiles.FolderOf(options.Assets), broken.File));
+        }
         await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: false)).ToArray());
         checks = await Check();
         await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: true)).ToArray());
