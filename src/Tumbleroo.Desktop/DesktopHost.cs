@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
@@ -30,6 +31,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (!TryOpenReplay(out var replay)) return 2;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");
@@ -45,7 +47,7 @@ public sealed class DesktopHost
         var engineOptions = new EngineOptions
         {
             ResourceRoot = ResourceStore.DefaultRoot,
-            InputDevice = new RaylibInputDevice(() => m_layout),
+            InputDevice = replay ?? (IInputDevice)new RaylibInputDevice(() => m_layout),
         };
 
         try
@@ -71,6 +73,8 @@ public sealed class DesktopHost
             if (audio is not null) Audio.Backend = audio;
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
+            // a replay presses the keys of the default bindings, whatever the player rebound
+            if (m_options.ReplayPath is not null) loop.Input.Bindings.ResetToDefaults();
             var scene = m_options.Scene ?? GameScenes.StartScene;
             if (!loop.Scenes.Contains(scene))
             {
@@ -116,7 +120,7 @@ public sealed class DesktopHost
     {
         var focused = true;
         var frame = 0;
-        var fixedFrames = m_options.ScreenshotPath is not null;
+        var fixedFrames = m_options.ScreenshotPath is not null || m_options.ReplayPath is not null;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !m_stopSignalled)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -146,6 +150,24 @@ public sealed class DesktopHost
             if (done) break;
         }
         return 0;
+    }
+
+    // the device is there from the loop's start, so the script's frame numbers are the loop's frames
+    private bool TryOpenReplay(out ScriptedInputDevice? replay)
+    {
+        replay = null;
+        if (m_options.ReplayPath is not { } path) return true;
+        try
+        {
+            replay = ScriptedInputDevice.Parse(File.ReadAllText(path));
+            Log.Info($"replaying {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"the replay '{path}' cannot be played: {error.Message}");
+            return false;
+        }
     }
 
     private static bool SaveScreenshot(string path)

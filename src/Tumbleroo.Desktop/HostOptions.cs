@@ -8,6 +8,9 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public bool Fullscreen { get; init; }
 
+    /// <summary>an input script (a level prover's saved way) played instead of the keyboard, at a fixed 1/60 s step.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>everything the host does not read itself (the data folder flag, settings overrides).</summary>
     public IReadOnlyList<string> Remaining { get; init; } = [];
 
@@ -28,6 +31,7 @@ public sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--replay": options = options with { ReplayPath = Value(args, ref i) }; break;
                 default: rest.Add(args[i]); break;
             }
         }

@@ -5,11 +5,12 @@ public class HostOptionsTests
     [Fact]
     public void Reads_its_own_switches_and_passes_the_rest_on()
     {
-        var options = HostOptions.Parse(["--scene", "sandbox", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30"]);
+        var options = HostOptions.Parse(["--scene", "sandbox", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30", "--replay", "way.txt"]);
 
         Assert.Equal("sandbox", options.Scene);
         Assert.Equal("a.png", options.ScreenshotPath);
         Assert.Equal(30, options.Frames);
+        Assert.Equal("way.txt", options.ReplayPath);
         Assert.Equal(["--data-dir", "/tmp/x"], options.Remaining);
     }
 
@@ -17,6 +18,7 @@ public class HostOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]
     [InlineData("--scene")]
+    [InlineData("--replay")]
     public void Refuses_a_bad_switch_with_a_clear_message(params string[] args)
     {
         var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
