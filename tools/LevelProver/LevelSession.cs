@@ -33,6 +33,7 @@ public sealed class LevelSession : IDisposable
     private bool m_wasBig;
     private GorvikHealth? m_health;
     private GorvikDamageOnTouch? m_starBody;
+    private Tumbleroo.Game.Bosses.ArenaExit[]? m_exits;
 
     public LevelSession(string assets, string level, string dataFolder)
     {
@@ -90,6 +91,31 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>the hero took a mushroom or a super star at some point of the run.</summary>
     public bool PoweredUp => m_poweredUp;
+
+    /// <summary>the bosses whose deaths open an arena's exit, and what health they have left (0 once beaten).</summary>
+    public int BossHealth
+    {
+        get
+        {
+            m_exits ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().ToArray();
+            var left = 0;
+            foreach (var exit in m_exits)
+                if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss is { } boss) left += Math.Max(0, boss.CurrentHealth);
+            return left;
+        }
+    }
+
+    /// <summary>where the first boss still to beat stands, if any.</summary>
+    public Vector2? BossPosition
+    {
+        get
+        {
+            m_exits ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().ToArray();
+            foreach (var exit in m_exits)
+                if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss is { IsDestroyed: false, CurrentHealth: > 0 } boss) return boss.Transform.Position;
+            return null;
+        }
+    }
 
     /// <summary>the hero took a hit that only shrank him.</summary>
     public bool Hurt => m_hurt;

@@ -18,6 +18,9 @@ public sealed record SearchLimits
     /// <summary>the chance that a step also presses fire.</summary>
     public double FireChance { get; init; } = 0.08;
 
+    /// <summary>the same while a boss stands between the hero and the finish.</summary>
+    public double BossFireChance { get; init; } = 0.35;
+
     /// <summary>the part of the level's time limit a way may use.</summary>
     public float TimeShare { get; init; } = 0.5f;
 

@@ -42,6 +42,9 @@ public sealed class WaySearch
     private LevelFacts? m_facts;
     private DistanceField? m_toFinish;
     private DistanceField? m_toTarget;
+    private DistanceField? m_toBoss;
+    private float m_bossToFinish;
+    private int m_bossHealth;
     private float m_targetToFinish;
     private int m_maxFrames;
     private SearchStats m_stats;
@@ -114,7 +117,8 @@ public sealed class WaySearch
             if (node.Frame + m_limits.StepFrames > m_maxFrames) return null;
             if (step == 0 || m_random.NextDouble() > m_limits.Stickiness) action = s_moves[m_random.Next(s_moves.Length)];
             var held = action;
-            if (m_random.NextDouble() < m_limits.FireChance && (node.Action & HeroInput.Fire) == 0) held |= HeroInput.Fire;
+            var fire = node.BossHealth > 0 ? m_limits.BossFireChance : m_limits.FireChance;
+            if (m_random.NextDouble() < fire && (node.Action & HeroInput.Fire) == 0) held |= HeroInput.Fire;
             var child = new Node(node, held, m_limits.StepFrames, node.Phase);
             var outcome = Play(child);
             if (outcome == Outcome.Reached) return child;
@@ -203,7 +207,7 @@ public sealed class WaySearch
     private void Prepare()
     {
         m_facts = LevelFacts.Read(m_session!);
-        var grid = DistanceField.Grid.Read(m_facts.Bounds, m_facts.Hazards);
+        var grid = DistanceField.Grid.Read(m_facts.Bounds, m_facts.Hazards, m_facts.ArenaWalls);
         var finish = m_facts.Finishes.Count > 0 ? m_facts.Finishes[0] : default;
         m_toFinish = DistanceField.Towards(grid, finish);
         RectF? target = m_goal.Kind switch
@@ -218,6 +222,12 @@ public sealed class WaySearch
             m_targetToFinish = m_toFinish.At(area.Center);
         }
         m_maxFrames = (int)(m_facts.TimeLimit * 60f * m_limits.TimeShare);
+        m_bossHealth = m_session!.BossHealth;
+        if (m_session.BossPosition is { } boss)
+        {
+            m_toBoss = DistanceField.Towards(grid, RectF.FromCenter(boss - new Vector2(0f, 16f), new Vector2(48f, 32f)));
+            m_bossToFinish = m_toFinish.At(boss - new Vector2(0f, 8f));
+        }
     }
 
     private void Score(Node node)
@@ -225,16 +235,25 @@ public sealed class WaySearch
         var state = m_session!.State;
         node.State = state;
         var point = state.Position - new Vector2(0f, 8f);
-        var tiles = node.Phase == 0 && m_toTarget is not null ? m_toTarget.At(point) + m_targetToFinish : m_toFinish!.At(point);
+        node.BossHealth = m_toBoss is null ? 0 : m_session.BossHealth;
+        var tiles = node.Phase == 0 && m_toTarget is not null ? m_toTarget.At(point) + m_targetToFinish : ToFinish(point, node.BossHealth);
         if (float.IsPositiveInfinity(tiles)) tiles = 10_000f;
         node.H = tiles * FramesPerTile;
     }
+
+    // a boss in the way: first to him, then his health counts as a walk of its own, then on to the finish
+    private float ToFinish(Vector2 point, int bossHealth) =>
+        bossHealth > 0 && m_toBoss is not null
+            ? m_toBoss.At(point) + BossTilesPerHealth * bossHealth + m_bossToFinish
+            : m_toFinish!.At(point);
+
+    private const float BossTilesPerHealth = 2f;
 
     private static CellKey Key(Node node)
     {
         var s = node.State;
         var motion = s.Grounded ? 0 : s.Speed.Y < 0f ? 1 : 2;
-        return new CellKey((int)MathF.Floor(s.Position.X / 8f), (int)MathF.Floor(s.Position.Y / 8f), motion, node.Phase);
+        return new CellKey((int)MathF.Floor(s.Position.X / 8f), (int)MathF.Floor(s.Position.Y / 8f), motion, node.Phase, node.BossHealth);
     }
 
     private SearchResult Found(Stopwatch watch, Node node)
@@ -257,7 +276,7 @@ public sealed class WaySearch
         return $"x {p.X:F0} y {p.Y:F0} (frame {node.Frame}, {node.H / FramesPerTile:F0} tiles to go{(m_toTarget is not null && node.Phase == 0 ? " via the " + m_goal : "")})";
     }
 
-    private readonly record struct CellKey(int X, int Y, int Motion, int Phase);
+    private readonly record struct CellKey(int X, int Y, int Motion, int Phase, int BossHealth);
 
     private sealed class Cell(Node node)
     {
@@ -274,6 +293,7 @@ public sealed class WaySearch
         public int Phase { get; set; } = phase;
         public HeroState State { get; set; }
         public float H { get; set; }
+        public int BossHealth { get; set; }
 
         /// <summary>the goal came before the action's end: the way stops there.</summary>
         public void Cut(int length)
