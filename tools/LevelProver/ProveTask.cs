@@ -29,7 +29,7 @@ public static class ProveTask
             GoalKind.Star => o.Stars[goal.Index],
             _ => o.CheckPoints[goal.Index - 1],
         };
-        var polish = limits.Budget / 2;
+        var polish = limits.Budget / 4;
         way = WayPolish.Simplify(open, way, Holds, polish);
         // the finish may come while the last keys are held on past the end of the way
         var padded = new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90)));
@@ -54,6 +54,7 @@ public static class ProveTask
         {
             notes.Add(new("window", w.Frames.ToString(CultureInfo.InvariantCulture)));
             notes.Add(new("window-at", w.AtFrame.ToString(CultureInfo.InvariantCulture)));
+            notes.Add(new("window-presses", $"{w.Measured}/{w.Presses}"));
         }
         notes.Add(new("search", $"{result.Stats.Rounds} rounds, {result.Stats.Frames} frames, {result.Stats.Seconds:F1} s"));
         var file = SolutionFiles.PathOf(assets, level, goal);
