@@ -1,0 +1,68 @@
+using Engine.Logging;
+using Nexby.Database;
+using Nexby.SaveGameSystem;
+using SaveGameFacade = Nexby.SaveGameSystem.SaveGame;
+
+namespace Nexby.Tests.SaveGame;
+
+/// <summary>a player's user database damaged or left half made: login answers plainly and nothing stays half done.</summary>
+public sealed class DamagedUserFileTests : IDisposable
+{
+    private readonly SaveGameTestEnvironment m_env = new();
+
+    public DamagedUserFileTests() => SaveGameFacade.ResetServices();
+
+    public void Dispose()
+    {
+        if (SaveGameFacade.IsLoggedIn()) SaveGameFacade.Logout();
+        SaveGameFacade.ResetServices();
+        m_env.Dispose();
+    }
+
+    private string UserFile(string id) => Path.Combine(m_env.UserDataFolder, id + ".db");
+
+    [Fact]
+    public void A_set_up_killed_before_its_re_key_is_set_up_again_and_its_leftover_is_removed()
+    {
+        // what an older build left when killed between writing the template and re-keying it
+        Directory.CreateDirectory(m_env.UserDataFolder);
+        File.WriteAllBytes(UserFile("guest"), DBManager.LoadDatabaseFromResource("Nexby/SaveGame/SaveGameDB"));
+        File.WriteAllBytes(DBManager.SetupPath(UserFile("guest")), [1, 2, 3]);
+
+        Assert.True(SaveGameFacade.LoginWithAutoPassword("guest"));
+        Assert.False(File.Exists(DBManager.SetupPath(UserFile("guest"))));
+        SaveGameFacade.UD!.Save("doc", "{\"a\":1}");
+        SaveGameFacade.Logout();
+
+        Assert.True(SaveGameFacade.LoginWithAutoPassword("guest"));
+        Assert.Equal("{\"a\":1}", SaveGameFacade.UD!.Table.GetRowById("doc")!.dataJson);
+    }
+
+    [Theory]
+    [InlineData("zero bytes")]
+    [InlineData("no tables of the save")]
+    public void A_file_without_the_save_tables_fails_the_login_cleanly_and_a_forced_login_recreates_it(string damage)
+    {
+        var path = StoreDatabase.NewFile(m_env.Folder, "guest");
+        if (damage == "zero bytes") File.WriteAllBytes(path, []);
+        else
+        {
+            var db = StoreDatabase.Open(path);
+            db.SetData("DROP TABLE UserData");
+            db.CloseConnection();
+        }
+
+        Assert.False(SaveGameFacade.Login("guest", StoreDatabase.Key));
+        Assert.NotEmpty(m_env.Logs.Messages(LogLevel.Exception));
+        Assert.False(SaveGameFacade.IsLoggedIn());
+        Assert.Equal(0, DBManager.CountConnecting(path));
+        // no half state: a second try answers the same
+        Assert.False(SaveGameFacade.Login("guest", StoreDatabase.Key));
+
+        Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key, force: true));
+        SaveGameFacade.UD!.Save("doc", "{}");
+        SaveGameFacade.Logout();
+        Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key));
+        Assert.NotNull(SaveGameFacade.UD!.Table.GetRowById("doc"));
+    }
+}
