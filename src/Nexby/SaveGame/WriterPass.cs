@@ -12,18 +12,21 @@ namespace Nexby.SaveGameSystem;
 /// error on one change skips that change.
 ///
 /// a pass fails as a whole when BEGIN or COMMIT fails, when SQLite rolls the transaction back, or
-/// when the disk fails (full, I/O, out of memory: the change was not written even where SQLite undid
-/// only its statement). a failed pass rolls back, puts all its changes back at the front of the queue
+/// when the disk fails (full, I/O, out of memory, a read-only or otherwise unwritable file: the change
+/// was not written even where SQLite undid only its statement). a failed pass rolls back, puts all its changes back at the front of the queue
 /// and logs the error; the next pass retries them, so a failing disk loses nothing and the writer
 /// keeps running. an error of another kind commits what was written and ends the pass.
 /// a crash therefore keeps every completed pass whole, and loses at most the pass in flight.
 /// </summary>
 internal sealed class WriterPass<TChange>
 {
+    private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
     private const int SqliteIoErr = 10;
     private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const string m_qrBegin = "BEGIN IMMEDIATE";
     private const string m_qrCommit = "COMMIT";
 
@@ -107,7 +110,7 @@ internal sealed class WriterPass<TChange>
     }
 
     private static bool IsDiskError(SqliteException error) =>
-        error.SqliteErrorCode is SqliteNoMem or SqliteIoErr or SqliteFull;
+        error.SqliteErrorCode is SqliteNoMem or SqliteIoErr or SqliteFull or SqliteReadOnly or SqlitePerm or SqliteCantOpen;
 
     private void Step(string statement)
     {

@@ -65,4 +65,22 @@ public sealed class DamagedUserFileTests : IDisposable
         Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key));
         Assert.NotNull(SaveGameFacade.UD!.Table.GetRowById("doc"));
     }
+
+    [Fact]
+    public void A_read_only_database_keeps_the_saves_queued_logs_once_and_counts_them_at_logout()
+    {
+        var path = StoreDatabase.NewFile(m_env.Folder, "guest");
+        using (ReadOnlyFile.Make(path))
+        {
+            Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key));
+            for (var i = 0; i < 400; i++) SaveGameFacade.UD!.Save("doc" + i, "{}");
+            Assert.True(m_env.RunUntil(() => m_env.Logs.Messages(LogLevel.Exception).Any()));
+            Thread.Sleep(100);
+            Assert.Equal(400, SaveGameFacade.UD!.Table.PendingChangeCount);
+            SaveGameFacade.Logout();
+        }
+
+        Assert.Single(m_env.Logs.Messages(LogLevel.Exception), m => m.Contains("readonly", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("UserData.Logout: 400 changes could not be written to disk", m_env.Logs.Messages(LogLevel.Error));
+    }
 }
