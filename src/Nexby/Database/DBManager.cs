@@ -353,6 +353,29 @@ public sealed partial class DBManager
         }
     }
 
+    /// <summary>
+    /// moves the write-ahead log into the database file and empties it, so the committed changes live
+    /// in the file itself (a damaged or lost -wal file then costs nothing).
+    /// </summary>
+    public void Checkpoint()
+    {
+        lock (this)
+        {
+            if (m_sqlCon is null) return;
+            Execute(m_sqlCon, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+    }
+
+    /// <summary>the size of the write-ahead log beside the file, 0 when there is none.</summary>
+    public long LogFileLength
+    {
+        get
+        {
+            var log = new FileInfo(m_absoluteFilePath + "-wal");
+            return log.Exists ? log.Length : 0;
+        }
+    }
+
     // ---- instance: queries ----------------------------------------------------------------
 
     public long GetVersion() => GetObject<long>("PRAGMA user_version");

@@ -159,6 +159,14 @@ public sealed class SaveGame
         var manager = m_dbManager;
         lock (manager)
         {
+            try
+            {
+                manager.Checkpoint();
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException error)
+            {
+                Log.Warning($"the database log could not be moved into '{manager.FileName}': {error.Message}");
+            }
             manager.CloseConnection();
             m_dbManager = null;
         }

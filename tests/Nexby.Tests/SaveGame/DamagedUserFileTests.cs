@@ -83,4 +83,53 @@ public sealed class DamagedUserFileTests : IDisposable
         Assert.Single(m_env.Logs.Messages(LogLevel.Exception), m => m.Contains("readonly", StringComparison.OrdinalIgnoreCase));
         Assert.Contains("UserData.Logout: 400 changes could not be written to disk", m_env.Logs.Messages(LogLevel.Error));
     }
+
+    /// <summary>the rows a copy of the database file alone holds, beside a garbage write-ahead log.</summary>
+    private int RowsInTheFileAlone(string path)
+    {
+        var copy = Path.Combine(m_env.Folder, "copy-" + Guid.NewGuid().ToString("N") + ".db");
+        File.Copy(path, copy);
+        File.WriteAllBytes(copy + "-wal", Enumerable.Repeat((byte)0x5C, 64 * 1024).ToArray());
+        var db = DBManager.Create(Database.DatabaseFiles.TemplatePath, copy, Database.DatabaseFiles.TemplatePassword, StoreDatabase.Key);
+        try
+        {
+            return (int)db.GetObject<long>("SELECT count(*) FROM UserData");
+        }
+        finally
+        {
+            db.CloseConnection();
+        }
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void At_pause_and_quit_the_changes_live_in_the_database_file_itself(string moment)
+    {
+        var path = StoreDatabase.NewFile(m_env.Folder, "guest");
+        Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key));
+        for (var i = 0; i < 2000; i++) SaveGameFacade.UD!.Save("doc" + i, "{\"n\":" + i + "}");
+        if (moment == "pause") m_env.Loop.RaiseApplicationPause(true);
+        else m_env.Loop.RaiseApplicationQuit();
+
+        Assert.Equal(2000, RowsInTheFileAlone(path));
+    }
+
+    [Fact]
+    public void A_writer_pass_that_leaves_the_log_large_moves_it_into_the_database()
+    {
+        var path = StoreDatabase.NewFile(m_env.Folder, "guest");
+        Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key));
+        var text = "{\"pad\":\"" + new string('x', 4000) + "\"}";
+        long largest = 0;
+        for (var batch = 0; batch < 20; batch++)
+        {
+            for (var i = 0; i < 200; i++) SaveGameFacade.UD!.Save($"doc{batch}-{i}", text);
+            Assert.True(m_env.RunUntil(() => SaveGameFacade.UD!.Table.PendingChangeCount == 0));
+            Thread.Sleep(40);
+            largest = Math.Max(largest, new FileInfo(path + "-wal").Length);
+        }
+        // 16 MB written, in passes of about 800 kB
+        Assert.True(largest < 4L << 20, $"the log grew to {largest} bytes");
+    }
 }
