@@ -2,6 +2,7 @@ using Engine.Objects;
 using PlatformerKit.Characters;
 using PlatformerKit.Levels;
 using PlatformerKit.StateMachines;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Bosses;
 
@@ -35,6 +36,7 @@ public sealed class BossWake : Component
         if (LevelManager.Current?.FirstPlayer is not { } hero) return;
         if (MathF.Abs(hero.Transform.Position.X - Transform.Position.X) > KitUnits.ToPixels(WakeDistance)) return;
         IsAwake = true;
+        GameFeedbackEvent.Trigger(GameFeedbacks.BossWakes, Transform.Position);
         m_character.UnFreeze();
         if (m_machine is not null) m_machine.Enabled = true;
     }

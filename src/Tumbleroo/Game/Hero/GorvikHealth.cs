@@ -7,6 +7,7 @@ using PlatformerKit.Characters;
 using PlatformerKit.Health;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -60,6 +61,7 @@ public class GorvikHealth : Health
         DamageDisabled();
         StartRoutine(DamageEnabled(HitInvulnerability));
         Shrink(SizeFactor);
+        GameFeedbackEvent.Trigger(GameFeedbacks.Shrink, Transform.Position);
         DamageFlicker();
         DamageFeedbacks?.Play(Transform.Position);
     }
