@@ -11,36 +11,39 @@ namespace Tumbleroo.Game.Feedback;
 /// </summary>
 public static class FeedbackParticles
 {
-    private static readonly Color s_dust = new(236, 224, 200, 230);
+    private static readonly Color s_dust = new(255, 250, 236, 255);
 
     private static Sprite Item(string name) => GameArt.Sprite(GameArt.Items, name);
 
-    /// <summary>square grains fanned sideways and up from the feet, drifting up as they fade.</summary>
+    /// <summary>small clouds thrown out along the ground from the feet (each side is a kick), rising a little as they fade.</summary>
     public static ParticleSettings LandingDust() => new()
     {
-        Lifetime = new FloatRange(0.25f, 0.45f),
-        Speed = new FloatRange(20f, 55f),
+        Lifetime = new FloatRange(0.3f, 0.45f),
+        Speed = new FloatRange(5f, 25f),
         Direction = -90f,
-        Spread = 200f,
-        Gravity = -30f,
+        Spread = 100f,
+        Gravity = -50f,
         Drag = 5f,
-        SpawnExtent = new Vector2(4f, 0.5f),
-        Size = new FloatRange(2f, 3f),
-        EndSize = 1.6f,
+        SpawnExtent = new Vector2(3f, 0.5f),
+        Size = new FloatRange(4f, 6f),
+        EndSize = 1.5f,
         StartColor = s_dust,
         EndColor = s_dust.WithAlpha(0f),
+        Sprite = Item("particle_puff"),
     };
 
-    /// <summary>a few grains a second kicked up behind a runner.</summary>
+    /// <summary>how fast a landing throws its dust to each side, pixels per second.</summary>
+    public const float LandingKick = 90f;
+
+    /// <summary>a few little clouds a second kicked up behind a runner.</summary>
     public static ParticleSettings RunDust() => LandingDust() with
     {
-        Rate = 14f,
-        Lifetime = new FloatRange(0.2f, 0.35f),
+        Rate = 12f,
+        Lifetime = new FloatRange(0.25f, 0.35f),
         Speed = new FloatRange(5f, 15f),
         Spread = 70f,
         SpawnExtent = new Vector2(2f, 0.5f),
-        Size = new FloatRange(2f, 2f),
-        EndSize = 1.5f,
+        Size = new FloatRange(3f, 4f),
     };
 
     /// <summary>soft round clouds pushed out along the ground from the stomp.</summary>

@@ -48,7 +48,9 @@ public sealed class HeroDust : Component
         emitter.Settings = settings;
         emitter.Capacity = capacity;
         emitter.Seed = seed;
-        emitter.SortingLayer = SortingLayer.Effects;
+        // behind the hero's sprite, so the dust comes out from under his feet
+        emitter.SortingLayer = SortingLayer.Characters;
+        emitter.OrderInLayer = 5;
         return emitter;
     }
 
@@ -90,9 +92,11 @@ public sealed class HeroDust : Component
         if (previous is not (MovementStates.Jumping or MovementStates.DoubleJumping or MovementStates.Falling)) return;
         if (m_character.IsDead || Controller is not { State.IsGrounded: true } || m_fallSpeed < QuietLanding) return;
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Dust)) return;
-        var count = (int)Math.Clamp(m_fallSpeed / 1.5f, 4f, 14f);
+        var count = (int)Math.Clamp(m_fallSpeed / 2f, 4f, 10f);
         if (MathF.Abs(Transform.LocalScale.Y) > 1.05f) count += count / 2;
-        m_dust.Emit(Feet(), count);
+        var feet = Feet();
+        m_dust.Emit(feet, count / 2, new Vector2(-FeedbackParticles.LandingKick, 0f));
+        m_dust.Emit(feet, count - count / 2, new Vector2(FeedbackParticles.LandingKick, 0f));
     }
 
     private CharacterController? Controller => m_controller ??= m_character.Controller;
