@@ -12,6 +12,7 @@ using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using PlatformerKit.Weapons;
 using Tumbleroo.Game.Art;
+using Tumbleroo.Game.Feedback;
 using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Game.Hero;
@@ -75,6 +76,7 @@ public static class HeroEntities
         manager.InitialSpawnPoint = start;
         level.AddComponent<OneWayLevelManager>();
         level.AddComponent<OnCollectStarHandle>();
+        level.AddComponent<LevelFeedback>();
         var rewards = level.AddComponent<BuyItemHandle>();
         rewards.Mushroom = MushroomTemplate;
         rewards.SuperStar = SuperStarTemplate;
@@ -121,6 +123,8 @@ public static class HeroEntities
         var star = new GameObject("Star colours", hero.Transform).AddComponent<StarColorEffect>();
         star.Enabled = false;
         hero.AddComponent<HeroBody>();
+        // after the character, so it sees each frame's move
+        hero.AddComponent<HeroDust>();
 
         var (renderer, animator) = LookForHero(hero);
         character.Animator = new AnimatorParameters(animator);
