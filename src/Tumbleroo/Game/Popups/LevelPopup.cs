@@ -1,5 +1,8 @@
 using System.Collections;
+using Engine;
+using Engine.Input;
 using Engine.Logging;
+using Engine.Timing;
 using Engine.Objects;
 using Engine.UI;
 using Nexby.AdsSystem;
@@ -31,6 +34,15 @@ public abstract class LevelPopup : Component
     /// <summary>raised when the view starts opening, for the focus and for whoever reacts to popups.</summary>
     public event Action<LevelPopup>? Opened;
 
+    private long m_openedFrame = -1;
+
+    // the back action (Escape, B) of the press that opened the popup belongs to what opened it
+    protected override void Update()
+    {
+        if (!IsShown || Time.FrameCount == m_openedFrame) return;
+        if (GameLoop.Current.Input.WasPressed(InputAction.Back)) Back();
+    }
+
     protected void OpenView()
     {
         if (viewAnim is null)
@@ -38,6 +50,7 @@ public abstract class LevelPopup : Component
             Log.Error($"popup '{Name}' has no view to open");
             return;
         }
+        m_openedFrame = Time.FrameCount;
         viewAnim.Open();
         Opened?.Invoke(this);
     }
