@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Objects;
 using Engine.Routines;
+using Engine.Timing;
 using Engine.UI;
 
 namespace Tumbleroo.Scripts.UI;
@@ -16,6 +17,9 @@ public sealed class TimerUI : Component
 {
     public const string Infinity = "∞";
     public const float InfinityFontSize = 105f;
+
+    // sixty steps of 1/60 s add up to a hair under one second in floats
+    private const float Tolerance = 1e-4f;
 
     public Text? textTime;
 
@@ -67,6 +71,8 @@ public sealed class TimerUI : Component
     private IEnumerator Countdown()
     {
         var t = totalTime;
+        // game time past the last whole second, so the seconds do not drift a frame each
+        var elapsed = 0f;
         while (true)
         {
             if (t < 0f)
@@ -76,8 +82,17 @@ public sealed class TimerUI : Component
                 yield break;
             }
             Show(t);
-            yield return new WaitForSeconds(1f);
-            while (pausing) yield return null;
+            while (elapsed + Tolerance < 1f)
+            {
+                yield return null;
+                elapsed += Time.DeltaTime;
+            }
+            elapsed = Math.Max(0f, elapsed - 1f);
+            if (pausing)
+            {
+                while (pausing) yield return null;
+                elapsed = 0f;
+            }
             t -= 1f;
         }
     }

@@ -127,6 +127,26 @@ internal sealed class LevelFixture : IDisposable
 
     public void RunSeconds(double seconds) => Game.RunSeconds(seconds);
 
+    /// <summary>holds Right until the win popup is up.</summary>
+    public void RunToFinish()
+    {
+        Input.SetKey(Key.Right, true);
+        Game.RunUntil(() => Controller.State == LevelState.Won, 900, "the win");
+        Input.SetKey(Key.Right, false);
+    }
+
+    /// <summary>a view standing in for the rate prompt, registered under its name.</summary>
+    public Nexby.UI.ViewAnim AddRateView()
+    {
+        var host = new Engine.Objects.GameObject("Rate stand-in");
+        host.SetActive(false);
+        var view = host.AddComponent<Nexby.UI.ViewAnimInstant>();
+        view.FirstAction = new Nexby.UI.FirstAction { What = Nexby.UI.FirstAction.ActionType.CloseInstant };
+        host.SetActive(true);
+        Nexby.UI.ViewResources.Instance.AddViewRuntime(PopupWinManager.RateViewName, view);
+        return view;
+    }
+
     public void Press(Key key)
     {
         Input.SetKey(key, true);
