@@ -19,7 +19,7 @@ namespace Tumbleroo.Game.Bosses;
 /// the bosses a map names: "Boss2" (the fire imp that leaps and fires five shots), "Boss3" (the lava
 /// blob that rains lava), "Boss4" (the golem that throws blocks), "BlockBoss" (the arena's gate: a zone
 /// from the top of the level to the floor that walls the arena behind the hero) and "ArenaExit" (the
-/// wall that keeps the way on shut until the boss is beaten). settings: health, points, attackAfter (seconds).
+/// wall that keeps the way on shut until the boss is beaten). settings: health, points, attackAfter (seconds), wakeDistance and sleepDistance (tiles).
 /// </summary>
 public static class BossEntities
 {
@@ -74,7 +74,9 @@ public static class BossEntities
 
         new GameObject("Release", boss.Transform).AddComponent<BossFeedBack>();
         var machine = boss.AddComponent<StateMachine>();
-        boss.AddComponent<BossWake>().WakeDistance = context.Properties.GetFloat("wakeDistance", 16f);
+        var wake = boss.AddComponent<BossWake>();
+        wake.WakeDistance = context.Properties.GetFloat("wakeDistance", 16f);
+        wake.SleepDistance = context.Properties.GetFloat("sleepDistance", wake.WakeDistance + 4f);
         return new Body(boss, machine, animator, selector, weapons);
     }
 

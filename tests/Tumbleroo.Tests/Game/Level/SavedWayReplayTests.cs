@@ -1,11 +1,13 @@
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Tests.Game.Level;
 
 /// <summary>
 /// every way the level prover saved ("assets/Levels/Solutions") is played again through the real
-/// level scene, keys from a scripted device there from the first frame: a change to the physics or
-/// to a map that breaks a level fails here with the level's name and the way's file.
+/// level scene, keys from a scripted device there from the first frame, to the finish and the win:
+/// a change to the physics or to a map that breaks a level fails here with the level's name and the
+/// way's file.
 /// </summary>
 public sealed class SavedWayReplayTests
 {
@@ -21,7 +23,7 @@ public sealed class SavedWayReplayTests
 
     [Theory]
     [MemberData(nameof(Ways))]
-    public void A_saved_way_still_reaches_the_finish_with_what_it_took(string file)
+    public void A_saved_way_still_wins_its_level_with_what_it_took(string file)
     {
         var script = File.ReadAllText(Path.Combine(s_folder, file));
         var notes = Notes(script);
@@ -37,6 +39,10 @@ public sealed class SavedWayReplayTests
         Assert.True(finishes.Any(f => f.Activated), $"{level}: {file} did not reach the finish");
         foreach (var star in notes["stars"].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse))
             Assert.True(LevelManager.Current.Stars[star], $"{level}: {file} no longer takes star {star}");
+
+        // past the finish's fade the level is won: the controller stops time and shows the win popup
+        var controller = game.Loop.FindObjectOfType<CampaignModeManager>()!;
+        game.RunUntil(() => controller.State == LevelState.Won, 300, $"{level}: the win after the finish of {file}");
         game.AssertNoProblems();
     }
 
