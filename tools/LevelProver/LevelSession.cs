@@ -56,6 +56,7 @@ public sealed class LevelSession : IDisposable
         m_game.Log.Sink.Clear();
         m_input = m_game.Input;
         m_loop = m_game.Loop;
+        Observe();
     }
 
     /// <summary>the frames the game ran to open the level, before the first frame of a way.</summary>

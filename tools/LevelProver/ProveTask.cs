@@ -9,13 +9,32 @@ namespace LevelProver;
 /// </summary>
 public static class ProveTask
 {
+    // the level's other saved ways, the plain finish first: the search starts from every place along them
+    private static IReadOnlyList<Way> Seeds(string assets, string level, SearchGoal goal)
+    {
+        var seeds = new List<Way>();
+        foreach (var (other, file) in SolutionFiles.Of(assets, level))
+        {
+            if (other == goal) continue;
+            try
+            {
+                seeds.Add(Way.Parse(File.ReadAllText(file)));
+            }
+            catch (FormatException)
+            {
+                // a broken file seeds nothing; the check names it
+            }
+        }
+        return seeds;
+    }
+
     public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open)
     {
         var watch = Stopwatch.StartNew();
         SearchResult result;
         try
         {
-            result = new WaySearch(open, goal, limits).Run();
+            result = new WaySearch(open, goal, limits, Seeds(assets, level, goal)).Run();
         }
         catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException)
         {

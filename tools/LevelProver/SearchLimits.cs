@@ -12,9 +12,6 @@ public sealed record SearchLimits
     /// <summary>macro actions played from a place each round before going back.</summary>
     public int ExploreSteps { get; init; } = 40;
 
-    /// <summary>the chance that an exploring step keeps the keys of the step before.</summary>
-    public double Stickiness { get; init; } = 0.8;
-
     /// <summary>the chance that a step also presses fire.</summary>
     public double FireChance { get; init; } = 0.08;
 
