@@ -37,7 +37,7 @@ try
             var watch = Stopwatch.StartNew();
             var prover = new Prover(options, levels);
             var checks = options.Command == "prove" ? await prover.Prove() : await prover.Check();
-            Console.Write(ProofTable.Format(checks));
+            Console.Write(ProofTable.Format(checks, prover.Failures));
             Console.WriteLine($"{options.Command} took {watch.Elapsed.TotalSeconds:F0} s with {options.Jobs} processes");
             return checks.All(ProofTable.Proven) ? 0 : 1;
     }

@@ -31,7 +31,21 @@ public static class ProofTable
         return missing;
     }
 
-    public static string Format(IReadOnlyList<LevelCheck> levels)
+    /// <param name="why">what the last search said about a goal it could not reach ("closest at x … y …"), by level and goal.</param>
+    private static string Explained(string level, string missing, IReadOnlyDictionary<(string Level, string Goal), string>? why)
+    {
+        var goal = missing switch
+        {
+            "no finish way" or "the finish way no longer holds" => "finish",
+            _ when missing.EndsWith(" not proven", StringComparison.Ordinal) || missing.EndsWith(" not reached", StringComparison.Ordinal) => missing[..missing.IndexOf(' ')],
+            _ => null,
+        };
+        if (goal is null || why is null || !why.TryGetValue((level, goal), out var reason)) return missing;
+        var closest = reason.IndexOf("closest at ", StringComparison.Ordinal);
+        return closest < 0 ? $"{missing} ({reason})" : $"{missing} (search got to {reason[(closest + "closest at ".Length)..]})";
+    }
+
+    public static string Format(IReadOnlyList<LevelCheck> levels, IReadOnlyDictionary<(string Level, string Goal), string>? why = null)
     {
         var rows = new List<string[]> { new[] { "level", "finished", "stars", "frames", "limit", "jumps", "window", "checkpoints", "missing" } };
         foreach (var level in levels)
@@ -49,7 +63,7 @@ public static class ProofTable
                 finish?.Jumps.ToString(CultureInfo.InvariantCulture) ?? "-",
                 finish?.Window is { } window ? window.ToString(CultureInfo.InvariantCulture) + (finish.WindowPartial ? "*" : "") : "-",
                 $"{points}/{level.CheckPoints}",
-                string.Join("; ", Missing(level)),
+                string.Join("; ", Missing(level).Select(m => Explained(level.Level, m, why))),
             ]);
         }
         var widths = Enumerable.Range(0, rows[0].Length).Select(c => rows.Max(r => r[c].Length)).ToArray();

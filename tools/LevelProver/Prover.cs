@@ -9,6 +9,10 @@ namespace LevelProver;
 public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
 {
     private readonly WorkerPool m_pool = new(options.Jobs);
+    private readonly Dictionary<(string Level, string Goal), string> m_failures = new();
+
+    /// <summary>what the searches of this run said about the goals they could not reach.</summary>
+    public IReadOnlyDictionary<(string Level, string Goal), string> Failures => m_failures;
 
     public async Task<IReadOnlyList<LevelCheck>> Check()
     {
@@ -55,6 +59,11 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
         await m_pool.RunAll<TaskReport>(jobs, (_, report) =>
         {
             if (report is null) return;
+            lock (m_failures)
+            {
+                if (report.Found) m_failures.Remove((report.Level, report.Goal));
+                else m_failures[(report.Level, report.Goal)] = report.Reason;
+            }
             Console.WriteLine(report.Found
                 ? $"  {report.Level} {report.Goal}: found, finish at frame {report.FinishFrame}, {report.Jumps} jumps{(report.Window is { } w ? $", window {w}" : "")} ({report.Seconds:F0} s, {report.Stats.Rounds} rounds)"
                 : $"  {report.Level} {report.Goal}: NOT FOUND: {report.Reason} ({report.Seconds:F0} s)");
