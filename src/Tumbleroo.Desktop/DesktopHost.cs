@@ -73,7 +73,7 @@ public sealed class DesktopHost
         using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
         try
         {
-            if (audio is not null) Audio.Backend = audio;
+            if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
             var requested = m_options.Scene ?? GameScenes.StartScene;
@@ -94,7 +94,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            Audio.Backend = new SilentAudioBackend();
+            loop.Audio.SetBackend(new SilentAudioBackend());
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
     }
@@ -140,7 +140,6 @@ public sealed class DesktopHost
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
             loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
-            Audio.Backend.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(loop.DrawList, m_layout);

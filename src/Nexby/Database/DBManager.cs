@@ -45,6 +45,9 @@ public sealed partial class DBManager
         }
     }
 
+    /// <summary>whether the host has set the persistent data folder (a bare headless loop has not).</summary>
+    public static bool HasPersistentDataPath => m_persistentDataPath is not null;
+
     public bool IsConnected => m_sqlCon is not null;
 
     public SqliteConnection Connection => m_sqlCon ?? throw new InvalidOperationException("the database connection is closed");
