@@ -55,13 +55,16 @@ public sealed class BrokenLevelTests : IDisposable
     }
 
     [Theory]
-    [InlineData("an unknown entity")]
-    [InlineData("bad zlib data")]
-    [InlineData("an unknown layer type")]
-    [InlineData("a negative size")]
-    [InlineData("a tileset outside the resources")]
-    [InlineData("a position past any number")]
-    public void A_broken_level_is_logged_with_its_file_shown_to_the_player_and_the_game_goes_back(string fault)
+    [InlineData("an unknown entity", false)]
+    [InlineData("bad zlib data", false)]
+    [InlineData("an unknown layer type", false)]
+    [InlineData("a negative size", false)]
+    [InlineData("a tileset outside the resources", false)]
+    [InlineData("a position past any number", false)]
+    // as the game's own buttons open a level: through the transition screen
+    [InlineData("an unknown entity", true)]
+    [InlineData("bad zlib data", true)]
+    public void A_broken_level_is_logged_with_its_file_shown_to_the_player_and_the_game_goes_back(string fault, bool throughTransition)
     {
         WriteBroken(fault);
         var options = GameRun.Options(GameScenes.StartScene);
@@ -75,8 +78,10 @@ public sealed class BrokenLevelTests : IDisposable
         });
         game.RunFrames(10);
 
-        game.Loop.Scenes.LoadScene("Broken");
-        game.RunFrames(30);
+        if (throughTransition) PlatformerKit.Levels.LoadingSceneManager.LoadScene("Broken");
+        else game.Loop.Scenes.LoadScene("Broken");
+        game.RunUntil(() => game.Log.Messages(LogLevel.Error).Any(m => m.StartsWith("Scene 'Broken' failed")), 600, "the broken level's failure");
+        game.RunFrames(90);
 
         Assert.Equal(GameScenes.StartScene, game.ActiveScene);
         var errors = game.Log.Messages(LogLevel.Error);
