@@ -77,7 +77,7 @@ public sealed class DesktopHost
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
             var requested = m_options.Scene ?? GameScenes.StartScene;
-            if (SceneNamed(loop, requested) is not { } scene)
+            if (HostOptions.MatchScene(loop.Scenes.SceneNames, requested) is not { } scene)
             {
                 Log.Error($"there is no scene '{requested}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
                 return HostStartup.UsageExitCode;
@@ -98,10 +98,6 @@ public sealed class DesktopHost
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
     }
-
-    // "level_1" opens "Level_1": players type names as they remember them
-    private static string? SceneNamed(GameLoop loop, string name) =>
-        loop.Scenes.Contains(name) ? name : loop.Scenes.SceneNames.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
     private static void SavePreferences()
     {

@@ -82,6 +82,10 @@ public sealed record HostOptions
         return options;
     }
 
+    /// <summary>the scene a "--scene" name means: the exact name, else the one equal to it in any letter case ("level_1" opens "Level_1").</summary>
+    public static string? MatchScene(IReadOnlyCollection<string> scenes, string name) =>
+        scenes.Contains(name) ? name : scenes.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+
     /// <summary>the text of "--help".</summary>
     public static string HelpText()
     {

@@ -56,4 +56,14 @@ public class HostOptionsTests
             HostOptions.Parse(value is null ? [name] : [name, name == "--frames" || name.EndsWith("delay") ? "1" : "x"]);
         }
     }
+
+    [Theory]
+    [InlineData("KitTest", "KitTest")]
+    [InlineData("kittest", "KitTest")]
+    [InlineData("LEVEL_1", "Level_1")]
+    [InlineData("level_10", null)]
+    public void Scene_names_match_in_any_letter_case(string asked, string? found)
+    {
+        Assert.Equal(found, HostOptions.MatchScene(["KitTest", "Level_1", "sandbox"], asked));
+    }
 }
