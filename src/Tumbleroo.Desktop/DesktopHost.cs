@@ -30,7 +30,8 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        if (!DisplayProbe.CanOpenDisplay())
+        using var display = DisplayProbe.TryOpen();
+        if (display is null)
         {
             Log.Error(DisplayProbe.NoDisplayMessage);
             return HostStartup.UsageExitCode;
