@@ -117,8 +117,7 @@ public class SceneTests
     [InlineData("BadBuild")]
     public void A_scene_that_cannot_be_made_is_logged_and_the_player_goes_back_where_they_came_from(string broken)
     {
-        var log = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.SetSinks(log);
+        using var log = new LogCapture(exclusive: true);
         var failures = new List<string>();
         using var loop = LoopWithBrokenScenes(failures);
         loop.Scenes.LoadScene("Menu");
