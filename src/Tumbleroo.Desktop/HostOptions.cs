@@ -1,12 +1,18 @@
 namespace Tumbleroo.Desktop;
 
-/// <summary>the host's command line: what to open, and the window check's screenshot switches.</summary>
+/// <summary>the host's command line: what to open, the window check's screenshot switches, and the frame's measuring switches.</summary>
 public sealed record HostOptions
 {
     public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public bool Fullscreen { get; init; }
+
+    /// <summary>lifts the frame cap (and the vsync request), to measure how fast frames can go.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>draws the frame's times, draw commands and collections in a corner; logs a summary at exit.</summary>
+    public bool Stats { get; init; }
 
     /// <summary>everything the host does not read itself (the data folder flag, settings overrides).</summary>
     public IReadOnlyList<string> Remaining { get; init; } = [];
@@ -28,6 +34,8 @@ public sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--uncapped": options = options with { Uncapped = true }; break;
+                case "--stats": options = options with { Stats = true }; break;
                 default: rest.Add(args[i]); break;
             }
         }
