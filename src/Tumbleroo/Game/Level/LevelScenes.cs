@@ -6,7 +6,8 @@ namespace Tumbleroo.Game.Level;
 
 /// <summary>
 /// every map under "Levels" is a scene named like its file ("Levels/Level_12" → "Level_12"). a
-/// background load reads and checks the map on a worker; building its objects waits for activation.
+/// background load reads and checks the map on a worker (once per path, through the
+/// <see cref="LevelMapCache"/>); building its objects waits for activation.
 /// </summary>
 public static class LevelScenes
 {
@@ -18,10 +19,10 @@ public static class LevelScenes
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            scenes.Register(new SceneDefinition(name, (_, prepared) => LevelMapBuilder.Build((TiledMap)(prepared ?? Read(resources, path)), name, t => TexturePath(path, t)),
+            scenes.Register(new SceneDefinition(name, (_, prepared) => LevelMapBuilder.Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), name, t => TexturePath(path, t)),
                 progress =>
                 {
-                    var map = Read(resources, path);
+                    var map = LevelMapCache.For(resources).Get(path);
                     progress.Report(1f);
                     return map;
                 }));
