@@ -1,0 +1,51 @@
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Tumbleroo.Tests.Game.Level;
+
+/// <summary>
+/// a level frame of the game as the desktop puts it together, its draw list sorted and walked as the
+/// host draws it, makes no garbage once the level has warmed up (every launcher has fired and caught
+/// its first shot): garbage in a frame becomes collections, and collections become stutters.
+/// </summary>
+public sealed class LevelFrameAllocationTests
+{
+    private const int WarmUpFrames = 600;
+    private const int MeasuredFrames = 480;
+
+    [Theory]
+    [InlineData("KitTest", false)]
+    [InlineData("KitTest", true)]
+    [InlineData("KitTest-walkers", false)]
+    [InlineData("KitTest-hazards", false)]
+    public void A_warmed_up_level_frame_allocates_nothing(string scene, bool pacing)
+    {
+        using var game = GameRun.Start(scene);
+        for (var i = 0; i < WarmUpFrames; i++) Frame(game, i, pacing);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var commands = 0;
+        for (var i = 0; i < MeasuredFrames; i++) commands += Frame(game, i, pacing);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(commands > MeasuredFrames * 100, $"only {commands} draw commands in {MeasuredFrames} frames: the level is not drawing");
+        Assert.True(allocated == 0, $"{MeasuredFrames} frames of '{scene}' allocated {allocated} bytes ({allocated / MeasuredFrames} per frame)");
+        game.AssertNoProblems();
+    }
+
+    // pacing: the hero runs a few steps right and back again, turning every half second
+    private static int Frame(GameHarness game, int frame, bool pacing)
+    {
+        if (pacing)
+        {
+            var right = frame / 30 % 2 == 0;
+            game.Input.SetKey(Key.Right, right);
+            game.Input.SetKey(Key.Left, !right);
+        }
+        game.RunFrames(1);
+        var drawn = 0;
+        foreach (ref readonly var command in game.Loop.DrawList.Sorted)
+            if (command.Kind != DrawKind.Text || command.Text is not null) drawn++;
+        return drawn;
+    }
+}
