@@ -36,6 +36,11 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            Log.Error(DisplayProbe.NoDisplayMessage);
+            return HostStartup.UsageExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(m_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");
@@ -74,14 +79,14 @@ public sealed class DesktopHost
         using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
         try
         {
-            if (audio is not null) Audio.Backend = audio;
+            if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
-            var scene = m_options.Scene ?? GameScenes.StartScene;
-            if (!loop.Scenes.Contains(scene))
+            var requested = m_options.Scene ?? GameScenes.StartScene;
+            if (SceneNamed(loop, requested) is not { } scene)
             {
-                Log.Error($"there is no scene '{scene}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
-                return 2;
+                Log.Error($"there is no scene '{requested}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
+                return HostStartup.UsageExitCode;
             }
             loop.Scenes.LoadScene(scene);
             // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
@@ -95,10 +100,14 @@ public sealed class DesktopHost
         }
         finally
         {
-            Audio.Backend = new SilentAudioBackend();
+            loop.Audio.SetBackend(new SilentAudioBackend());
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
     }
+
+    // "level_1" opens "Level_1": players type names as they remember them
+    private static string? SceneNamed(GameLoop loop, string name) =>
+        loop.Scenes.Contains(name) ? name : loop.Scenes.SceneNames.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
     private static void SavePreferences()
     {
@@ -142,14 +151,13 @@ public sealed class DesktopHost
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
             loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
-            Audio.Backend.Update();
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             renderer.Draw(loop.DrawList, m_layout);
             if (stats is not null) renderer.DrawOverlay(stats.Overlay, new Vector2(12, 12), StatsFontSize);
             frame++;
-            var done = m_options.Frames is { } frames && frame >= frames;
+            var done = m_options.FrameLimit is { } frames && frame >= frames;
             if (done && m_options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
             var drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();

@@ -1,17 +1,22 @@
 using Engine.Input;
 using Engine.Rendering;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Tests.Game.Level;
 
 /// <summary>
 /// a level frame of the game as the desktop puts it together, its draw list sorted and walked as the
 /// host draws it, makes no garbage once the level has warmed up (every launcher has fired and caught
-/// its first shot): garbage in a frame becomes collections, and collections become stutters.
+/// its first shot): garbage in a frame becomes collections, and collections become stutters. the one
+/// thing a level makes is the clock's text when its second changes, one short string a second.
 /// </summary>
 public sealed class LevelFrameAllocationTests
 {
     private const int WarmUpFrames = 600;
     private const int MeasuredFrames = 480;
+
+    // "mm:ss" as a string object, nothing more
+    private const long ClockTextBytes = 40;
 
     [Theory]
     [InlineData("KitTest", false)]
@@ -22,14 +27,28 @@ public sealed class LevelFrameAllocationTests
     {
         using var game = GameRun.Start(scene);
         for (var i = 0; i < WarmUpFrames; i++) Frame(game, i, pacing);
+        var clock = game.Loop.FindObjectOfType<TimerUI>()?.textTime;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var commands = 0;
-        for (var i = 0; i < MeasuredFrames; i++) commands += Frame(game, i, pacing);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = 0L;
+        var clockChanges = 0;
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var shown = clock?.Value;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            commands += Frame(game, i, pacing);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (clock is not null && !ReferenceEquals(shown, clock.Value))
+            {
+                clockChanges++;
+                Assert.True(bytes <= ClockTextBytes, $"frame {i} of '{scene}' allocated {bytes} bytes as its clock turned to {clock.Value}");
+            }
+            else allocated += bytes;
+        }
 
         Assert.True(commands > MeasuredFrames * 100, $"only {commands} draw commands in {MeasuredFrames} frames: the level is not drawing");
-        Assert.True(allocated == 0, $"{MeasuredFrames} frames of '{scene}' allocated {allocated} bytes ({allocated / MeasuredFrames} per frame)");
+        Assert.True(allocated == 0, $"{MeasuredFrames - clockChanges} frames of '{scene}' allocated {allocated} bytes ({allocated / (MeasuredFrames - clockChanges)} per frame)");
+        Assert.InRange(clockChanges, 0, MeasuredFrames / 50);
         game.AssertNoProblems();
     }
 
