@@ -19,14 +19,20 @@ public sealed class LevelFrameAllocationTests
     private const long ClockTextBytes = 40;
 
     [Theory]
-    [InlineData("KitTest", false)]
-    [InlineData("KitTest", true)]
-    [InlineData("KitTest-walkers", false)]
-    [InlineData("KitTest-hazards", false)]
-    public void A_warmed_up_level_frame_allocates_nothing(string scene, bool pacing)
+    [InlineData("KitTest", Hold.Still)]
+    [InlineData("KitTest", Hold.Pacing)]
+    [InlineData("KitTest", Hold.Paused)]
+    [InlineData("KitTest-walkers", Hold.Still)]
+    [InlineData("KitTest-hazards", Hold.Still)]
+    public void A_warmed_up_level_frame_allocates_nothing(string scene, Hold hold)
     {
         using var game = GameRun.Start(scene);
-        for (var i = 0; i < WarmUpFrames; i++) Frame(game, i, pacing);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            // the pause popup opens on a tap of Escape and stays over the level
+            if (hold == Hold.Paused) game.Input.SetKey(Key.Escape, i == 60);
+            Frame(game, i, hold == Hold.Pacing);
+        }
         var clock = game.Loop.FindObjectOfType<TimerUI>()?.textTime;
 
         var commands = 0;
@@ -36,7 +42,7 @@ public sealed class LevelFrameAllocationTests
         {
             var shown = clock?.Value;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            commands += Frame(game, i, pacing);
+            commands += Frame(game, i, hold == Hold.Pacing);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (clock is not null && !ReferenceEquals(shown, clock.Value))
             {
@@ -49,7 +55,15 @@ public sealed class LevelFrameAllocationTests
         Assert.True(commands > MeasuredFrames * 100, $"only {commands} draw commands in {MeasuredFrames} frames: the level is not drawing");
         Assert.True(allocated == 0, $"{MeasuredFrames - clockChanges} frames of '{scene}' allocated {allocated} bytes ({allocated / (MeasuredFrames - clockChanges)} per frame)");
         Assert.InRange(clockChanges, 0, MeasuredFrames / 50);
+        if (hold == Hold.Paused) Assert.True(game.Loop.FindObjectOfType<PopupPauseManager>()!.IsShown, "the pause popup is not shown");
         game.AssertNoProblems();
+    }
+
+    public enum Hold
+    {
+        Still,
+        Pacing,
+        Paused,
     }
 
     // pacing: the hero runs a few steps right and back again, turning every half second
