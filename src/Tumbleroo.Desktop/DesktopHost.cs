@@ -155,7 +155,8 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw(loop.DrawList, m_layout);
-            if (stats is not null) renderer.DrawOverlay(stats.Overlay, new Vector2(12, 12), StatsFontSize);
+            // on the left below the HUD's top row, which scales with the window
+            if (stats is not null) renderer.DrawOverlay(stats.Overlay, new Vector2(12, MathF.Round(Raylib.GetRenderHeight() * 0.22f)), StatsFontSize);
             frame++;
             var done = m_options.FrameLimit is { } frames && frame >= frames;
             if (done && m_options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
