@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
+using PlatformerKit.Events;
 using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using Tumbleroo.Game;
@@ -30,7 +31,9 @@ public sealed class KitTestPlaythroughTests : IDisposable
         {
             GameEntities.RegisterAll();
             LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+            Level.AnsweringAdsService.Install();
         },
+        StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly],
     });
 
     public void Dispose() => m_game.Dispose();
@@ -158,14 +161,31 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.InRange(deathX, 1536f, 1664f);
         m_game.Loop.RunFrames(15);
         Assert.True(hero.Controller!.Speed.Y > 0f, "the dead hero leaps up");
-        RunUntil(() => hero.Transform.Position.Y > level.LevelBounds.Bottom, 120);
         Assert.Equal(deathX, hero.Transform.Position.X);
 
-        // after the respawn delay he stands at the flag, small, at rest
-        RunUntil(() => !hero.IsDead, 130);
+        // a second of real time after the death the level stops under the revival offer; a watched advert brings him back at the flag
+        var controller = m_game.Loop.FindObjectOfType<CampaignModeManager>()!;
+        RunUntil(() => controller.State == LevelState.RevivalOffer, 60);
+        Assert.Equal(0f, Engine.Timing.Time.TimeScale);
+        controller.popupRevival!.ButtonRevival_OnClick();
         m_game.Loop.RunFrames(2);
+        Assert.Equal((LevelState.Playing, false, 1f), (controller.State, hero.IsDead, Engine.Timing.Time.TimeScale));
         Assert.Equal(checkPoint.Transform.Position, hero.Transform.Position);
         Assert.Equal((true, "hero_small_idle"), (health.IsSmall, sprite.CurrentStateName));
+
+        // the death's own respawn, cancelled by the revival, never brings him back a second time nor zeroes the points
+        var points = GameManager.Instance.Points;
+        var respawns = 0;
+        EventBus<EngineEvent>.Register(e => respawns += e.EventType == EngineEventTypes.Respawn ? 1 : 0);
+        m_game.Input.SetKey(Key.Left, true);
+        m_game.Loop.RunFrames(30);
+        m_game.Input.SetKey(Key.Left, false);
+        m_game.Loop.RunFrames(20);
+        var walkedTo = hero.Transform.Position;
+        Assert.True(walkedTo.X < checkPoint.Transform.Position.X - 20f, "he walks back from the flag");
+        m_game.Loop.RunFrames(150);
+        Assert.Equal((walkedTo, 0), (hero.Transform.Position, respawns));
+        Assert.True(GameManager.Instance.Points >= points, "the points were zeroed behind the revival");
         m_game.AssertNoProblems();
     }
 

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Objects;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
+using PlatformerKit.Events;
 using PlatformerKit.Health;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Feedback;
@@ -46,6 +47,7 @@ public class GorvikEnemyHealth : Health
         if (Controller is not null) Controller.Enabled = true;
         DeathFeedbacks?.Play(Transform.Position);
         GameFeedbackEvent.Trigger(DeathCue ?? (IsABoss ? GameFeedbacks.BossDies : GameFeedbacks.EnemyDies), Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         if (PointsWhenDestroyed != 0) ScorePopup.Show(PopupPoint, Transform.Position, PointsWhenDestroyed);
         if (FlipBodyOnDead) Transform.LocalScale = Transform.LocalScale with { Y = -Transform.LocalScale.Y };
         OnDeath?.Invoke();

@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Routines;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
+using PlatformerKit.Events;
 using PlatformerKit.Health;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
@@ -64,6 +65,7 @@ public class GorvikHealth : Health
         GameFeedbackEvent.Trigger(GameFeedbacks.Shrink, Transform.Position);
         DamageFlicker();
         DamageFeedbacks?.Play(Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Damage, this, instigator);
     }
 
     public virtual void DamageFlicker()
@@ -131,6 +133,7 @@ public class GorvikHealth : Health
         }
         SetFlicker(false);
         DeathFeedbacks?.Play(Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         SetBodyArea(false);
         if (Controller is { } controller)
         {
