@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Engine.Objects;
+using Nexby.IAPSystem;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
 using Tumbleroo.Game.Hero;
@@ -10,7 +11,8 @@ namespace Tumbleroo.Game.Feedback;
 /// <summary>
 /// plays the effect of each moment of play as it is announced: the kit's moments (jumps, stomps,
 /// head bumps, shots, check points, the finish), the game's (coins, power-ups, deaths of enemies and
-/// bosses, the clock, the menus), the level's (the hero's death) and the stars. it lives for the
+/// bosses, the clock, the menus), the level's (the hero's death), the stars and the store's finished
+/// purchases. it lives for the
 /// whole run; the effects are loaded once, so a play is an index into the audio layer.
 /// </summary>
 public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEventListener<GameFeedbackEvent>, IEventListener<EngineEvent>, IEventListener<StarEvent>
@@ -50,6 +52,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
     private SoundHandle[] m_kit = [];
     private SoundHandle[] m_game = [];
     private SoundHandle m_jumpBig, m_death, m_star;
+    private Action<object?>? m_purchaseHandle;
 
     protected override void Awake()
     {
@@ -67,6 +70,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         EventBus<GameFeedbackEvent>.Register(this);
         EventBus<EngineEvent>.Register(this);
         EventBus<StarEvent>.Register(this);
+        m_purchaseHandle = IAPManager.RegisterOnAfterPurchase(OnAfterPurchase, persistent: true);
     }
 
     protected override void OnDisable()
@@ -75,6 +79,8 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         EventBus<GameFeedbackEvent>.Unregister(this);
         EventBus<EngineEvent>.Unregister(this);
         EventBus<StarEvent>.Unregister(this);
+        if (m_purchaseHandle is not null) IAPManager.RemoveOnAfterPurchase(m_purchaseHandle, persistent: true);
+        m_purchaseHandle = null;
     }
 
     public void OnEvent(FeedbackEvent eventData)
@@ -98,6 +104,11 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
     }
 
     public void OnEvent(StarEvent eventData) => m_audio!.Play(m_star);
+
+    private void OnAfterPurchase(AfterPurchaseInfo info)
+    {
+        if (info.success) Play(m_game, (int)GameFeedbacks.Purchase);
+    }
 
     private void Play(SoundHandle[] sounds, int index)
     {

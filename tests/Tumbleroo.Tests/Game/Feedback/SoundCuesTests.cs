@@ -50,7 +50,8 @@ public sealed class SoundCuesTests : IDisposable
         m_game.RunUntil(() => health.IsBig, 200, "the mushroom");
         StompTheWalker();
         m_game.RunUntil(() => health.IsSmall, 300, "the second walker's hit");
-        m_game.RunUntil(() => LevelManager.Current?.FirstPlayer?.Transform.Position.X > 880f, 600, "the finish");
+        var finish = m_game.Loop.FindObjectOfType<FinishLevel>()!;
+        m_game.RunUntil(() => finish.Activated, 600, "the finish");
         m_game.RunFrames(5);
 
         AssertHeardInOrder(SoundCueLibrary.Jump, SoundCueLibrary.ItemAppears, SoundCueLibrary.Bump, SoundCueLibrary.Coin, SoundCueLibrary.Grow,
@@ -160,6 +161,15 @@ public sealed class SoundCuesTests : IDisposable
         m_game.RunFrames(1);
         GameFeedbackEvent.Trigger(GameFeedbacks.Coin);
         Assert.Equal(m_game.Loop.Audio.MaxRepeatsPerFrame + 1, Heard.Count(s => s == SoundCueLibrary.Coin));
+    }
+
+    [Fact]
+    public void A_purchase_that_went_through_rings_and_one_that_failed_does_not()
+    {
+        Nexby.Core.EventDispatcher.PostToSceneAndPersistent(Nexby.IAPSystem.IapEventId.OnAfterPurchase, new Nexby.IAPSystem.AfterPurchaseInfo { success = false });
+        Assert.DoesNotContain(SoundCueLibrary.Purchase, Heard);
+        Nexby.Core.EventDispatcher.PostToSceneAndPersistent(Nexby.IAPSystem.IapEventId.OnAfterPurchase, new Nexby.IAPSystem.AfterPurchaseInfo { success = true });
+        Assert.Single(Heard, SoundCueLibrary.Purchase);
     }
 
     private void AssertHeardInOrder(params string[] expected)
