@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Engine.Objects;
+using Engine.UI;
 using Nexby.IAPSystem;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
@@ -53,6 +54,9 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
     private SoundHandle[] m_game = [];
     private SoundHandle m_jumpBig, m_death, m_star;
     private Action<object?>? m_purchaseHandle;
+    private UIFocus? m_focus;
+    private Action? m_menuMove, m_back;
+    private Action<Component>? m_confirm;
 
     protected override void Awake()
     {
@@ -62,6 +66,22 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         m_jumpBig = m_audio.Load(SoundCueLibrary.JumpBig);
         m_death = m_audio.Load(SoundCueLibrary.Death);
         m_star = m_audio.Load(SoundCueLibrary.Star);
+        // the interface's keys and clicks: a tick per move, a blip per press, a softer one back
+        m_focus = UIFocus.Current;
+        m_menuMove = () => Play(m_game, (int)GameFeedbacks.MenuMove);
+        m_confirm = _ => Play(m_game, (int)GameFeedbacks.Confirm);
+        m_back = () => Play(m_game, (int)GameFeedbacks.Back);
+        m_focus.Moved += m_menuMove;
+        m_focus.Pressed += m_confirm;
+        m_focus.WentBack += m_back;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_focus is null) return;
+        m_focus.Moved -= m_menuMove;
+        m_focus.Pressed -= m_confirm;
+        m_focus.WentBack -= m_back;
     }
 
     protected override void OnEnable()

@@ -8,6 +8,8 @@ using PlatformerKit.Events;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Feedback;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Level;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Tests.Game.Feedback;
 
@@ -57,6 +59,12 @@ public sealed class SoundCuesTests : IDisposable
         AssertHeardInOrder(SoundCueLibrary.Jump, SoundCueLibrary.ItemAppears, SoundCueLibrary.Bump, SoundCueLibrary.Coin, SoundCueLibrary.Grow,
             SoundCueLibrary.JumpBig, SoundCueLibrary.Stomp, SoundCueLibrary.EnemyDies, SoundCueLibrary.Shrink, SoundCueLibrary.LevelWon);
         Assert.DoesNotContain(SoundCueLibrary.Death, Heard);
+
+        // the win popup comes with its jingle, which is not ducked under it
+        m_game.RunUntil(() => m_device.MusicStarted.Contains(SoundCueLibrary.WinJingle), 600, "the win jingle");
+        m_game.RunSeconds(0.5);
+        Assert.Equal(1f, Track(SoundCueLibrary.WinJingle).Volume, 3);
+        Assert.False(Track(SoundCueLibrary.WinJingle).Loop);
         m_game.AssertNoProblems();
     }
 
@@ -72,6 +80,27 @@ public sealed class SoundCuesTests : IDisposable
         m_game.RunFrames(30);
         Assert.Equal(1, Heard.Count(s => s == SoundCueLibrary.Death));
         Assert.DoesNotContain(SoundCueLibrary.Shrink, Heard);
+
+        // the revival offer ducks the area's music; turned down, the level is lost with its sound and jingle
+        var controller = m_game.Loop.FindObjectOfType<CampaignModeManager>()!;
+        m_game.RunUntil(() => controller.State == LevelState.RevivalOffer, 120, "the revival offer");
+        m_game.RunSeconds(0.5);
+        Assert.Equal(m_game.Loop.Audio.DuckedLevel, Track(SoundCueLibrary.AreaMusic("grassland")).Volume, 3);
+        controller.LoseLevel();
+        m_game.RunSeconds(0.5);
+        Assert.Single(Heard, SoundCueLibrary.LevelLost);
+        Assert.Equal(1f, Track(SoundCueLibrary.LoseJingle).Volume, 3);
+    }
+
+    [Fact]
+    public void The_clock_warns_once_when_time_runs_low()
+    {
+        m_game.LoadScene(SoundTestLevel.Name);
+        var timer = m_game.Loop.FindObjectOfType<TimerUI>()!;
+        timer.totalTime = TimerUI.TimeLowSeconds + 2;
+        timer.StartTimer();
+        m_game.RunSeconds(5);
+        Assert.Single(Heard, SoundCueLibrary.TimeLow);
     }
 
     [Fact]
@@ -171,6 +200,10 @@ public sealed class SoundCuesTests : IDisposable
         Nexby.Core.EventDispatcher.PostToSceneAndPersistent(Nexby.IAPSystem.IapEventId.OnAfterPurchase, new Nexby.IAPSystem.AfterPurchaseInfo { success = true });
         Assert.Single(Heard, SoundCueLibrary.Purchase);
     }
+
+    private RecordingAudioBackend.Track Track(string path) =>
+        new[] { m_device.Stream(0), m_device.Stream(1) }.SingleOrDefault(t => t?.Path == path)
+        ?? throw m_game.Failure($"'{path}' is not playing; the streams hold {m_device.Stream(0)?.Path} and {m_device.Stream(1)?.Path}");
 
     private void AssertHeardInOrder(params string[] expected)
     {

@@ -8,7 +8,8 @@ namespace Tumbleroo.Tests.Game.Feedback;
 
 /// <summary>
 /// a short flat level for hearing a run: a block to bump, a coin, a mushroom, a walker to stomp, a
-/// second walker that hurts, the finish. built from a map like any level, on the real tiles.
+/// second walker that hurts, the finish. built from a map like any level (its controller, clock and
+/// popups with it), on the real tiles.
 /// </summary>
 internal static class SoundTestLevel
 {
@@ -20,9 +21,9 @@ internal static class SoundTestLevel
         var json = Map(theme);
         var tiles = Path.Combine(RepositoryPaths.Assets, "Levels");
         loop.Scenes.Register(new SceneDefinition(Name, (_, _) =>
-            LevelMapBuilder.Build(
+            LevelScenes.Build(
                 TiledMapReader.Read(json, "Levels/" + Name, relative => File.ReadAllText(Path.GetFullPath(Path.Combine(tiles, relative)))),
-                Name, t => LevelScenes.TexturePath("Levels/" + Name, t))));
+                "Levels/" + Name, Name)));
     }
 
     private static string Map(string theme)
