@@ -135,6 +135,24 @@ public sealed class SoundCuesTests : IDisposable
     }
 
     [Fact]
+    public void A_boss_that_wakes_as_the_hero_comes_brings_the_boss_fight_and_its_blows_are_heard()
+    {
+        m_game.LoadScene("KitTest-boss2");
+        var boss = m_game.Loop.FindObjectsOfType<Tumbleroo.Game.Bosses.BossWake>().MinBy(b => MathF.Abs(b.Transform.Position.X - Hero.Transform.Position.X))!;
+        m_game.Input.SetKey(Key.Right, true);
+        m_game.RunUntil(() => boss.IsAwake, 600, "the boss to wake");
+        m_game.Input.SetKey(Key.Right, false);
+        m_game.RunSeconds(1);
+        Assert.Equal(SoundCueLibrary.BossMusic, m_device.Music);
+
+        var health = boss.GetComponent<Tumbleroo.Game.Enemies.GorvikEnemyHealth>()!;
+        health.Damage(1, null, 0f, 0f);
+        Assert.Single(Heard, SoundCueLibrary.BossHit);
+        health.Kill();
+        Assert.Single(Heard, SoundCueLibrary.BossDies);
+    }
+
+    [Fact]
     public void The_music_ducks_while_a_popup_is_open_and_holds_while_the_window_is_out_of_focus()
     {
         m_game.Loop.Scenes.Register("Popup scene", _ =>
