@@ -4,7 +4,11 @@ using Engine;
 using Engine.Audio;
 using Engine.Objects;
 using PlatformerKit.Events;
+using PlatformerKit.Characters;
+using PlatformerKit.Damage;
+using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Feedback;
+using Tumbleroo.Game.Hero;
 
 namespace Tumbleroo.Benchmarks.Audio;
 
@@ -21,6 +25,10 @@ public class AudioFrameBenchmarks
     private AudioSystem m_audio = null!;
     private GameObject m_sound = null!;
     private int m_frame;
+    private GorvikCoin m_coin = null!;
+    private Stompable m_walker = null!;
+    private CharacterController m_hero = null!;
+    private GorvikEnemyHealth m_knockedOut = null!;
 
     [GlobalSetup(Target = nameof(MomentsWithoutSound))]
     public void SetupSilent()
@@ -41,6 +49,10 @@ public class AudioFrameBenchmarks
         m_sound = GameObject.Find(FeedbackInstaller.ObjectName)!;
         m_loop.Tick(1.0 / 60.0);
         m_audio.PlayMusic(SoundCueLibrary.AreaMusic("grassland"), fade: 0f);
+        m_coin = new GameObject("Coin").AddComponent<GorvikCoin>();
+        m_walker = new GameObject("Walker").AddComponent<Stompable>();
+        m_hero = new GameObject("Hero").AddComponent<CharacterController>();
+        m_knockedOut = new GameObject("Knocked out") { Layer = 13 }.AddComponent<GorvikEnemyHealth>();
         var before = m_audio.ActiveVoices;
         Frame();
         // a frame that plays nothing would measure nothing
@@ -59,10 +71,10 @@ public class AudioFrameBenchmarks
     private void Frame()
     {
         var at = new Vector2(m_frame % 640, 200f);
-        for (var i = 0; i < 12; i++) GameFeedbackEvent.Trigger(GameFeedbacks.Coin, at);
-        for (var i = 0; i < 4; i++) FeedbackEvent.Trigger(FeedbackEventTypes.Stomp, at);
+        for (var i = 0; i < 12; i++) PickableItemEvent.Trigger(m_coin, m_hero.GameObject);
+        for (var i = 0; i < 4; i++) StompEvent.Trigger(m_walker, m_hero);
         for (var i = 0; i < 2; i++) FeedbackEvent.Trigger(FeedbackEventTypes.Shoot, at);
-        for (var i = 0; i < 2; i++) GameFeedbackEvent.Trigger(GameFeedbacks.EnemyDies, at);
+        for (var i = 0; i < 2; i++) HealthEvent.Trigger(HealthEventTypes.Death, m_knockedOut);
         FeedbackEvent.Trigger(FeedbackEventTypes.Jump, at);
         // every so often a new area's music cross-fades in, and a popup ducks it
         if (++m_frame % 120 == 0) m_audio.PlayMusic(m_frame % 240 == 0 ? SoundCueLibrary.AreaMusic("grassland") : SoundCueLibrary.AreaMusic("desert"));

@@ -57,7 +57,9 @@ public sealed class SoundCuesTests : IDisposable
         m_game.RunFrames(5);
 
         AssertHeardInOrder(SoundCueLibrary.Jump, SoundCueLibrary.ItemAppears, SoundCueLibrary.Bump, SoundCueLibrary.Coin, SoundCueLibrary.Grow,
-            SoundCueLibrary.JumpBig, SoundCueLibrary.Stomp, SoundCueLibrary.EnemyDies, SoundCueLibrary.Shrink, SoundCueLibrary.LevelWon);
+            SoundCueLibrary.JumpBig, SoundCueLibrary.Stomp, SoundCueLibrary.Shrink, SoundCueLibrary.LevelWon);
+        // the stomped walker is knocked out in the same frame as the stomp
+        Assert.Contains(SoundCueLibrary.EnemyDies, Heard);
         Assert.DoesNotContain(SoundCueLibrary.Death, Heard);
 
         // the win popup comes with its jingle, which is not ducked under it
@@ -203,10 +205,11 @@ public sealed class SoundCuesTests : IDisposable
     [Fact]
     public void Ten_coins_in_one_frame_ring_at_most_twice()
     {
-        for (var i = 0; i < 10; i++) GameFeedbackEvent.Trigger(GameFeedbacks.Coin);
+        var coin = new GameObject("Coin").AddComponent<GorvikCoin>();
+        for (var i = 0; i < 10; i++) PickableItemEvent.Trigger(coin, coin.GameObject);
         Assert.Equal(m_game.Loop.Audio.MaxRepeatsPerFrame, Heard.Count(s => s == SoundCueLibrary.Coin));
         m_game.RunFrames(1);
-        GameFeedbackEvent.Trigger(GameFeedbacks.Coin);
+        PickableItemEvent.Trigger(coin, coin.GameObject);
         Assert.Equal(m_game.Loop.Audio.MaxRepeatsPerFrame + 1, Heard.Count(s => s == SoundCueLibrary.Coin));
     }
 
