@@ -241,7 +241,6 @@ public static class HeroEntities
         brick.AddComponent<BoxCollider2D>().Offset = new Vector2(0f, -8f);
         var health = brick.AddComponent<Enemies.GorvikEnemyHealth>();
         health.InitialHealth = health.MaximumHealth = 1;
-        health.DeathCue = Feedback.GameFeedbacks.BlockBreak;
         var (renderer, _) = GameArt.Look(brick, GameArt.Items, SortingLayer.Terrain, "brick");
         renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -16f);
         return brick;
