@@ -8,6 +8,7 @@ using Engine.UI;
 using Raylib_cs;
 using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Presentation;
+using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo.Desktop;
@@ -76,6 +77,7 @@ public sealed class DesktopHost
             if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
+            ConnectDisplay();
             var requested = m_options.Scene ?? GameScenes.StartScene;
             if (SceneNamed(loop, requested) is not { } scene)
             {
@@ -102,6 +104,17 @@ public sealed class DesktopHost
     // "level_1" opens "Level_1": players type names as they remember them
     private static string? SceneNamed(GameLoop loop, string name) =>
         loop.Scenes.Contains(name) ? name : loop.Scenes.SceneNames.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+
+    // the settings' full screen switch drives the window; a choice kept from an earlier run applies now
+    private void ConnectDisplay()
+    {
+        static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        DisplaySettings.Connect(IsFullscreen, on =>
+        {
+            if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        });
+        if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
+    }
 
     private static void SavePreferences()
     {

@@ -16,6 +16,10 @@ using Tumbleroo.Game.Level;
 using Nexby.Services;
 using Nexby.Services.Local;
 using Tumbleroo.Scenes;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Settings;
+using Tumbleroo.Game.Shop;
+using UI.PopupRate;
 
 namespace Tumbleroo;
 
@@ -85,6 +89,9 @@ public static class GameComposition
         StarRecords.Reset();
         LoadingSceneManager.ResetLoader();
         MonetisationInstaller.DisconnectConditions();
+        GuestLogin.Reset();
+        ShowPopupRateChecker.Reset();
+        DisplaySettings.Disconnect();
     }
 
     /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>
@@ -100,6 +107,10 @@ public static class GameComposition
         InstallServices();
         GameEntities.RegisterAll();
         GameScenes.RegisterAll(loop.Scenes);
+        // the views home and the level's popups open by name
+        ShopView.Register();
+        SettingsView.Register();
+        RateView.Register();
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
 
         // online services on the desktop: the local Firebase app (remote configuration from the settings
