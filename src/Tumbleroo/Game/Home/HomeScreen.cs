@@ -43,8 +43,8 @@ public sealed class HomeScreen : Component
     protected override void Start()
     {
         Play.OnClick.AddListener(() => LoadScene(Selection.SelectionScene.Name));
-        Shop.OnClick.AddListener(() => ViewResources.Instance.OpenViewForce(Game.Shop.ShopView.ViewName));
-        Settings.OnClick.AddListener(() => ViewResources.Instance.OpenViewForce(Game.Settings.SettingsView.ViewName));
+        Shop.OnClick.AddListener(() => OpenView(Game.Shop.ShopView.ViewName));
+        Settings.OnClick.AddListener(() => OpenView(Game.Settings.SettingsView.ViewName));
         Quit.OnClick.AddListener(AskToQuit);
         Retry.OnClick.AddListener(RetryLogin);
         GetComponent<FocusScope>()!.OnBack.AddListener(AskToQuit);
@@ -64,6 +64,17 @@ public sealed class HomeScreen : Component
         SaveWarning.SetActive(cannotSave);
         if (cannotSave)
             SaveWarningText.Value = Texts.Ui("cannot save", "Progress cannot be saved: {0}", GuestLogin.FailureReason ?? Texts.Ui("not logged in", "no player is logged in"));
+    }
+
+    /// <summary>opens a view of the registry; the counters are read again when it closes (a pack bought, progress reset).</summary>
+    private void OpenView(string name)
+    {
+        if (ViewResources.Instance.GetViewForce(name) is not { } view) return;
+        view.ViewActionOnce.OnClosed += _ =>
+        {
+            if (!IsDestroyed) Refresh();
+        };
+        view.Open();
     }
 
     private void AskToQuit()

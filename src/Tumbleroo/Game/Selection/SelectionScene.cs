@@ -58,7 +58,9 @@ public static class SelectionScene
             Button? first = null;
             foreach (var level in page.Buttons)
                 if (level.Button is { Interactable: true } button) first = button;
-            UIFocus.Current.Focus(first is null ? back.Button : first);
+            // kept as the scope's default too, so it is still the one once the transition screen lets go of the keys
+            scope.DefaultFocus = first is null ? back.Button : first;
+            UIFocus.Current.Focus(scope.DefaultFocus);
         };
         return areas;
     }
