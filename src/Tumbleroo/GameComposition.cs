@@ -4,6 +4,7 @@ using Engine.Storage;
 using DataSystem.Level;
 using DataSystem.Utility;
 using Nexby.Core;
+using Nexby.Database.Localisation;
 using Nexby.Services.Analytics;
 using Nexby.Services.Firebase;
 using Nexby.Services.RemoteConfig;
@@ -90,6 +91,7 @@ public static class GameComposition
         LoadingSceneManager.ResetLoader();
         MonetisationInstaller.DisconnectConditions();
         GuestLogin.Reset();
+        LanguageManager.ResetForNewRun();
         ShowPopupRateChecker.Reset();
         DisplaySettings.Disconnect();
     }

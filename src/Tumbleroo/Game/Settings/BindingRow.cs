@@ -20,7 +20,10 @@ public sealed class BindingRow : Component
     /// <summary>raised after a binding changed.</summary>
     public event System.Action? Changed;
 
-    public bool IsWaiting => Prompt.ActiveSelf;
+    private bool m_waiting;
+
+    /// <summary>this row waits for a press (the prompt is shared by every row; back closing it ends the wait).</summary>
+    public bool IsWaiting => m_waiting && Prompt.ActiveSelf;
 
     protected override void Start()
     {
@@ -28,16 +31,29 @@ public sealed class BindingRow : Component
         Show();
     }
 
-    public void BeginCapture() => Prompt.SetActive(true);
+    public void BeginCapture()
+    {
+        m_waiting = true;
+        Prompt.SetActive(true);
+    }
 
-    public void CancelCapture() => Prompt.SetActive(false);
+    public void CancelCapture()
+    {
+        m_waiting = false;
+        Prompt.SetActive(false);
+    }
 
     protected override void Update()
     {
-        if (!IsWaiting) return;
+        if (!m_waiting) return;
+        if (!Prompt.ActiveSelf)
+        {
+            m_waiting = false;
+            return;
+        }
         var input = GameLoop.Current.Input;
         if (!input.TryCaptureBinding(out var binding)) return;
-        Prompt.SetActive(false);
+        CancelCapture();
         if (binding.Kind == InputBindingKind.Key && binding.Key == Key.Escape) return;
         var bindings = input.Bindings;
         var current = bindings.Get(Action);
