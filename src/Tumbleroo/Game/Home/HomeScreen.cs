@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DataSystem.Level;
 using Engine;
+using Engine.Logging;
 using Engine.Objects;
 using Engine.UI;
 using GameDataTable.Level;
@@ -22,6 +23,8 @@ namespace Tumbleroo.Game.Home;
 /// </summary>
 public sealed class HomeScreen : Component
 {
+    public const string ShownMessage = "home screen shown";
+
     public WidgetButton Play { get; internal set; } = null!;
     public WidgetButton Shop { get; internal set; } = null!;
     public WidgetButton Settings { get; internal set; } = null!;
@@ -49,6 +52,8 @@ public sealed class HomeScreen : Component
         Retry.OnClick.AddListener(RetryLogin);
         GetComponent<FocusScope>()!.OnBack.AddListener(AskToQuit);
         Refresh();
+        // the start-up timing and the window checks wait for this line
+        Log.Info(ShownMessage);
     }
 
     /// <summary>reads the counters and the save state again (after a purchase, a retried login).</summary>

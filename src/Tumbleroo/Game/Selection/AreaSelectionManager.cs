@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Input;
+using Engine.Logging;
 using Engine.Objects;
 using Engine.UI;
 using GameDataTable.Area;
@@ -35,6 +36,7 @@ public sealed class AreaSelectionManager : Component
         if (focusScope is not null) focusScope.OnEdge = OnEdge;
         LoadListArea();
         UpdateButtonNextPrev();
+        Log.Info($"level selection shown: {listLevelSelection.Count} areas");
     }
 
     protected override void Update()

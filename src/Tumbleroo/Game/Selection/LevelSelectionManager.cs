@@ -69,6 +69,7 @@ public sealed class LevelSelectionManager : Component
     public void ButtonLevel_OnClick(int level)
     {
         var scene = LevelScenePrefix + level.ToString(CultureInfo.InvariantCulture);
+        Engine.Logging.Log.Info("opening " + scene);
         if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
         else Engine.GameLoop.Current.Scenes.LoadScene(scene);
     }
