@@ -83,6 +83,9 @@ public static class GameComposition
     /// </summary>
     public static void Uninstall()
     {
+        // what the boot began on workers ends in this run, not in the next one
+        GuestLogin.Reset();
+        WaitForLanguageInstall();
         if (SaveGame.IsLoggedIn()) SaveGame.Logout();
         NexbyServices.Uninstall();
         PlayerDataServices.Reset();
@@ -90,10 +93,15 @@ public static class GameComposition
         StarRecords.Reset();
         LoadingSceneManager.ResetLoader();
         MonetisationInstaller.DisconnectConditions();
-        GuestLogin.Reset();
         LanguageManager.ResetForNewRun();
         ShowPopupRateChecker.Reset();
         DisplaySettings.Disconnect();
+    }
+
+    private static void WaitForLanguageInstall()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (LanguageManager.twInstallAsyncLanguageDB is { IsFinished: false } && watch.ElapsedMilliseconds < 10_000) Thread.Sleep(5);
     }
 
     /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
+using Nexby.Database.Localisation;
 using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Art;
@@ -35,7 +36,9 @@ public static class BootScene
         hero.PreserveAspect = true;
         hero.RaycastTarget = false;
         var loading = WidgetKit.Node(root, "Loading", AnchorPreset.Bottom, new Vector2(0, -90), new Vector2(600, 60));
-        WidgetKit.Label(loading.GameObject, "Text", Texts.Ui("loading", "Loading…"), WidgetSkin.BodySize, WidgetSkin.Text, shadow: true);
+        // the language database is not open yet at the first start: asking it now would hold the first frames
+        var text = LanguageManager.installed ? Texts.Ui("loading", "Loading…") : "Loading…";
+        WidgetKit.Label(loading.GameObject, "Text", text, WidgetSkin.BodySize, WidgetSkin.Text, shadow: true);
 
         root.AddComponent<FadeProvider>().canvasGroup = root.GetComponent<CanvasGroup>();
         var view = root.AddComponent<ViewAnimTween>();

@@ -14,6 +14,7 @@ public static class GuestLogin
     public const string UserId = "guest";
 
     private static string? s_failure;
+    private static TokenWait<bool>? s_pending;
 
     /// <summary>why the last attempt failed, or none after a success (or before any attempt).</summary>
     public static string? FailureReason => s_failure;
@@ -26,9 +27,10 @@ public static class GuestLogin
     {
         var capture = new CapturingLogSink();
         Log.AddSink(capture);
-        var token = SaveGame.LoginAsyncWithAutoPassword(UserId, true);
+        var token = s_pending = SaveGame.LoginAsyncWithAutoPassword(UserId, true);
         token.OnFinish(done =>
         {
+            if (ReferenceEquals(s_pending, done)) s_pending = null;
             Log.RemoveSink(capture);
             var ok = done.Exception is null && done.Result;
             s_failure = ok ? null : Describe(capture, done.Exception);
@@ -37,8 +39,21 @@ public static class GuestLogin
         return token;
     }
 
-    /// <summary>forgets the last failure, for a new run in the same process.</summary>
-    public static void Reset() => s_failure = null;
+    /// <summary>
+    /// at the end of a run: lets a login still under way finish first (its database opens on a worker
+    /// and its answer comes on a frame), so it cannot hang over the next run, then forgets the last failure.
+    /// </summary>
+    public static void Reset(int waitMilliseconds = 10_000)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (s_pending is { IsFinished: false } && watch.ElapsedMilliseconds < waitMilliseconds && Engine.GameLoop.HasCurrent)
+        {
+            Engine.GameLoop.Current.Tick(1.0 / 60.0);
+            Thread.Sleep(2);
+        }
+        s_pending = null;
+        s_failure = null;
+    }
 
     private static string Describe(CapturingLogSink capture, Exception? error)
     {

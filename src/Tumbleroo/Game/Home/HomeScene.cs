@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
+using Nexby.Database.Localisation;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Screens;
@@ -13,7 +14,21 @@ public static class HomeScene
 {
     public const string Name = "Home";
 
-    public static SceneDefinition Definition { get; } = new(Name, (_, _) => Build());
+    /// <summary>the longest the home's background load waits for the language database the boot began.</summary>
+    public const int LanguageWaitMilliseconds = 10_000;
+
+    public static SceneDefinition Definition { get; } = new(Name, (_, _) => Build(), WaitForLanguage);
+
+    /// <summary>runs on the loader's worker, inside the transition: the texts are ready once home builds.</summary>
+    private static object? WaitForLanguage(IProgress<float> progress)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // until the install's finish (on the main thread) has loaded the texts, or there is no install under way
+        while (!LanguageManager.installed && LanguageManager.twInstallAsyncLanguageDB is not null && watch.ElapsedMilliseconds < LanguageWaitMilliseconds)
+            Thread.Sleep(5);
+        progress.Report(1f);
+        return null;
+    }
 
     public static HomeScreen Build()
     {

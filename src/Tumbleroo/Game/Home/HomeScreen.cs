@@ -52,9 +52,16 @@ public sealed class HomeScreen : Component
         Retry.OnClick.AddListener(RetryLogin);
         GetComponent<FocusScope>()!.OnBack.AddListener(AskToQuit);
         Refresh();
-        // the start-up timing and the window checks wait for this line
-        Log.Info(ShownMessage);
+        // the start-up timing and the window checks wait for this line: when the transition screen starts to
+        // fade away and home shows through it
+        if (SceneTransitioner.Default?.ViewAnimOfThis is { IsOpening: true } or { IsOpened: true })
+            SceneTransitioner.eventStatic.onLoadDone += LogShown;
+        else Log.Info(ShownMessage);
     }
+
+    protected override void OnDestroy() => SceneTransitioner.eventStatic.onLoadDone -= LogShown;
+
+    private static void LogShown(string scene) => Log.Info(ShownMessage);
 
     /// <summary>reads the counters and the save state again (after a purchase, a retried login).</summary>
     public void Refresh()

@@ -1,6 +1,7 @@
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Storage;
+using Nexby.Core;
 using Nexby.Database.Localisation;
 
 namespace Tumbleroo.Game.Settings;
@@ -66,6 +67,20 @@ public static class LanguageSettings
     {
         var saved = Preferences.GetString(LanguageKey);
         if (saved.Length == 0) return;
+        // the database opens on a worker; the language is put back when it is ready, not by holding the first frame
+        if (!LanguageManager.installed)
+        {
+            LanguageManager.InstallAsync().OnFinish(done =>
+            {
+                if (done.Exception is null) Apply(saved);
+            });
+            return;
+        }
+        Apply(saved);
+    }
+
+    private static void Apply(string saved)
+    {
         try
         {
             if (saved != LanguageManager.CurrentLanguage && !Choose(saved)) Log.Warning($"the saved language '{saved}' is not offered; keeping {LanguageManager.CurrentLanguage}");
