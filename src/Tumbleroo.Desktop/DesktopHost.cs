@@ -12,6 +12,7 @@ using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Diagnostics;
 using Tumbleroo.Desktop.Presentation;
 using Tumbleroo.Desktop.Timing;
+using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo.Desktop;
@@ -83,6 +84,7 @@ public sealed class DesktopHost
             if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
+            ConnectDisplay();
             var requested = m_options.Scene ?? GameScenes.StartScene;
             if (HostOptions.MatchScene(loop.Scenes.SceneNames, requested) is not { } scene)
             {
@@ -104,6 +106,17 @@ public sealed class DesktopHost
             loop.Audio.SetBackend(new SilentAudioBackend());
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
+    }
+
+    // the settings' full screen switch drives the window; a choice kept from an earlier run applies now
+    private void ConnectDisplay()
+    {
+        static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        DisplaySettings.Connect(IsFullscreen, on =>
+        {
+            if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        });
+        if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
     }
 
     private static void SavePreferences()
