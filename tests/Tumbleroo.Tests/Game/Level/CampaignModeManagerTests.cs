@@ -155,6 +155,7 @@ public sealed class CampaignModeManagerTests : IDisposable
         level.Game.RunFrames(1);
         Assert.Equal(LevelState.Paused, level.Controller.State);
         level.Input.SetButton(0, GamepadButton.Start, false);
+        level.Game.RunFrames(5);
         level.Input.SetButton(0, GamepadButton.FaceRight, true);
         level.Game.RunFrames(1);
         Assert.Equal(LevelState.Playing, level.Controller.State);
