@@ -33,6 +33,7 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         board.GetComponent<Image>()!.RaycastTarget = false;
         LevelUi.Picture(board, "Flag", GameArt.Sprite(GameArt.Items, "finish_0"), AnchorPreset.TopLeft, new Vector2(26, 16), new Vector2(60, 60));
         var level = LevelUi.Text(board, "Level", "", 52, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(100, 16), new Vector2(250, 64));
+        level.WordWrap = false;
         var score = LevelUi.Text(board, "Score", "000000", 56, WidgetSkin.Gold, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(26, 82), new Vector2(330, 64));
 
         // the clock, top middle

@@ -27,7 +27,7 @@ public sealed record LevelPopups(
     public const float OpenSeconds = 0.25f;
 
     private static readonly Vector2 Wide = new(300, 72);
-    private static readonly Vector2 Half = new(190, 64);
+    private static readonly Vector2 Half = new(230, 64);
 
     public IEnumerable<LevelPopup> All => [Pause, Win, Lose, Revival, TimeOut];
 
@@ -41,21 +41,23 @@ public sealed record LevelPopups(
 
     private static PopupPauseManager BuildPause(BuyItemHandle? buyItem, TimerUI? timer)
     {
-        var (root, content, view, scope) = Frame("Popup Pause", 0, "pause", "Paused", new Vector2(640, 500));
+        var (root, content, view, scope) = Frame("Popup Pause", 0, "pause", "Paused", new Vector2(660, 470));
         var popup = root.AddComponent<PopupPauseManager>();
         Connect(popup, view, scope);
         popup.buyItem = buyItem;
         popup.timer = timer;
         var resume = Button(content, "Resume", "Resume", "resume", new Vector2(0, 120), Wide, ButtonStyle.Primary, "icon_play");
         popup.buttonResume = resume.Button;
-        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-105, 210), Half, ButtonStyle.Normal, "icon_retry").Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(105, 210), Half, ButtonStyle.Normal, "icon_home").Button;
+        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Normal, "icon_retry").Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
         LevelUi.Localised(LevelUi.Text(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.MiddleCenter,
             AnchorPreset.Top, new Vector2(0, 300), new Vector2(560, 34)), "watch ad");
-        popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -210, 345);
-        popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -70, 345);
-        popup.buyUnlimitedTime = Reward(content, "Unlimited time", null, TimerUI.Infinity, 70, 345);
-        popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 210, 345);
+        popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -228, 345, 142);
+        popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -76, 345, 142);
+        var unlimited = Reward(content, "Unlimited time", null, TimerUI.Infinity, 76, 345, 142);
+        unlimited.GetComponent<WidgetButton>()!.Label.FontSize = WidgetSkin.HeadingSize + 16;
+        popup.buyUnlimitedTime = unlimited;
+        popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 228, 345, 142);
         scope.DefaultFocus = resume.Button;
         root.SetActive(true);
         return popup;
@@ -81,8 +83,8 @@ public sealed record LevelPopups(
         popup.starController = fx;
         var next = Button(content, "Next", "Next", "next", new Vector2(0, 250), Wide, ButtonStyle.Primary, "icon_next");
         popup.buttonNextLevel = next.Button;
-        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-105, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(105, 340), Half, ButtonStyle.Normal, "icon_home").Button;
+        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 340), Half, ButtonStyle.Normal, "icon_home").Button;
         popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 0, 425, 260);
         scope.DefaultFocus = next.Button;
         root.SetActive(true);
@@ -96,9 +98,9 @@ public sealed record LevelPopups(
         Connect(popup, view, scope);
         popup.buyItem = buyItem;
         WidgetKit.Icon(content, "Heart", "heart_empty", AnchorPreset.Top, new Vector2(0, 110), new Vector2(72, 72));
-        var replay = Button(content, "Replay", "Retry", "retry", new Vector2(-105, 210), Half, ButtonStyle.Primary, "icon_retry");
+        var replay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Primary, "icon_retry");
         popup.buttonReplay = replay.Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(105, 210), Half, ButtonStyle.Normal, "icon_home").Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
         popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 0, 300, 260);
         scope.DefaultFocus = replay.Button;
         root.SetActive(true);
@@ -125,7 +127,7 @@ public sealed record LevelPopups(
         Connect(popup, view, scope);
         Offer(popup, content);
         var seconds = (int)MathF.Round(extraSeconds);
-        var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 255), Wide, ButtonStyle.Primary, "icon_play");
+        var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 255), Wide, ButtonStyle.Primary);
         LevelUi.Localised(add.Label, "extra time", seconds);
         popup.buttonAddTime = add.Button;
         scope.DefaultFocus = add.Button;
@@ -190,7 +192,7 @@ public sealed record LevelPopups(
         if (picture is not null)
         {
             LevelUi.Picture(widget.GameObject, "Picture", picture, AnchorPreset.Left, new Vector2(14, -3), new Vector2(48, 48));
-            if (amount.Length > 0) widget.Label.GetComponent<UIRect>()!.SetStretch(56, 0, 0, 6);
+            if (amount.Length > 0) widget.Label.GetComponent<UIRect>()!.SetStretch(58, 0, 4, 6);
         }
         return widget.Button;
     }
