@@ -13,6 +13,7 @@ using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using PlatformerKit.Weapons;
 using Tumbleroo.Game.Art;
+using Tumbleroo.Game.Feedback;
 using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Game.Hero;
@@ -82,6 +83,7 @@ public static class HeroEntities
         manager.InitialSpawnPoint = start;
         level.AddComponent<OneWayLevelManager>();
         level.AddComponent<OnCollectStarHandle>();
+        level.AddComponent<LevelFeedback>();
         var rewards = level.AddComponent<BuyItemHandle>();
         rewards.Mushroom = MushroomTemplate;
         rewards.SuperStar = SuperStarTemplate;
@@ -128,6 +130,8 @@ public static class HeroEntities
         var star = new GameObject("Star colours", hero.Transform).AddComponent<StarColorEffect>();
         star.Enabled = false;
         hero.AddComponent<HeroBody>();
+        // after the character, so it sees each frame's move
+        hero.AddComponent<HeroDust>();
 
         var (renderer, animator) = LookForHero(hero);
         character.Animator = new AnimatorParameters(animator);
@@ -229,6 +233,7 @@ public static class HeroEntities
         brick.AddComponent<BoxCollider2D>().Offset = new Vector2(0f, -8f);
         var health = brick.AddComponent<Enemies.GorvikEnemyHealth>();
         health.InitialHealth = health.MaximumHealth = 1;
+        health.DeathCue = Feedback.GameFeedbacks.BlockBreak;
         var (renderer, _) = GameArt.Look(brick, GameArt.Items, SortingLayer.Terrain, "brick");
         renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -16f);
         return brick;

@@ -40,14 +40,11 @@ public static class LevelScenes
         return LevelPlay.Build(map, layout);
     }
 
+    /// <summary>the map, its tilesets confined to the resource folder; a map that cannot be used throws <see cref="InvalidDataException"/>.</summary>
     public static TiledMap Read(ResourceStore resources, string path)
     {
         var file = resources.GetFilePath(path, ".tmj");
-        return TiledMapReader.Read(File.ReadAllText(file), path, relative =>
-        {
-            var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(file)!, relative));
-            return File.Exists(full) ? File.ReadAllText(full) : null;
-        });
+        return TiledMapFile.Read(file, path, resources.Root ?? Path.GetDirectoryName(file)!);
     }
 
     /// <summary>a tileset image's resource path: relative to the tileset file, which is relative to the map.</summary>

@@ -1,9 +1,8 @@
 using Engine.Storage;
-using Nexby.SaveGameSystem;
 
-namespace Tumbleroo.Composition;
+namespace Nexby.SaveGameSystem;
 
-/// <summary>the save system's preferences, kept in the engine's preferences file in the data folder.</summary>
+/// <summary>the save system's preferences, kept in the engine's preferences file (<see cref="Preferences.Store"/>).</summary>
 public sealed class EnginePreferencesStore : IPreferencesStore
 {
     public string? GetString(string key) => Preferences.HasKey(key) ? Preferences.GetString(key) : null;
