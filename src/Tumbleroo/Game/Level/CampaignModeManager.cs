@@ -150,7 +150,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         PauseGame();
         timerUI?.ResumeTimer();
         SetState(LevelState.RevivalOffer);
-        if (popupRevival is not null) popupRevival.Show(Revival, LoseLevel);
+        if (popupRevival is not null) popupRevival.Show(Revival, () => Decline(LevelState.RevivalOffer));
         else LoseLevel();
     }
 
@@ -196,7 +196,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
             return;
         }
         SetState(LevelState.TimeOutOffer);
-        if (popupTimeOut is not null) popupTimeOut.Show(AddTime, LoseLevel);
+        if (popupTimeOut is not null) popupTimeOut.Show(AddTime, () => Decline(LevelState.TimeOutOffer));
         else LoseLevel();
     }
 
@@ -212,6 +212,12 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         SetState(LevelState.Playing);
         ResumeGame();
         numberTimeAdded++;
+    }
+
+    // an offer declined (or run out) loses the level, unless the level has moved on from that offer
+    private void Decline(LevelState offer)
+    {
+        if (State == offer) LoseLevel();
     }
 
     public void LoseLevel()
