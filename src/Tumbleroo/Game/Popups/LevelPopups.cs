@@ -138,12 +138,11 @@ public sealed record LevelPopups(
     // the ring that empties, its number, and the decline button that shows after a second
     private static void Offer(RewardOfferPopup popup, GameObject content)
     {
-        var ring = WidgetKit.Node(content, "Countdown", AnchorPreset.Top, new Vector2(0, 100), new Vector2(120, 120)).GameObject;
-        WidgetKit.Sliced(ring, "slider_track", WidgetSkin.PlainPanelDark).RaycastTarget = false;
-        var fill = WidgetKit.Stretch(ring, "Fill", 9, 9, 9, 9).GameObject.AddComponent<Image>();
-        fill.Color = WidgetSkin.Gold;
-        fill.RaycastTarget = false;
-        fill.FillMethod = FillMethod.Vertical;
+        var ring = WidgetKit.Node(content, "Countdown", AnchorPreset.Top, new Vector2(0, 96), new Vector2(132, 132)).GameObject;
+        WidgetKit.Icon(ring, "Ring back", "ring_back", AnchorPreset.Center, Vector2.Zero, new Vector2(132, 132));
+        // the gold ring empties clockwise from the top as the seconds go
+        var fill = WidgetKit.Icon(ring, "Ring", "ring", AnchorPreset.Center, Vector2.Zero, new Vector2(132, 132));
+        fill.FillMethod = FillMethod.Radial360;
         popup.imageCooldown = fill;
         popup.textCooldown = WidgetKit.Label(ring, "Seconds", "5", WidgetSkin.HeadingSize + 12, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
         var noThanks = WidgetKit.Node(content, "No thanks", AnchorPreset.Top, new Vector2(0, 345), new Vector2(240, 56)).GameObject;
