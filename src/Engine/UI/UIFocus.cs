@@ -189,6 +189,8 @@ public sealed class UIFocus
         m_processedFrame = frame;
         m_frame = frame;
         EnsureFocus(pick: false);
+        // without a scope (play, where the directions and jump steer the hero) the keys are not the interface's
+        if (ActiveScope is null) return;
         var input = loop.Input;
         // a scope opened by this frame's press waits for the next one, so one press does not open and close it
         var fresh = ActiveScope is { } scope && scope.ActivatedFrame >= frame - 1;
@@ -224,7 +226,7 @@ public sealed class UIFocus
 
     /// <summary>
     /// keeps the focus on something the active scope reaches: its default, else the top-left element.
-    /// without a scope (a level's buttons) nothing is focused until a direction is pressed.
+    /// without a scope (a level's buttons) nothing is focused: those answer the pointer only.
     /// </summary>
     private void EnsureFocus(bool pick = true)
     {
