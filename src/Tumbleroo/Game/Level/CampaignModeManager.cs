@@ -55,6 +55,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
 
     private bool m_leaving;
     private long m_resumedFrame = -1;
+    private long m_pausedFrame = -1;
 
     public LevelState State { get; private set; } = LevelState.Playing;
 
@@ -82,7 +83,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         buttonPause?.OnClick.AddListener(ButtonPause_OnClick);
         if (popupPause is not null)
         {
-            popupPause.resume += ResumeGame;
+            popupPause.resume += ResumeFromPause;
             popupPause.replay += Replay;
             popupPause.returnToMainMenu += ReturnToMainMenu;
         }
@@ -109,8 +110,13 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
 
     protected override void Update()
     {
-        // the key that closed the pause popup must not open it again in the same frame
-        if (GameLoop.Current.Input.WasPressed(InputAction.Pause) && Time.FrameCount != m_resumedFrame && CanPause) ButtonPause_OnClick();
+        var input = GameLoop.Current.Input;
+        if (!input.WasPressed(InputAction.Pause)) return;
+        // the key that closed the pause popup must not open it again in the same frame, nor the one that opened it close it
+        var frame = Time.FrameCount;
+        if (CanPause && frame != m_resumedFrame) ButtonPause_OnClick();
+        // P and Start close it again; Escape, which is also back, closes it through the popup
+        else if (State == LevelState.Paused && frame != m_pausedFrame && !input.WasPressed(InputAction.Back)) popupPause?.ButtonResume_OnClick();
     }
 
     /// <summary>a window that loses focus during play pauses the game, as desktop players expect.</summary>
@@ -281,10 +287,17 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         if (State == LevelState.Paused) SetState(LevelState.Playing);
     }
 
+    // the pause popup's resume: only a paused level comes back to play
+    private void ResumeFromPause()
+    {
+        if (State == LevelState.Paused) ResumeGame();
+    }
+
     public void ButtonPause_OnClick()
     {
         if (!CanPause) return;
         PauseGame();
+        m_pausedFrame = Time.FrameCount;
         SetState(LevelState.Paused);
         popupPause?.Show();
     }

@@ -146,7 +146,9 @@ public sealed class CampaignModeManagerTests : IDisposable
 
         level.Press(Key.P);
         Assert.Equal(LevelState.Paused, level.Controller.State);
-        level.Popups.Pause.ButtonResume_OnClick();
+        level.Game.RunFrames(10);
+        level.Press(Key.P);
+        Assert.Equal((LevelState.Playing, 1f), (level.Controller.State, Time.TimeScale));
         level.Game.RunFrames(30);
 
         level.Input.SetGamepadConnected(0, true);
