@@ -43,5 +43,6 @@ public static class GameScenes
         scenes.Register(AdsInterstitialScene.Definition);
         scenes.Register(AdsBannerScene.Definition);
         scenes.Register(StorePurchaseScene.Definition);
+        foreach (var popup in LevelPopupsScene.Definitions) scenes.Register(popup);
     }
 }
