@@ -25,6 +25,9 @@ public static class BossEntities
 {
     private static readonly Vector2 s_size = new(28f, 36f);
 
+    /// <summary>the animator states of a boss, each shown with a picture of its own ("fire_boss_jump" …).</summary>
+    public static readonly string[] Poses = ["walk", "attack", "jump", "idle", "hurt", "dead"];
+
     public static void Register()
     {
         LevelEntityCatalog.Register("Boss2", BuildBoss2);
@@ -59,15 +62,20 @@ public static class BossEntities
         var (renderer, _) = GameArt.Look(boss, GameArt.Bosses, SortingLayer.Characters);
         var animator = renderer.GameObject.AddComponent<Animator>();
         var atlas = GameArt.Atlas(GameArt.Bosses);
-        foreach (var pose in new[] { "walk", "attack", "hurt", "dead" }) animator.AddState(pose, atlas.Clip($"{art}_{pose}"));
-        animator.AddState("jump", atlas.Clip($"{art}_hurt"));
-        animator.AddState("idle", new SpriteClip("idle", [atlas.Sprite($"{art}_walk_0")], 1f));
+        foreach (var pose in Poses) animator.AddState(pose, atlas.Clip($"{art}_{pose}"));
         boss.GetComponent<Character>()!.Animator = new AnimatorParameters(animator);
+        // death stops the animator, so the dead picture goes up at once rather than the pose it died in
+        health.OnDeath += () =>
+        {
+            if (!renderer.IsDestroyed) renderer.Sprite = atlas.Sprite($"{art}_dead");
+        };
         var selector = boss.AddComponent<AnimatorStateSelector>();
         selector.Animator = animator;
         selector.Select = () =>
             health.CurrentHealth <= 0 ? "dead"
             : animator.GetBool(BossFlags.Jump) ? "jump"
+            // the blink after a stomp; a leap shows through it, since boss 2 starts its leap on entering "jump"
+            : health.TemporarilyInvulnerable ? "hurt"
             : animator.GetBool(BossFlags.Attack) ? "attack"
             : animator.GetBool(BossFlags.Idle) ? "idle"
             : "walk";

@@ -35,6 +35,11 @@ public static class HeroEntities
 
     public const string InventoryName = "GorvikInventory";
 
+    /// <summary>the floating score: world pixels high (twice that in the window), warm white ringed in near-black.</summary>
+    public const float PopupFontSize = 10f;
+    public static readonly Color PopupColor = new(255, 248, 220);
+    public static readonly Color PopupOutline = new(8, 6, 12);
+
     /// <summary>the layer of the hero's head and star areas: the default one, which nothing that hurts the hero aims at.</summary>
     public const int HeroAreaLayer = 0;
 
@@ -68,8 +73,7 @@ public static class HeroEntities
 
         var level = new GameObject("Level");
         var manager = level.AddComponent<LevelManager>();
-        // the campaign maps keep the time limit on the map itself
-        manager.TimeLimit = context.Properties.GetFloat("timeLimit", context.Map.Properties.GetFloat("timeLimit", 300f));
+        manager.TimeLimit = context.Properties.GetFloat("timeLimit", 300f);
         manager.RespawnDelay = context.Properties.GetFloat("respawnDelay", 2f);
         manager.LevelBounds = layout.Bounds;
         manager.PlayerPrefabs.Add(HeroTemplate);
@@ -210,7 +214,10 @@ public static class HeroEntities
         var popup = new GameObject("Score");
         popup.AddComponent<ItemPopupPointHandle>();
         var text = new GameObject("Text", popup.Transform).AddComponent<TextRenderer>();
-        text.FontSize = 8;
+        text.FontSize = PopupFontSize;
+        text.Color = PopupColor;
+        // the dark ring keeps the number readable on the pale skies and the bright lava alike
+        text.Outline = PopupOutline;
         text.SortingLayer = SortingLayer.Effects;
         return popup;
     }

@@ -40,8 +40,7 @@ public class CampaignMapsTests
             loop.RunFrames(90);
 
             Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
-            Assert.Equal(map.Properties.GetInt("timeLimit"), LevelManager.Current!.TimeLimit);
-            var hero = LevelManager.Current.FirstPlayer!;
+            var hero = LevelManager.Current!.FirstPlayer!;
             Assert.False(hero.IsDead);
             Assert.True(hero.Controller!.State.IsGrounded, $"the hero of {name} is not standing at {hero.Transform.Position}");
             Assert.Equal([0, 1, 2], loop.FindObjectsOfType<GorvikStar>().Select(s => s.StarID).Order());
