@@ -17,6 +17,9 @@ public sealed class Camera2D : Component
     public float Zoom { get; set; } = 1f;
     public Color Background { get; set; } = new(92, 148, 252);
 
+    /// <summary>pixels added to the drawn view only (a screen shake); the position the game reads stays put.</summary>
+    public Vector2 ViewOffset { get; set; }
+
     /// <summary>the view's size in world pixels.</summary>
     public Vector2 ViewSize
     {
@@ -33,7 +36,7 @@ public sealed class Camera2D : Component
 
     public Vector2 ViewToWorld(Vector2 view) => (view - ViewSize * Zoom / 2f) / Zoom + Transform.Position;
 
-    public CameraView View => new(new Vector2(MathF.Round(Transform.Position.X), MathF.Round(Transform.Position.Y)), Zoom, Background);
+    public CameraView View => new(Vector2.Round(Transform.Position + ViewOffset), Zoom, Background);
 
     protected internal override void OnEnable() => s_cameras.Add(this);
 

@@ -41,7 +41,12 @@ public sealed class DrawListRenderer : IDisposable
 
         Raylib.ClearBackground(s_bars);
         var source = new Rectangle(0, 0, m_world.Texture.Width, -m_world.Texture.Height);
+        // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha,
+        // and blending it would let the black behind show through and grey them
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
         Raylib.DrawTexturePro(m_world.Texture, source, ToRaylib(layout.World), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
 
         var ui = new Raylib_cs.Camera2D(layout.Interface.Position, Vector2.Zero, 0f, layout.InterfaceScale);
         Raylib.BeginMode2D(ui);

@@ -17,12 +17,14 @@ public static class GameScenes
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);
         scenes.Register(UiTransitionScene.TargetDefinition);
+        scenes.Register(UiWidgetsScene.Definition);
         scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
         scenes.Register(KitShowcase.Scene("KitTest-walkers", "walkers"));
         scenes.Register(KitShowcase.Scene("KitTest-hazards", "hazards"));
         scenes.Register(KitShowcase.Scene("KitTest-boss2", "boss2"));
         scenes.Register(KitShowcase.Scene("KitTest-boss3", "boss3"));
         scenes.Register(KitShowcase.Scene("KitTest-boss4", "boss4"));
+        FeedbackShowcase.RegisterAll(scenes);
         scenes.Register(AdsInterstitialScene.Definition);
         scenes.Register(AdsBannerScene.Definition);
         scenes.Register(StorePurchaseScene.Definition);

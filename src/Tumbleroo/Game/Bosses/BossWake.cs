@@ -4,6 +4,7 @@ using PlatformerKit.Characters;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
 using PlatformerKit.StateMachines;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Bosses;
 
@@ -73,6 +74,7 @@ public sealed class BossWake : Component, IEventListener<EngineEvent>
     private void Wake()
     {
         IsAwake = true;
+        GameFeedbackEvent.Trigger(GameFeedbacks.BossWakes, Transform.Position);
         m_character!.UnFreeze();
         if (m_machine is null) return;
         m_machine.Enabled = true;

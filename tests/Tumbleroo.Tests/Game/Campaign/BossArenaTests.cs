@@ -116,6 +116,10 @@ public sealed class BossArenaTests : IDisposable
         WalkIn();
 
         LevelManager.Current!.KillPlayer(Hero);
+        // the revival offered a second after the death, taken
+        var revival = m_loop.FindObjectOfType<Tumbleroo.Scripts.UI.PopupRevivalManager>()!;
+        RunUntil(() => revival.IsShown, 180, "the revival offer does not open");
+        m_loop.FindObjectOfType<Tumbleroo.Game.Level.CampaignModeManager>()!.Revival();
         RunUntil(() => !Hero.IsDead && Hero.Transform.Position.X < Gate.Transform.Position.X, 600, "the hero does not come back before the arena");
         m_loop.RunFrames(2);
         Assert.Null(Gate.Block);
