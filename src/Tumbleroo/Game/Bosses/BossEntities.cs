@@ -182,10 +182,14 @@ public static class BossEntities
         return wall;
     }
 
-    /// <summary>a solid wall of bricks that shuts an arena from the floor to the top of the level.</summary>
+    /// <summary>
+    /// a solid wall of bricks that shuts an arena from the floor to the top of the level. it comes and
+    /// goes with the fight, so it stands on the moving platforms' layer (solid from every side) rather
+    /// than with the level's fixed terrain.
+    /// </summary>
     public static Template ArenaWall(float height, float width = 16f) => new("Game/ArenaWall", () =>
     {
-        var wall = new GameObject("Arena wall block") { Layer = KitLayers.Platforms };
+        var wall = new GameObject("Arena wall block") { Layer = KitLayers.MovingPlatforms };
         wall.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
         for (var row = 0; row < (int)MathF.Ceiling(height / 16f); row++)
             for (var column = 0; column < (int)MathF.Ceiling(width / 16f); column++)
