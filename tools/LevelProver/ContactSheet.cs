@@ -139,6 +139,7 @@ public static class ContactSheet
             var collider = gameObject.GetComponent<Collider2D>();
             var area = collider?.Bounds ?? RectF.FromCenter(gameObject.Transform.Position, new Vector2(8f, 8f));
             if (gameObject.GetComponent<FinishLevel>() is not null) box(area, new Color(40, 220, 80), 1);
+            else if (gameObject.GetComponent<Tumbleroo.Game.Bosses.ArenaExit>() is not null) box(area, new Color(170, 60, 40), 0);
             else if (gameObject.GetComponent<CheckPoint>() is not null) box(area, new Color(60, 120, 255), 0);
             else if (gameObject.GetComponent<StarPickup>() is not null) box(area, new Color(255, 230, 0), 1);
             else if (gameObject.GetComponent<BonusBlock>() is not null) box(area, new Color(255, 150, 0), 0);
