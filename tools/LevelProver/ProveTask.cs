@@ -41,6 +41,9 @@ public static class ProveTask
             return new TaskReport(level, goal.ToString(), false, error.Message, -1, 0, null, watch.Elapsed.TotalSeconds, default);
         }
         if (result.Way is not { } way) return new TaskReport(level, goal.ToString(), false, result.Reason, -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
+        // a detour that a saved way already takes needs no file of its own; the plain finish always has one
+        if (result.FromSeed && goal.Kind != GoalKind.Finish)
+            return new TaskReport(level, goal.ToString(), true, "already taken by a saved way", way.Frames.Count, way.Jumps, null, watch.Elapsed.TotalSeconds, result.Stats);
 
         bool Holds(ReplayOutcome o) => o.Finished && !o.Died && goal.Kind switch
         {

@@ -85,7 +85,7 @@ public sealed class WaySearch
             m_closest = root;
             m_archive[Key(root)] = new Cell(root);
             foreach (var seed in m_seeds)
-                if (Follow(root, seed) is { } reached) return Found(watch, reached);
+                if (Follow(root, seed) is { } reached) return Found(watch, reached) with { FromSeed = true };
             while (watch.Elapsed < m_limits.Budget)
             {
                 var cell = Select();
