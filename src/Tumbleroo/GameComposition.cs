@@ -122,6 +122,7 @@ public static class GameComposition
         SettingsView.Register();
         RateView.Register();
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+        SceneFailureNotice.Install(loop);
 
         // online services on the desktop: the local Firebase app (remote configuration from the settings
         // asset or "--remote-config PATH|URL") and notifications through notify-send or the log

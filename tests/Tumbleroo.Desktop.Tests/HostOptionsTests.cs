@@ -5,11 +5,13 @@ public class HostOptionsTests
     [Fact]
     public void Reads_its_own_switches_and_passes_the_rest_on()
     {
-        var options = HostOptions.Parse(["--scene", "sandbox", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30", "--remote-config-delay=2.5"]);
+        var options = HostOptions.Parse(["--scene", "sandbox", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30", "--remote-config-delay=2.5", "--stats", "--uncapped"]);
 
         Assert.Equal("sandbox", options.Scene);
         Assert.Equal("a.png", options.ScreenshotPath);
         Assert.Equal(30, options.FrameLimit);
+        Assert.True(options.Stats && options.Uncapped);
+        Assert.False(HostOptions.Parse([]).Stats || HostOptions.Parse([]).Uncapped);
         Assert.Equal(["--data-dir", "/tmp/x", "--remote-config-delay", "2.5"], options.Remaining);
     }
 
@@ -55,5 +57,15 @@ public class HostOptionsTests
             // every listed switch is one the parser takes
             HostOptions.Parse(value is null ? [name] : [name, name == "--frames" || name.EndsWith("delay") ? "1" : "x"]);
         }
+    }
+
+    [Theory]
+    [InlineData("KitTest", "KitTest")]
+    [InlineData("kittest", "KitTest")]
+    [InlineData("LEVEL_1", "Level_1")]
+    [InlineData("level_10", null)]
+    public void Scene_names_match_in_any_letter_case(string asked, string? found)
+    {
+        Assert.Equal(found, HostOptions.MatchScene(["KitTest", "Level_1", "sandbox"], asked));
     }
 }

@@ -39,9 +39,11 @@ public static class GameScenes
         scenes.Register(KitShowcase.Scene("KitTest-boss2", "boss2"));
         scenes.Register(KitShowcase.Scene("KitTest-boss3", "boss3"));
         scenes.Register(KitShowcase.Scene("KitTest-boss4", "boss4"));
+        ArenaShowcase.RegisterAll(scenes);
         FeedbackShowcase.RegisterAll(scenes);
         scenes.Register(AdsInterstitialScene.Definition);
         scenes.Register(AdsBannerScene.Definition);
         scenes.Register(StorePurchaseScene.Definition);
+        foreach (var popup in LevelPopupsScene.Definitions) scenes.Register(popup);
     }
 }
