@@ -67,7 +67,9 @@ public sealed class BrokenLevelTests : IDisposable
     public void A_broken_level_is_logged_with_its_file_shown_to_the_player_and_the_game_goes_back(string fault, bool throughTransition)
     {
         WriteBroken(fault);
-        var options = GameRun.Options(GameScenes.StartScene);
+        // a scene that stays put (the boot moves on home by itself)
+        const string start = Tumbleroo.Scenes.Sandbox.SandboxScene.Name;
+        var options = GameRun.Options(start);
         using var game = GameHarness.Start(new HarnessOptions
         {
             ResourceRoot = m_assets,
@@ -83,7 +85,7 @@ public sealed class BrokenLevelTests : IDisposable
         game.RunUntil(() => game.Log.Messages(LogLevel.Error).Any(m => m.StartsWith("Scene 'Broken' failed")), 600, "the broken level's failure");
         game.RunFrames(90);
 
-        Assert.Equal(GameScenes.StartScene, game.ActiveScene);
+        Assert.Equal(start, game.ActiveScene);
         var errors = game.Log.Messages(LogLevel.Error);
         Assert.True(errors.Any(m => m.StartsWith("Scene 'Broken' failed to load: level map 'Levels/Broken'")), string.Join("\n", errors));
         // the toast wraps its text into lines
@@ -91,6 +93,6 @@ public sealed class BrokenLevelTests : IDisposable
         Assert.Contains("'Broken' could not be opened: level map 'Levels/Broken'", screen);
         // and the game plays on
         game.RunFrames(60);
-        Assert.Equal(GameScenes.StartScene, game.ActiveScene);
+        Assert.Equal(start, game.ActiveScene);
     }
 }
