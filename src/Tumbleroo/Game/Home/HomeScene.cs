@@ -40,6 +40,8 @@ public static class HomeScene
         var counters = WidgetKit.Panel(root, "Counters", AnchorPreset.TopRight, new Vector2(-24, 24), new Vector2(250, 130)).GameObject;
         WidgetKit.Icon(counters, "Star", "star", AnchorPreset.TopLeft, new Vector2(24, 18), new Vector2(42, 42));
         screen.Stars = WidgetKit.Label(counters, "Stars", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 84, top: 20, right: 16);
+        screen.StarCounter = counters.AddComponent<Tumbleroo.Game.Hud.TotalStarCounter>();
+        screen.StarCounter.Counter = screen.Stars;
         WidgetKit.Icon(counters, "Coin", "coin", AnchorPreset.TopLeft, new Vector2(24, 70), new Vector2(42, 42));
         screen.Coins = WidgetKit.Label(counters, "Coins", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 84, top: 72, right: 16);
 
