@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
@@ -37,6 +38,7 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (!TryOpenReplay(out var replay)) return HostStartup.UsageExitCode;
         using var display = DisplayProbe.TryOpen();
         if (display is null)
         {
@@ -58,7 +60,7 @@ public sealed class DesktopHost
         var engineOptions = new EngineOptions
         {
             ResourceRoot = ResourceStore.DefaultRoot,
-            InputDevice = new RaylibInputDevice(() => m_layout),
+            InputDevice = replay ?? (IInputDevice)new RaylibInputDevice(() => m_layout),
         };
 
         try
@@ -85,6 +87,8 @@ public sealed class DesktopHost
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
             ConnectDisplay();
+            // a replay presses the keys of the default bindings, whatever the player rebound
+            if (m_options.ReplayPath is not null) loop.Input.Bindings.ResetToDefaults();
             var requested = m_options.Scene ?? GameScenes.StartScene;
             if (HostOptions.MatchScene(loop.Scenes.SceneNames, requested) is not { } scene)
             {
@@ -141,7 +145,7 @@ public sealed class DesktopHost
     {
         var focused = true;
         var frame = 0;
-        var fixedFrames = m_options.ScreenshotPath is not null;
+        var fixedFrames = m_options.ScreenshotPath is not null || m_options.ReplayPath is not null;
         // vsync is only a request (a virtual display ignores it): the pacer holds frames to the display's rate
         var pacer = m_options.Uncapped ? null : new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var stats = m_options.Stats ? new FrameStats() : null;
@@ -182,6 +186,24 @@ public sealed class DesktopHost
         }
         if (stats is not null) Log.Info(stats.Summary());
         return exitCode;
+    }
+
+    // the device is there from the loop's start, so the script's frame numbers are the loop's frames
+    private bool TryOpenReplay(out ScriptedInputDevice? replay)
+    {
+        replay = null;
+        if (m_options.ReplayPath is not { } path) return true;
+        try
+        {
+            replay = ScriptedInputDevice.Parse(File.ReadAllText(path));
+            Log.Info($"replaying {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"the replay '{path}' cannot be played: {error.Message}");
+            return false;
+        }
     }
 
     private static bool SaveScreenshot(string path)
