@@ -94,9 +94,7 @@ public sealed class HeroDust : Component
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Dust)) return;
         var count = (int)Math.Clamp(m_fallSpeed / 2f, 4f, 10f);
         if (MathF.Abs(Transform.LocalScale.Y) > 1.05f) count += count / 2;
-        var feet = Feet();
-        m_dust.Emit(feet, count / 2, new Vector2(-FeedbackParticles.LandingKick, 0f));
-        m_dust.Emit(feet, count - count / 2, new Vector2(FeedbackParticles.LandingKick, 0f));
+        FeedbackParticles.KickBothWays(m_dust, Feet(), count, FeedbackParticles.LandingKick);
     }
 
     private CharacterController? Controller => m_controller ??= m_character.Controller;
