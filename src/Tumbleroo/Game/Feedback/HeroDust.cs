@@ -15,7 +15,7 @@ namespace Tumbleroo.Game.Feedback;
 public sealed class HeroDust : Component
 {
     /// <summary>units per second of fall below which a landing raises no dust (a step down).</summary>
-    public const float QuietLanding = 4f;
+    public const float QuietLanding = 9f;
 
     /// <summary>units per second of run above which turning against it sprays dust.</summary>
     public const float SkidSpeed = 4f;
