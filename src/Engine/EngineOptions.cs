@@ -24,4 +24,7 @@ public sealed class EngineOptions
 
     /// <summary>where input comes from; null reads nothing (every action up).</summary>
     public Input.IInputDevice? InputDevice { get; set; }
+
+    /// <summary>the sound device; null plays silently.</summary>
+    public Audio.IAudioBackend? AudioBackend { get; set; }
 }

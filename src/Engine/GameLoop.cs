@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Objects;
@@ -51,6 +52,7 @@ public sealed class GameLoop : IDisposable
         Input = new InputSystem(Options.InputDevice);
         Physics = new PhysicsWorld();
         Tweens = new TweenManager(Time);
+        Audio = new AudioSystem(Options.AudioBackend);
         DrawList = new DrawList(Options.VirtualWidth, Options.VirtualHeight, Options.InterfaceWidth, Options.InterfaceHeight);
         Camera2D.ResetAll();
     }
@@ -67,6 +69,7 @@ public sealed class GameLoop : IDisposable
     public InputSystem Input { get; }
     public PhysicsWorld Physics { get; }
     public TweenManager Tweens { get; }
+    public AudioSystem Audio { get; }
     public DrawList DrawList { get; }
     public Thread MainThread { get; }
 
@@ -96,7 +99,7 @@ public sealed class GameLoop : IDisposable
     /// 5. fixed steps: FixedUpdate then the physics step (trigger events), as often as the fixed step fits.
     /// 6. every frame: Update, then the tweens.
     /// 7. routines: resume the due frame-stepped routines.
-    /// 8. late: LateUpdate.
+    /// 8. late: LateUpdate, then the audio (music fades on real time, the device fed).
     /// 9. draw list: rebuild it from the renderers and the main camera.
     /// 10. end of frame: resume routines waiting for the end of the frame.
     /// 11. deferred destruction: destroy what was destroyed during the frame, and the due delayed ones.
@@ -113,6 +116,7 @@ public sealed class GameLoop : IDisposable
         Tweens.Update();
         Routines.Step();
         m_lateUpdates.Invoke(static c => c.LateUpdate());
+        Audio.Update(Time.RealDeltaTime);
         BuildDrawList();
         Routines.StepEndOfFrame();
         RunDeferredDestruction();

@@ -30,6 +30,11 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        if (!DisplayProbe.CanOpenDisplay())
+        {
+            Log.Error(DisplayProbe.NoDisplayMessage);
+            return HostStartup.UsageExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");
@@ -68,14 +73,14 @@ public sealed class DesktopHost
         using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
         try
         {
-            if (audio is not null) Audio.Backend = audio;
+            if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
-            var scene = m_options.Scene ?? GameScenes.StartScene;
-            if (!loop.Scenes.Contains(scene))
+            var requested = m_options.Scene ?? GameScenes.StartScene;
+            if (SceneNamed(loop, requested) is not { } scene)
             {
-                Log.Error($"there is no scene '{scene}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
-                return 2;
+                Log.Error($"there is no scene '{requested}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
+                return HostStartup.UsageExitCode;
             }
             loop.Scenes.LoadScene(scene);
             // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
@@ -89,10 +94,14 @@ public sealed class DesktopHost
         }
         finally
         {
-            Audio.Backend = new SilentAudioBackend();
+            loop.Audio.SetBackend(new SilentAudioBackend());
             TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
     }
+
+    // "level_1" opens "Level_1": players type names as they remember them
+    private static string? SceneNamed(GameLoop loop, string name) =>
+        loop.Scenes.Contains(name) ? name : loop.Scenes.SceneNames.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
     private static void SavePreferences()
     {
@@ -131,12 +140,11 @@ public sealed class DesktopHost
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
             loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
-            Audio.Backend.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(loop.DrawList, m_layout);
             frame++;
-            var done = m_options.Frames is { } frames && frame >= frames;
+            var done = m_options.FrameLimit is { } frames && frame >= frames;
             if (done && m_options.ScreenshotPath is { } path && !SaveScreenshot(path))
             {
                 Raylib.EndDrawing();

@@ -13,6 +13,7 @@ using PlatformerKit.Levels;
 using Tumbleroo.Composition;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Level;
+using Nexby.Services;
 using Nexby.Services.Local;
 using Tumbleroo.Scenes;
 
@@ -69,6 +70,22 @@ public static class GameComposition
     }
 
     public static void Install(GameLoop loop) => Install(loop, Environment.GetCommandLineArgs());
+
+    /// <summary>
+    /// undoes what <see cref="Install"/> set process-wide (the player logged out, the services and hooks
+    /// back to their defaults), so the game can be put together again in the same process, as a restart
+    /// in the end-to-end tests and the level prover does.
+    /// </summary>
+    public static void Uninstall()
+    {
+        if (SaveGame.IsLoggedIn()) SaveGame.Logout();
+        NexbyServices.Uninstall();
+        PlayerDataServices.Reset();
+        FirebaseAnalyst.WaitInitFinished = null;
+        StarRecords.Reset();
+        LoadingSceneManager.ResetLoader();
+        MonetisationInstaller.DisconnectConditions();
+    }
 
     /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>
     public static void Install(GameLoop loop, IReadOnlyList<string> args)

@@ -6,20 +6,25 @@ namespace Tumbleroo.Desktop.Tests;
 public class ViewportLayoutTests
 {
     [Theory]
-    // window, whole-pixel world scale, world rectangle's top-left
-    [InlineData(1280, 720, 2, 0, 0)]
-    [InlineData(1920, 1080, 3, 0, 0)]
-    [InlineData(1400, 720, 2, 60, 0)]
-    [InlineData(1280, 900, 2, 0, 90)]
-    [InlineData(1000, 700, 1, 180, 170)]
-    [InlineData(500, 300, 1, -70, -30)]
-    public void World_is_scaled_by_whole_pixels_and_centred(int width, int height, int scale, float x, float y)
+    // window, world scale, world rectangle's top-left and size: whole pixels from 2× up, the fitting fraction below
+    [InlineData(1280, 720, 2f, 0, 0, 1280, 720)]
+    [InlineData(1920, 1080, 3f, 0, 0, 1920, 1080)]
+    [InlineData(1400, 720, 2f, 60, 0, 1280, 720)]
+    [InlineData(1280, 900, 2f, 0, 90, 1280, 720)]
+    [InlineData(1279, 720, 1.9984375f, 0, 0, 1279, 719)]
+    [InlineData(1000, 700, 1.5625f, 0, 69, 1000, 562)]
+    [InlineData(640, 360, 1f, 0, 0, 640, 360)]
+    [InlineData(500, 300, 0.78125f, 0, 9, 500, 281)]
+    [InlineData(100, 100, 0.15625f, 0, 22, 100, 56)]
+    public void World_takes_the_largest_scale_that_fits_and_is_centred(int width, int height, float scale, float x, float y, float w, float h)
     {
         var layout = ViewportLayout.For(width, height, 640, 360, 1280, 720);
 
-        Assert.Equal(scale, layout.WorldScale);
+        Assert.Equal(scale, layout.WorldScale, 5);
         Assert.Equal(new Vector2(x, y), layout.World.Position);
-        Assert.Equal(new Vector2(640 * scale, 360 * scale), layout.World.Size);
+        Assert.Equal(new Vector2(w, h), layout.World.Size);
+        // the whole picture is inside the window
+        Assert.True(layout.World.X >= 0 && layout.World.Y >= 0 && layout.World.X + layout.World.Width <= width && layout.World.Y + layout.World.Height <= height);
     }
 
     [Fact]

@@ -27,66 +27,28 @@ namespace Tumbleroo.Tests;
 /// </summary>
 public sealed class GameCompositionTests : IDisposable
 {
-    private static readonly string s_assets = Path.Combine(FindRoot(), "assets");
-
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "tumbleroo-tests", Guid.NewGuid().ToString("N"));
-    private readonly CapturingLogSink m_log = new();
-    private GameLoop? m_loop;
-
-    // the composition points these process-wide hooks at the real services; later tests expect their own
-    private readonly IUserActionHistory m_actionHistory = PlayerDataServices.ActionHistory;
-    private readonly Action<string> m_showToast = PlayerDataServices.ShowToastUI;
-    private readonly Func<string> m_testSegment = PlayerDataServices.TestSegment;
-    private readonly Func<Engine.Routines.CustomWait?>? m_waitFirebase = FirebaseAnalyst.WaitInitFinished;
-
-    public GameCompositionTests()
-    {
-        Directory.CreateDirectory(m_folder);
-        DataFolder.Configure([DataFolder.Flag, m_folder]);
-        Preferences.Store = new PreferenceStore(Path.Combine(m_folder, Preferences.FileName));
-        Log.SetSinks(m_log);
-    }
+    private readonly string m_config = Path.Combine(Path.GetTempPath(), $"remote-config-{Guid.NewGuid():N}.json");
+    private GameHarness? m_game;
 
     public void Dispose()
     {
-        if (SaveGame.IsLoggedIn()) SaveGame.Logout();
-        m_loop?.Dispose();
-        NexbyServices.Uninstall();
-        PlayerDataServices.ActionHistory = m_actionHistory;
-        PlayerDataServices.ShowToastUI = m_showToast;
-        PlayerDataServices.TestSegment = m_testSegment;
-        FirebaseAnalyst.WaitInitFinished = m_waitFirebase;
-        StarRecords.Reset();
-        ConditionRemoveAdsForever.IsRemovedAdsForever = null;
-        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
-        AdsActionHistoryRecorder.PlusValueToday = null;
-        Log.SetSinks(new ConsoleLogSink());
-        try
-        {
-            Directory.Delete(m_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // a file still held after a failure; the system cleans its temp folder
-        }
+        m_game?.Dispose();
+        File.Delete(m_config);
     }
 
     [Fact]
     public void The_installed_managers_live_once_and_play_a_rewarded_advert_and_sell_coins_without_an_error()
     {
-        var config = Path.Combine(m_folder, "remote-config.json");
-        File.WriteAllText(config, """{ "test_segment": "composition" }""");
-        var loop = m_loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
-        GameComposition.Install(loop, ["--remote-config", config]);
-        loop.Scenes.LoadScene(GameScenes.StartScene);
-        loop.Tick(TestLoop.Frame);
+        File.WriteAllText(m_config, """{ "test_segment": "composition" }""");
+        var game = m_game = GameRun.Start(GameScenes.StartScene, null, "--remote-config", m_config);
+        var loop = game.Loop;
 
         var fetch = RemoteConfigManager.WaitFetchConfigFinished();
-        Assert.True(Pump(loop, () => fetch.IsFinished));
+        game.PumpUntil(() => fetch.IsFinished, 5, "the remote configuration's fetch");
         Assert.Equal(FetchResult.Success, fetch.Result);
         Assert.Equal("composition", AnalyticsConfigLibrary.testSegment);
         Assert.True(SaveGame.LoginWithAutoPassword("guest"));
-        Assert.StartsWith(m_folder, SaveGamePlatform.PersistentDataPath, StringComparison.Ordinal);
+        Assert.StartsWith(game.DataPath, SaveGamePlatform.PersistentDataPath, StringComparison.Ordinal);
         // the managers' start-up: five frames, their initialisers, a second, then the first loads
         loop.RunFrames(120);
 
@@ -114,7 +76,7 @@ public sealed class GameCompositionTests : IDisposable
         Assert.True(loop.RunUntil(() => advert.IsWatched, 60 * 10));
         Assert.True(AdsManager.IsShowingRewardedOrInterstitial());
         loop.FindObjectOfType<SimulatedAdsView>()!.CloseButton!.OnClick.Invoke();
-        Assert.True(Pump(loop, () => rewarded.IsFinished));
+        game.PumpUntil(() => rewarded.IsFinished, 5, "the rewarded advert's result");
         Assert.Equal(ShowAdsResult.Finished, rewarded.Result);
         Assert.False(AdsManager.IsShowingRewardedOrInterstitial());
         Assert.Equal(1f, UserActionHistoryDI.GetValueToday(UserActionLibrary.xemRewardVideo));
@@ -122,36 +84,32 @@ public sealed class GameCompositionTests : IDisposable
         // a coin pack bought in the simulated store's dialog
         var purchase = IAPManager.PurchaseProduct("coin_2", "shop", "composition");
         var dialog = loop.FindObjectOfType<SimulatedStoreDialog>()!;
-        Assert.True(Pump(loop, () => dialog.Request is not null));
+        game.PumpUntil(() => dialog.Request is not null, 5, "the store dialog's request");
         Assert.Equal("tumbleroo.coin_2", dialog.Request!.Product.StoreId);
         dialog.BuyButton!.OnClick.Invoke();
-        Assert.True(Pump(loop, () => purchase.IsFinished));
+        game.PumpUntil(() => purchase.IsFinished, 5, "the purchase");
         var bought = purchase.Result;
         Assert.True(bought.success, bought.errorMessage);
         Assert.Equal(IAPError.None, bought.error);
         Assert.Equal("coin_2", bought.productId);
         Assert.False(string.IsNullOrEmpty(bought.receipt));
 
-        Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        game.AssertNoProblems();
     }
 
-    /// <summary>ticks frames, with a short real pause for the workers, until the condition holds; false after 5 s.</summary>
-    private static bool Pump(GameLoop loop, Func<bool> condition)
+    [Fact]
+    public void A_guests_coins_are_there_again_after_the_game_is_closed_and_started_in_the_same_folder()
     {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.ElapsedMilliseconds > 5000) return false;
-            loop.Tick(TestLoop.Frame);
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+        var game = m_game = GameRun.Start(GameScenes.StartScene);
+        Assert.True(SaveGame.LoginWithAutoPassword("guest"));
+        var before = DataSystem.Money.MoneyDI.Coin;
+        DataSystem.Money.MoneyDI.PlusCoin(25, "composition", "restart");
+        game.RunFrames(5);
 
-    private static string FindRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tumbleroo.slnx"))) folder = folder.Parent;
-        return folder?.FullName ?? throw new InvalidOperationException("the repository root was not found above " + AppContext.BaseDirectory);
+        game = m_game = game.Restart();
+        Assert.False(SaveGame.IsLoggedIn());
+        Assert.True(SaveGame.LoginWithAutoPassword("guest"));
+        Assert.Equal(before + 25, DataSystem.Money.MoneyDI.Coin);
+        game.AssertNoProblems();
     }
 }

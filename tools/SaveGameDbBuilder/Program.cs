@@ -5,9 +5,12 @@ using SaveGameDbBuilder;
 //   builds the save game template from its SQL schema, encrypted with the settings' template password.
 // SaveGameDbBuilder crash-writer DATA_FOLDER PASSWORD
 //   commits UR changes in a loop until killed (the crash test's child).
+// SaveGameDbBuilder crash-login DATA_FOLDER
+//   a first automatic login, then UR changes in a loop until killed (the first-login crash test's child).
 try
 {
     if (args.Length > 0 && args[0] == "crash-writer") return CrashWriter.Run(args[1..]);
+    if (args.Length > 0 && args[0] == "crash-login") return CrashLogin.Run(args[1..]);
     var options = args.Length > 0 && args[0] == "build" ? args[1..] : args;
     var repo = FindRepository();
     var schema = Option(options, "--schema") ?? Path.Combine(AppContext.BaseDirectory, "SaveGameDB.sql");

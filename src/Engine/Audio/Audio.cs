@@ -1,91 +1,65 @@
-using Engine.Storage;
-
 namespace Engine.Audio;
 
 /// <summary>
-/// the game's sound and music, by resource path, through the backend the host sets. the two
-/// volumes are kept in the preferences under "audio.music" and "audio.sound" (saved with them).
+/// static front over the running loop's <see cref="AudioSystem"/>. the volumes read and write the
+/// preferences (<see cref="AudioPreferenceLibrary"/>) also when no loop runs, so a settings screen
+/// and a tool can use them alike.
 /// </summary>
 public static class Audio
 {
-    public const string MusicVolumeKey = "audio.music";
-    public const string SoundVolumeKey = "audio.sound";
+    public const string MasterVolumeKey = AudioPreferenceLibrary.MasterVolume;
+    public const string MusicVolumeKey = AudioPreferenceLibrary.MusicVolume;
+    public const string SoundVolumeKey = AudioPreferenceLibrary.SoundVolume;
 
-    private static IAudioBackend s_backend = new SilentAudioBackend();
-    private static bool s_volumesApplied;
+    private static AudioSystem System => GameLoop.Current.Audio;
 
-    /// <summary>silent until the host sets a backend over its device; setting one hands it the stored volumes.</summary>
-    public static IAudioBackend Backend
+    public static bool IsAvailable => GameLoop.HasCurrent && System.IsAvailable;
+
+    /// <summary>0–1, clamped; 1 when never set.</summary>
+    public static float MasterVolume
     {
-        get
-        {
-            if (!s_volumesApplied) ApplyVolumes();
-            return s_backend;
-        }
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            s_backend = value;
-            s_volumesApplied = false;
-        }
+        get => GameLoop.HasCurrent ? System.MasterVolume : Read(MasterVolumeKey);
+        set => Write(MasterVolumeKey, value, static (s, v) => s.MasterVolume = v);
     }
 
-    public static bool IsAvailable => s_backend.IsAvailable;
-
-    /// <summary>0–1, clamped.</summary>
+    /// <summary>0–1, clamped; 1 when never set.</summary>
     public static float MusicVolume
     {
-        get => ReadVolume(MusicVolumeKey);
-        set
-        {
-            var volume = Clamp(value);
-            Preferences.SetFloat(MusicVolumeKey, volume);
-            Backend.SetMusicVolume(volume);
-        }
+        get => GameLoop.HasCurrent ? System.MusicVolume : Read(MusicVolumeKey);
+        set => Write(MusicVolumeKey, value, static (s, v) => s.MusicVolume = v);
     }
 
-    /// <summary>0–1, clamped.</summary>
+    /// <summary>0–1, clamped; 1 when never set.</summary>
     public static float SoundVolume
     {
-        get => ReadVolume(SoundVolumeKey);
-        set
-        {
-            var volume = Clamp(value);
-            Preferences.SetFloat(SoundVolumeKey, volume);
-            Backend.SetSoundVolume(volume);
-        }
+        get => GameLoop.HasCurrent ? System.SoundVolume : Read(SoundVolumeKey);
+        set => Write(SoundVolumeKey, value, static (s, v) => s.SoundVolume = v);
     }
 
-    public static void LoadSound(string path) => Backend.LoadSound(Checked(path));
+    public static SoundHandle LoadSound(string path) => System.Load(path);
 
-    public static void PlaySound(string path) => Backend.PlaySound(Checked(path));
+    public static bool PlaySound(SoundHandle sound, float volume = 1f) => System.Play(sound, volume);
 
-    public static void StopSound(string path) => Backend.StopSound(Checked(path));
+    public static bool PlaySound(string path, float volume = 1f) => System.Play(path, volume);
 
-    public static void PlayMusic(string path, bool loop = true) => Backend.PlayMusic(Checked(path), loop);
+    public static void PlayMusic(string path, bool loop = true, float fade = AudioSystem.DefaultCrossFade) => System.PlayMusic(path, loop, fade);
 
-    public static void StopMusic() => Backend.StopMusic();
+    public static void StopMusic(float fade = AudioSystem.DefaultCrossFade) => System.StopMusic(fade);
 
-    private static void ApplyVolumes()
+    private static float Read(string key)
     {
-        s_volumesApplied = true;
-        s_backend.SetMusicVolume(MusicVolume);
-        s_backend.SetSoundVolume(SoundVolume);
-    }
-
-    // a hand-edited preference out of range reads as its nearest valid volume
-    private static float ReadVolume(string key)
-    {
-        var volume = Preferences.GetFloat(key, 1f);
+        var volume = Storage.Preferences.GetFloat(key, 1f);
         return float.IsNaN(volume) ? 1f : Math.Clamp(volume, 0f, 1f);
     }
 
-    private static float Clamp(float volume) =>
-        float.IsNaN(volume) ? throw new ArgumentOutOfRangeException(nameof(volume), "a volume must be a number from 0 to 1") : Math.Clamp(volume, 0f, 1f);
-
-    private static string Checked(string path)
+    private static void Write(string key, float value, Action<AudioSystem, float> apply)
     {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        return path;
+        if (GameLoop.HasCurrent)
+        {
+            apply(System, value);
+            return;
+        }
+        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "a volume must be a number from 0 to 1");
+        Storage.Preferences.SetFloat(key, Math.Clamp(value, 0f, 1f));
     }
 }

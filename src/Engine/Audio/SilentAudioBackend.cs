@@ -1,59 +1,26 @@
 namespace Engine.Audio;
 
-/// <summary>plays nothing but keeps track of what would be heard, for tests and machines without a sound device.</summary>
+/// <summary>plays nothing: the backend of a machine without a sound device, and of headless runs.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
-    private readonly HashSet<string> m_loadedSounds = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<string> m_playedSounds = new();
-
     public bool IsAvailable => false;
 
-    public IReadOnlyCollection<string> LoadedSounds => m_loadedSounds;
+    // every effect "plays" for a moment, so the layer's voice bookkeeping runs the same as with a device
+    public float LoadSound(int sound, string path) => 0.1f;
 
-    /// <summary>every sound played, in order, since the last <see cref="Clear"/>.</summary>
-    public IReadOnlyList<string> PlayedSounds => m_playedSounds;
+    public void PlayVoice(int voice, int sound, float volume, float pitch) { }
 
-    /// <summary>the track that would be playing, or null.</summary>
-    public string? Music { get; private set; }
+    public void StopVoice(int voice) { }
 
-    public bool MusicLoops { get; private set; }
+    public bool PlayMusic(int stream, string path, bool loop, float volume) => true;
 
-    public float SoundVolume { get; private set; } = 1f;
+    public void SetMusicVolume(int stream, float volume) { }
 
-    public float MusicVolume { get; private set; } = 1f;
+    public void StopMusic(int stream) { }
 
-    public void LoadSound(string path) => m_loadedSounds.Add(path);
+    public bool IsMusicPlaying(int stream) => true;
 
-    public void PlaySound(string path)
-    {
-        m_loadedSounds.Add(path);
-        m_playedSounds.Add(path);
-    }
+    public void SetPaused(bool paused) { }
 
-    public void StopSound(string path)
-    {
-    }
-
-    public void PlayMusic(string path, bool loop)
-    {
-        Music = path;
-        MusicLoops = loop;
-    }
-
-    public void StopMusic() => Music = null;
-
-    public void SetSoundVolume(float volume) => SoundVolume = volume;
-
-    public void SetMusicVolume(float volume) => MusicVolume = volume;
-
-    public void Update()
-    {
-    }
-
-    public void Clear()
-    {
-        m_loadedSounds.Clear();
-        m_playedSounds.Clear();
-        Music = null;
-    }
+    public void Update() { }
 }

@@ -18,6 +18,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public string Path { get; }
 
+    /// <summary>
+    /// the sink, or null when the file cannot be opened (a read-only folder, a folder of that name …):
+    /// the game must never die of its log, so it warns once and logs to the other sinks only.
+    /// </summary>
+    public static FileLogSink? TryOpen(string path)
+    {
+        try
+        {
+            return new FileLogSink(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"the log file '{path}' cannot be written ({error.Message}); logging to the console only");
+            return null;
+        }
+    }
+
     public void Write(in LogEntry entry)
     {
         lock (m_lock)
@@ -26,7 +43,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 m_writer.WriteLine(entry.ToString());
             }
-            catch (IOException)
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // a full disk must not take the game down with it
             }
@@ -35,6 +52,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (m_lock) m_writer.Dispose();
+        lock (m_lock)
+        {
+            try
+            {
+                m_writer.Dispose();
+            }
+            catch (IOException)
+            {
+                // the last flush on a full disk; what could be written is written
+            }
+        }
     }
 }

@@ -8,8 +8,10 @@ namespace Engine.Storage;
 /// key/value preferences in one json file: strings, ints, floats and bools by key (case sensitive;
 /// setting a key replaces its value and its kind, and reading it as another kind gives the default).
 /// the file is read on first use and written only by <see cref="Save"/>, which replaces it atomically,
-/// so a crash mid-save leaves the old file or the new one. a damaged file is moved aside to
-/// "&lt;file&gt;.corrupt" and the store starts empty. safe to use from any thread.
+/// so a crash mid-save leaves the old file or the new one. the file is read entry by entry: an entry
+/// that does not read is dropped with a warning and the others are kept; a file that is no JSON at all
+/// starts the store empty. either way the file is moved aside to "&lt;file&gt;.corrupt" (".corrupt.1"…
+/// when that exists), never over an earlier copy. safe to use from any thread.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -181,39 +183,98 @@ public sealed class PreferenceStore
         // a leftover temporary file is a save that never finished; the real file is the truth
         if (!File.Exists(FilePath)) return;
 
-        PreferencesFile file;
+        JsonDocument document;
         try
         {
-            file = JsonSerializer.Deserialize<PreferencesFile>(File.ReadAllBytes(FilePath), s_json)
-                ?? throw new JsonException("the file holds null");
+            document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            SetAside(ex);
+            var aside = SetAside();
+            Log.Warning(aside is null
+                ? $"preferences file '{FilePath}' is unreadable ({ex.Message}) and could not be moved aside; started empty"
+                : $"preferences file '{FilePath}' is unreadable ({ex.Message}); moved it to '{aside}' and started empty");
             return;
         }
 
-        // a hand-edited file may hold nulls; they are absent keys
-        foreach (var (key, value) in file.Strings ?? []) if (value is not null) m_values[key] = value;
-        foreach (var (key, value) in file.Ints ?? []) m_values[key] = value;
-        foreach (var (key, value) in file.Floats ?? []) m_values[key] = value;
-        foreach (var (key, value) in file.Bools ?? []) m_values[key] = value;
+        // entry by entry: one bad value must not cost the others (the password list among them)
+        var bad = new List<string>();
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) bad.Add("(the whole file is not an object)");
+            else
+            {
+                ReadSection(root, "strings", ReadString, bad);
+                ReadSection(root, "ints", static v => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : null, bad);
+                ReadSection(root, "floats", ReadFloat, bad);
+                ReadSection(root, "bools", static v => v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => null }, bad);
+            }
+        }
+        if (bad.Count == 0) return;
+
+        var where = SetAside();
+        Log.Warning($"preferences file '{FilePath}': could not read {string.Join(", ", bad)}; kept the other {m_values.Count} entries"
+            + (where is null ? " (the file could not be copied aside)" : $" and moved the file to '{where}'"));
     }
 
-    private void SetAside(Exception error)
+    private void ReadSection(JsonElement root, string section, Func<JsonElement, object?> read, List<string> bad)
     {
-        var aside = FilePath + ".corrupt";
-        try
+        if (!root.TryGetProperty(section, out var entries) || entries.ValueKind == JsonValueKind.Null) return;
+        if (entries.ValueKind != JsonValueKind.Object)
         {
-            File.Move(FilePath, aside, overwrite: true);
-            Log.Warning($"preferences file '{FilePath}' is unreadable ({error.Message}); moved it to '{aside}' and started empty");
+            bad.Add(section);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        foreach (var entry in entries.EnumerateObject())
         {
-            Log.Warning($"preferences file '{FilePath}' is unreadable ({error.Message}) and could not be moved aside ({ex.Message}); started empty");
+            // a hand-edited file may hold nulls; they are absent keys
+            if (entry.Value.ValueKind == JsonValueKind.Null) continue;
+            if (read(entry.Value) is { } value) m_values[entry.Name] = value;
+            else bad.Add($"{section}.{entry.Name}");
         }
+    }
+
+    private static object? ReadString(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+
+    // saves write NaN and the infinities as their names
+    private static object? ReadFloat(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number when value.TryGetSingle(out var f) => f,
+        JsonValueKind.String => value.GetString() switch
+        {
+            "NaN" => float.NaN,
+            "Infinity" => float.PositiveInfinity,
+            "-Infinity" => float.NegativeInfinity,
+            _ => null,
+        },
+        _ => null,
+    };
+
+    /// <summary>moves the file to the first free "&lt;file&gt;.corrupt[.n]", so no earlier copy is lost; null when it cannot.</summary>
+    private string? SetAside()
+    {
         // the next save writes even with nothing set, so the damaged file does not come back
         m_dirty = true;
+        for (var n = 0; n < 1000; n++)
+        {
+            var aside = n == 0 ? FilePath + ".corrupt" : $"{FilePath}.corrupt.{n}";
+            if (File.Exists(aside)) continue;
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // taken meanwhile: try the next name
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     private static void TryDelete(string path)

@@ -8,10 +8,27 @@ namespace Engine.Tiled;
 /// <summary>
 /// reads Tiled's JSON maps (.tmj) and tilesets (.tsj): orthogonal maps with tile layers (CSV
 /// arrays or base64, plain, zlib or gzip) and object layers. anything else is refused with a
-/// message that names the file and, where it can, the layer or object.
+/// message that names the file and, where it can, the layer or object. sizes are checked in 64-bit
+/// arithmetic against the limits below before anything is allocated, and compressed data is inflated
+/// only as far as the cells it must fill, so a hostile file costs no more memory than a legal one.
 /// </summary>
 public static class TiledMapReader
 {
+    /// <summary>the most tiles a map or a layer may have on a side.</summary>
+    public const int MaxTilesPerSide = 4096;
+
+    /// <summary>the most tile cells a map may hold in all its tile layers together (one full-size layer).</summary>
+    public const long MaxCells = (long)MaxTilesPerSide * MaxTilesPerSide;
+
+    /// <summary>the largest tile, in pixels a side.</summary>
+    public const int MaxTilePixels = 4096;
+
+    /// <summary>the most tiles one tileset may claim.</summary>
+    public const int MaxTilesetTiles = 65536;
+
+    /// <summary>the largest global tile id: the top three bits of a cell are its flip flags.</summary>
+    public const long MaxGid = ~TiledLayer.FlipMask;
+
     /// <param name="json">the map's text.</param>
     /// <param name="source">the map's name or path, used in messages.</param>
     /// <param name="readRelative">reads a file referenced by the map (an external tileset), by its path relative to the map.</param>
@@ -52,7 +69,10 @@ public static class TiledMapReader
         var height = Int(root, "height");
         var tileWidth = Int(root, "tilewidth");
         var tileHeight = Int(root, "tileheight");
-        if (width <= 0 || height <= 0 || tileWidth <= 0 || tileHeight <= 0) throw new FormatException("width, height, tilewidth and tileheight must be above 0");
+        if (width <= 0 || height <= 0) throw new FormatException($"the map has a size of {width}×{height} tiles; both must be above 0");
+        CheckSize("the map", width, height);
+        if (tileWidth <= 0 || tileHeight <= 0 || tileWidth > MaxTilePixels || tileHeight > MaxTilePixels)
+            throw new FormatException($"tilewidth and tileheight must be from 1 to {MaxTilePixels} pixels, not {tileWidth}×{tileHeight}");
 
         var tilesets = new List<TiledTileset>();
         if (root.TryGetProperty("tilesets", out var sets))
@@ -60,13 +80,20 @@ public static class TiledMapReader
         tilesets.Sort((a, b) => a.FirstGid.CompareTo(b.FirstGid));
 
         var layers = new List<TiledLayer>();
+        var cells = 0L;
         if (root.TryGetProperty("layers", out var layerArray))
-            foreach (var layer in layerArray.EnumerateArray()) ReadLayer(layer, width, height, layers);
+            foreach (var layer in layerArray.EnumerateArray()) ReadLayer(layer, width, height, layers, ref cells);
 
         return new TiledMap(source, width, height, tileWidth, tileHeight, layers, tilesets, Properties(root));
     }
 
-    private static void ReadLayer(JsonElement layer, int mapWidth, int mapHeight, List<TiledLayer> layers)
+    private static void CheckSize(string what, long width, long height)
+    {
+        if (width > MaxTilesPerSide || height > MaxTilesPerSide)
+            throw new FormatException($"{what} has {width}×{height} tiles, which is more than the {MaxTilesPerSide}×{MaxTilesPerSide} tiles a map may have");
+    }
+
+    private static void ReadLayer(JsonElement layer, int mapWidth, int mapHeight, List<TiledLayer> layers, ref long cells)
     {
         var name = String(layer, "name", "");
         var type = String(layer, "type", "");
@@ -76,7 +103,11 @@ public static class TiledMapReader
             case "tilelayer":
                 var width = layer.TryGetProperty("width", out _) ? Int(layer, "width") : mapWidth;
                 var height = layer.TryGetProperty("height", out _) ? Int(layer, "height") : mapHeight;
-                var tiles = ReadTiles(layer, name, width * height);
+                if (width <= 0 || height <= 0) throw new FormatException($"layer '{name}' has a size of {width}×{height} tiles; both must be above 0");
+                CheckSize($"layer '{name}'", width, height);
+                cells += (long)width * height;
+                if (cells > MaxCells) throw new FormatException($"layer '{name}' brings the map past {MaxCells} tile cells in all its layers");
+                var tiles = ReadTiles(layer, name, width, height);
                 layers.Add(new TiledLayer(name, TiledLayerKind.Tiles, width, height, tiles, [], visible, Properties(layer)));
                 break;
             case "objectgroup":
@@ -87,7 +118,7 @@ public static class TiledMapReader
                 break;
             case "group":
                 if (layer.TryGetProperty("layers", out var children))
-                    foreach (var child in children.EnumerateArray()) ReadLayer(child, mapWidth, mapHeight, layers);
+                    foreach (var child in children.EnumerateArray()) ReadLayer(child, mapWidth, mapHeight, layers, ref cells);
                 break;
             // image layers carry no terrain or entities
             case "imagelayer": break;
@@ -95,8 +126,9 @@ public static class TiledMapReader
         }
     }
 
-    private static uint[] ReadTiles(JsonElement layer, string name, int count)
+    private static uint[] ReadTiles(JsonElement layer, string name, int width, int height)
     {
+        var count = width * height;
         if (layer.TryGetProperty("chunks", out _)) throw new FormatException($"layer '{name}' is chunked (an infinite map); give the map a fixed size");
         if (!layer.TryGetProperty("data", out var data)) throw new FormatException($"tile layer '{name}' has no data");
         uint[] tiles;
@@ -109,14 +141,24 @@ public static class TiledMapReader
         else
         {
             if (String(layer, "encoding", "csv") != "base64") throw new FormatException($"tile layer '{name}' has data in an unknown form");
-            tiles = Decode(Convert.FromBase64String(data.GetString() ?? ""), String(layer, "compression", ""), name);
+            byte[] bytes;
+            try
+            {
+                bytes = Convert.FromBase64String(data.GetString() ?? "");
+            }
+            catch (FormatException)
+            {
+                throw new FormatException($"tile layer '{name}' has a broken base64 payload");
+            }
+            tiles = Decode(bytes, String(layer, "compression", ""), name, width, height);
         }
         if (tiles.Length != count) throw new FormatException($"tile layer '{name}' holds {tiles.Length} cells, not the {count} its size needs");
         return tiles;
     }
 
-    private static uint[] Decode(byte[] bytes, string compression, string name)
+    private static uint[] Decode(byte[] bytes, string compression, string name, int width, int height)
     {
+        var needed = width * height * 4;
         if (compression.Length > 0)
         {
             using var input = new MemoryStream(bytes);
@@ -126,9 +168,20 @@ public static class TiledMapReader
                 "gzip" => new GZipStream(input, CompressionMode.Decompress),
                 _ => throw new FormatException($"tile layer '{name}' uses '{compression}' compression, which is not supported (use CSV, zlib or gzip)"),
             };
-            using var output = new MemoryStream();
-            inflater.CopyTo(output);
-            bytes = output.ToArray();
+            // inflate no further than the cells need: one byte more already tells a bomb from a map
+            var inflated = new byte[needed + 1];
+            var length = 0;
+            try
+            {
+                int read;
+                while (length < inflated.Length && (read = inflater.Read(inflated, length, inflated.Length - length)) > 0) length += read;
+            }
+            catch (InvalidDataException e)
+            {
+                throw new FormatException($"tile layer '{name}' has broken {compression} data ({e.Message})");
+            }
+            if (length > needed) throw new FormatException($"tile layer '{name}' inflates to more than the {needed} bytes its {width}×{height} tiles need");
+            bytes = inflated.AsSpan(0, length).ToArray();
         }
         if (bytes.Length % 4 != 0) throw new FormatException($"tile layer '{name}' has a broken base64 payload");
         var tiles = new uint[bytes.Length / 4];
@@ -175,8 +228,15 @@ public static class TiledMapReader
         var columns = Int(set, "columns");
         var count = Int(set, "tilecount");
         if (columns <= 0 || count <= 0 || tileWidth <= 0 || tileHeight <= 0) throw new FormatException($"tileset '{name}' needs columns, tilecount, tilewidth and tileheight above 0");
+        // checked before anything is made per tile
+        if (count > MaxTilesetTiles) throw new FormatException($"tileset '{name}' claims {count} tiles, more than the {MaxTilesetTiles} a tileset may have");
+        if (firstGid < 1 || firstGid + (long)count - 1 > MaxGid) throw new FormatException($"tileset '{name}' has ids {firstGid} to {firstGid + (long)count - 1}, outside 1 to {MaxGid}");
+        if (tileWidth > MaxTilePixels || tileHeight > MaxTilePixels || columns > MaxTilesetTiles)
+            throw new FormatException($"tileset '{name}' has tiles of {tileWidth}×{tileHeight} pixels in {columns} columns, past {MaxTilePixels} pixels or {MaxTilesetTiles} columns");
         var margin = set.TryGetProperty("margin", out var m) ? m.GetInt32() : 0;
         var spacing = set.TryGetProperty("spacing", out var s) ? s.GetInt32() : 0;
+        if (margin is < 0 or > MaxTilePixels || spacing is < 0 or > MaxTilePixels)
+            throw new FormatException($"tileset '{name}' needs a margin and spacing from 0 to {MaxTilePixels} pixels, not {margin} and {spacing}");
         var tiles = new Dictionary<int, TiledProperties>();
         if (set.TryGetProperty("tiles", out var tileArray))
             foreach (var tile in tileArray.EnumerateArray()) tiles[Int(tile, "id")] = Properties(tile);

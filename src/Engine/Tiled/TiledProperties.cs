@@ -17,6 +17,16 @@ public sealed class TiledProperties
 
     public bool Has(string name) => m_values.ContainsKey(name);
 
+    /// <summary>the properties of both, those of <paramref name="over"/> winning where both have one.</summary>
+    public static TiledProperties Merge(TiledProperties under, TiledProperties over)
+    {
+        ArgumentNullException.ThrowIfNull(under);
+        ArgumentNullException.ThrowIfNull(over);
+        var values = new Dictionary<string, JsonElement>(under.m_values);
+        foreach (var (name, value) in over.m_values) values[name] = value;
+        return new TiledProperties(values);
+    }
+
     public string GetString(string name, string fallback = "") =>
         m_values.TryGetValue(name, out var value) ? value.ValueKind == JsonValueKind.String ? value.GetString() ?? fallback : value.ToString() : fallback;
 

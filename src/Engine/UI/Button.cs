@@ -9,14 +9,24 @@ namespace Engine.UI;
 /// graphic (by default a graphic on the same object) is tinted for hover, press and disabled.
 /// it does not react while <see cref="Interactable"/> is false or a canvas group above is not
 /// interactable, and is drawn with <see cref="DisabledColor"/> then; it still stops the pointer.
+/// the keyboard and gamepad reach it through <see cref="UIFocus"/>: focused, it is drawn highlighted
+/// and confirm clicks it; the pointer coming over it gives it the focus.
 /// </summary>
-public sealed class Button : Component, IPointerHandler, IColorTint
+public sealed class Button : Component, IPointerHandler, IColorTint, IFocusable
 {
     private Graphic? m_target;
 
     public UIEvent OnClick { get; } = new();
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>whether the keyboard and gamepad can reach it; off for buttons only the pointer should press.</summary>
+    public bool Focusable { get; set; } = true;
+
+    public bool IsFocused { get; private set; }
+
+    /// <summary>raised when the button gains or loses the focus (read <see cref="IsFocused"/>).</summary>
+    public UIEvent OnFocusChanged { get; } = new();
 
     public Color NormalColor { get; set; } = Color.White;
     public Color HighlightedColor { get; set; } = new(245, 245, 245);
@@ -54,15 +64,22 @@ public sealed class Button : Component, IPointerHandler, IColorTint
         if (m_target is null) TargetGraphic = GetComponent<Graphic>();
     }
 
+    protected internal override void OnEnable() => UIFocus.For(GameLoop.Current).Register(this);
+
     protected internal override void OnDisable()
     {
         IsHovered = false;
         IsPressed = false;
+        UIFocus.For(GameLoop.Current).Unregister(this);
     }
 
     protected internal override void OnDestroy() => TargetGraphic = null;
 
-    void IPointerHandler.OnPointerEnter(Vector2 position) => IsHovered = true;
+    void IPointerHandler.OnPointerEnter(Vector2 position)
+    {
+        IsHovered = true;
+        UIFocus.For(GameLoop.Current).FocusFromPointer(this);
+    }
 
     void IPointerHandler.OnPointerExit(Vector2 position) => IsHovered = false;
 
@@ -75,11 +92,26 @@ public sealed class Button : Component, IPointerHandler, IColorTint
         if (IsInteractable()) OnClick.Invoke();
     }
 
+    bool IFocusable.CanFocus => Focusable && IsInteractable();
+
+    RectF IFocusable.FocusRect => GetComponent<UIRect>()?.WorldRect ?? default;
+
+    void IFocusable.OnFocusChanged(bool focused)
+    {
+        IsFocused = focused;
+        OnFocusChanged.Invoke();
+    }
+
+    void IFocusable.OnSubmit()
+    {
+        if (IsInteractable()) OnClick.Invoke();
+    }
+
     Color IColorTint.TintFor(bool groupsInteractable)
     {
         if (!IsActiveAndEnabled) return NormalColor;
         if (!Interactable || !groupsInteractable) return DisabledColor;
         if (IsPressed && IsHovered) return PressedColor;
-        return IsHovered ? HighlightedColor : NormalColor;
+        return IsHovered || IsFocused ? HighlightedColor : NormalColor;
     }
 }

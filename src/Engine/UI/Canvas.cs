@@ -87,11 +87,12 @@ public sealed class Canvas : Renderer
 
     protected internal override void OnDisable() => UIEventSystem.For(GameLoop.Current).Remove(this);
 
-    /// <summary>the first canvas to update in a frame routes that frame's pointer.</summary>
+    /// <summary>the first canvas to update in a frame routes that frame's pointer, then its focus keys.</summary>
     protected internal override void Update()
     {
         var loop = GameLoop.Current;
         UIEventSystem.For(loop).ProcessFrame(loop.Time.FrameCount, loop.Input.Pointer);
+        UIFocus.For(loop).ProcessFrame(loop);
     }
 
     protected internal override void Submit(DrawList list)

@@ -6,12 +6,17 @@ namespace Engine.UI;
 /// <summary>
 /// a sprite, or a plain rectangle of its colour when it has none, stretched over its rectangle.
 /// <see cref="FillAmount"/> below 1 shows only that part of it, cutting the sprite's source and
-/// the destination alike, so the picture is cropped rather than squeezed.
+/// the destination alike, so the picture is cropped rather than squeezed. a <see cref="ImageType.Sliced"/>
+/// image draws a nine-slice sprite in nine parts, its edges <see cref="SliceScale"/> times their
+/// source size.
 /// </summary>
 public sealed class Image : Graphic
 {
     private float m_fillAmount = 1f;
     private Sprite? m_cropped;
+    private Sprite? m_slicedFrom;
+    private readonly Sprite?[] m_slices = new Sprite?[9];
+    private float m_sliceScale = 1f;
 
     public Sprite? Sprite { get; set; }
 
@@ -29,6 +34,15 @@ public sealed class Image : Graphic
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
     public FillOrigin FillOrigin { get; set; } = FillOrigin.Start;
 
+    public ImageType Type { get; set; } = ImageType.Simple;
+
+    /// <summary>canvas units per source pixel for the fixed edges of a sliced image (pixel art drawn at 3× uses 3).</summary>
+    public float SliceScale
+    {
+        get => m_sliceScale;
+        set => m_sliceScale = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a slice scale must be positive");
+    }
+
     /// <summary>fits the sprite inside the rectangle at its own aspect ratio, centred.</summary>
     public bool PreserveAspect { get; set; }
 
@@ -36,6 +50,11 @@ public sealed class Image : Graphic
     {
         if (m_fillAmount <= 0 || DrawColor(context) is not { } color) return;
         var sprite = Sprite;
+        if (Type == ImageType.Sliced && sprite is { Border: > 0 } && m_fillAmount >= 1)
+        {
+            SubmitSliced(list, context, sprite, color);
+            return;
+        }
         var bounds = context.World;
         if (sprite is not null && PreserveAspect) bounds = Fit(bounds, sprite.Size);
         var source = sprite?.Source ?? default;
@@ -43,6 +62,41 @@ public sealed class Image : Graphic
         if (!TryCommand(context, sprite is null ? DrawKind.Rectangle : DrawKind.Sprite, bounds, color, out var command)) return;
         if (sprite is not null) command.Sprite = source == sprite.Source ? sprite : Cropped(sprite, source);
         list.Add(command);
+    }
+
+    private void SubmitSliced(DrawList list, in UIContext context, Sprite sprite, Color color)
+    {
+        var bounds = context.World;
+        var source = sprite.Source;
+        var border = MathF.Min(sprite.Border, MathF.Min(source.Width, source.Height) / 2);
+        // the edges shrink together when the rectangle is smaller than two of them
+        var edgeX = MathF.Min(border * m_sliceScale * MathF.Abs(context.Mapping.Scale.X), bounds.Width / 2);
+        var edgeY = MathF.Min(border * m_sliceScale * MathF.Abs(context.Mapping.Scale.Y), bounds.Height / 2);
+        if (m_slicedFrom != sprite) Slice(sprite, border);
+        Span<float> xs = [bounds.Left, bounds.Left + edgeX, bounds.Right - edgeX, bounds.Right];
+        Span<float> ys = [bounds.Top, bounds.Top + edgeY, bounds.Bottom - edgeY, bounds.Bottom];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var part = new RectF(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]);
+                if (!TryCommand(context, DrawKind.Sprite, part, color, out var command)) continue;
+                command.Sprite = m_slices[row * 3 + column];
+                list.Add(command);
+            }
+        }
+    }
+
+    /// <summary>the nine source parts, made again only when the sprite changes.</summary>
+    private void Slice(Sprite sprite, float border)
+    {
+        m_slicedFrom = sprite;
+        var s = sprite.Source;
+        Span<float> xs = [s.Left, s.Left + border, s.Right - border, s.Right];
+        Span<float> ys = [s.Top, s.Top + border, s.Bottom - border, s.Bottom];
+        for (var row = 0; row < 3; row++)
+            for (var column = 0; column < 3; column++)
+                m_slices[row * 3 + column] = sprite with { Source = new RectF(xs[column], ys[row], xs[column + 1] - xs[column], ys[row + 1] - ys[row]), Border = 0 };
     }
 
     private void Crop(ref RectF bounds, ref RectF source)

@@ -48,6 +48,12 @@ public sealed class Text : Graphic
 
     public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
 
+    /// <summary>a drop shadow drawn under every line, faded with the text; clear (the default) draws none.</summary>
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    /// <summary>where the shadow falls, in canvas units (y down).</summary>
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(2, 3);
+
     /// <summary>the lines as wrapped to the current rectangle.</summary>
     public IReadOnlyList<string> Lines => Layout(CurrentRect().Width);
 
@@ -83,13 +89,33 @@ public sealed class Text : Graphic
         for (var i = 0; i < count; i++)
         {
             if (lines[i].Length == 0) continue;
-            var bounds = context.Mapping.Apply(new RectF(rect.X, top + i * lineHeight, rect.Width, lineHeight));
+            var line = new RectF(rect.X, top + i * lineHeight, rect.Width, lineHeight);
+            if (ShadowColor.A > 0 && DrawShadowColor(context) is { } shadow)
+            {
+                var offset = ShadowOffset;
+                var behind = context.Mapping.Apply(line with { X = line.X + offset.X, Y = line.Y + offset.Y });
+                if (TryCommand(context, DrawKind.Text, behind, shadow, out var under))
+                {
+                    under.Text = lines[i];
+                    under.FontSize = fontSize;
+                    under.Align = align;
+                    list.Add(under);
+                }
+            }
+            var bounds = context.Mapping.Apply(line);
             if (!TryCommand(context, DrawKind.Text, bounds, color, out var command)) continue;
             command.Text = lines[i];
             command.FontSize = fontSize;
             command.Align = align;
             list.Add(command);
         }
+    }
+
+    /// <summary>the shadow's colour with the text's own opacity and the groups' above it.</summary>
+    private Color? DrawShadowColor(in UIContext context)
+    {
+        var shadow = ShadowColor.WithAlpha(context.Alpha * Color.A / 255f);
+        return shadow.A == 0 ? null : shadow;
     }
 
     private RectF CurrentRect()

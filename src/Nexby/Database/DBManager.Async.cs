@@ -14,11 +14,7 @@ public sealed partial class DBManager
         RunOnWorker(() =>
         {
             if (File.Exists(absoluteFilePath))
-            {
-                var manager = new DBManager(fileSetupPath, absoluteFilePath);
-                manager.OpenConnection(password);
-                return manager;
-            }
+                return OpenExisting(fileSetupPath, absoluteFilePath, passwordToSetup, password, () => FetchTemplate(fileSetupPath));
             var connection = SetupDB_Core(FetchTemplate(fileSetupPath), absoluteFilePath, passwordToSetup, password);
             return WrapOrDispose(connection, fileSetupPath, absoluteFilePath);
         });

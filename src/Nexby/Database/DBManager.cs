@@ -45,6 +45,9 @@ public sealed partial class DBManager
         }
     }
 
+    /// <summary>whether the host has set the persistent data folder (a bare headless loop has not).</summary>
+    public static bool HasPersistentDataPath => m_persistentDataPath is not null;
+
     public bool IsConnected => m_sqlCon is not null;
 
     public SqliteConnection Connection => m_sqlCon ?? throw new InvalidOperationException("the database connection is closed");
@@ -116,24 +119,47 @@ public sealed partial class DBManager
     {
         if (CountConnecting(absoluteFilePath) > 0)
             throw new InvalidOperationException("Không thể xóa vì database đang được sử dụng: " + absoluteFilePath);
+        DeleteFiles(SetupPath(absoluteFilePath));
         DeleteFiles(absoluteFilePath);
     }
 
+    /// <summary>
+    /// a fresh copy of the template under the password, opened. it is built and re-keyed under a
+    /// temporary name and renamed into place, so a kill part-way leaves either no file (the next login
+    /// sets it up again) or the finished one, never a template half way to its new key.
+    /// </summary>
     private static SqliteConnection SetupDB_Core(byte[] database, string absoluteFilePath, string passwordToSetup, string password)
     {
         ArgumentNullException.ThrowIfNull(database);
         CheckPassword(password);
         if (CountConnecting(absoluteFilePath) > 0)
             throw new InvalidOperationException("Không thể setup vì database đang được sử dụng: " + absoluteFilePath);
-        DeleteFiles(absoluteFilePath);
         var folder = Path.GetDirectoryName(Path.GetFullPath(absoluteFilePath));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        File.WriteAllBytes(absoluteFilePath, database);
-        var connection = OpenKeyed(absoluteFilePath, passwordToSetup);
+
+        var temporary = SetupPath(absoluteFilePath);
+        DeleteFiles(temporary);
         try
         {
-            // re-key before WAL is switched on: the template is a rollback-journal file
-            Execute(connection, "PRAGMA rekey = " + QuoteLiteral(password));
+            WriteDurably(temporary, database);
+            using (var setup = OpenKeyed(temporary, passwordToSetup))
+            {
+                // re-key before WAL is switched on: the template is a rollback-journal file
+                Execute(setup, "PRAGMA rekey = " + QuoteLiteral(password));
+            }
+            // the old file's log must not be replayed into the new one
+            DeleteFiles(absoluteFilePath);
+            File.Move(temporary, absoluteFilePath, overwrite: true);
+        }
+        catch
+        {
+            TryDeleteFiles(temporary);
+            throw;
+        }
+
+        var connection = OpenKeyed(absoluteFilePath, password);
+        try
+        {
             Configure(connection);
             return connection;
         }
@@ -141,6 +167,70 @@ public sealed partial class DBManager
         {
             connection.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>where a set-up builds its file before renaming it into place.</summary>
+    internal static string SetupPath(string absoluteFilePath) => absoluteFilePath + ".setup";
+
+    private static void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
+
+    // a set-up killed part-way leaves its temporary file; it is never the database
+    private static void RemoveLeftoverSetup(string absoluteFilePath)
+    {
+        var temporary = SetupPath(absoluteFilePath);
+        if (File.Exists(temporary) && CountConnecting(absoluteFilePath) == 0) TryDeleteFiles(temporary);
+    }
+
+    private static void TryDeleteFiles(string absoluteFilePath)
+    {
+        try
+        {
+            DeleteFiles(absoluteFilePath);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"could not remove '{absoluteFilePath}': {error.Message}");
+        }
+    }
+
+    /// <summary>
+    /// opens an existing file; one that the password cannot open but that is byte for byte the
+    /// template (a set-up of an older build, killed before its re-key) is set up again.
+    /// </summary>
+    private static DBManager OpenExisting(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password, Func<byte[]> template)
+    {
+        RemoveLeftoverSetup(absoluteFilePath);
+        var manager = new DBManager(fileSetupPath, absoluteFilePath);
+        try
+        {
+            manager.OpenConnection(password);
+            return manager;
+        }
+        catch (SqliteException) when (IsTemplateCopy(absoluteFilePath, template, out var bytes))
+        {
+            Log.Warning($"'{absoluteFilePath}' is an unfinished set-up (still the template); setting it up again");
+            return WrapOrDispose(SetupDB_Core(bytes!, absoluteFilePath, passwordToSetup, password), fileSetupPath, absoluteFilePath);
+        }
+    }
+
+    private static bool IsTemplateCopy(string absoluteFilePath, Func<byte[]> template, out byte[]? bytes)
+    {
+        bytes = null;
+        try
+        {
+            bytes = template();
+            var file = new FileInfo(absoluteFilePath);
+            return file.Length == bytes.Length && File.ReadAllBytes(absoluteFilePath).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
@@ -160,9 +250,7 @@ public sealed partial class DBManager
             var connection = SetupDB_Core(LoadDatabaseFromResource(fileSetupPath), absoluteFilePath, passwordToSetup, password);
             return WrapOrDispose(connection, fileSetupPath, absoluteFilePath);
         }
-        var manager = new DBManager(fileSetupPath, absoluteFilePath);
-        manager.OpenConnection(password);
-        return manager;
+        return OpenExisting(fileSetupPath, absoluteFilePath, passwordToSetup, password, () => LoadDatabaseFromResource(fileSetupPath));
     }
 
     public static DBManager CreateForce(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password)
@@ -184,6 +272,7 @@ public sealed partial class DBManager
 
     private static DBManager? TryOpen(string fileSetupPath, string absoluteFilePath, string password)
     {
+        RemoveLeftoverSetup(absoluteFilePath);
         var manager = new DBManager(fileSetupPath, absoluteFilePath);
         try
         {
@@ -264,6 +353,29 @@ public sealed partial class DBManager
                 m_sqlCon = null;
                 UnregisterIsConnecting(m_absoluteFilePath, this);
             }
+        }
+    }
+
+    /// <summary>
+    /// moves the write-ahead log into the database file and empties it, so the committed changes live
+    /// in the file itself (a damaged or lost -wal file then costs nothing).
+    /// </summary>
+    public void Checkpoint()
+    {
+        lock (this)
+        {
+            if (m_sqlCon is null) return;
+            Execute(m_sqlCon, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+    }
+
+    /// <summary>the size of the write-ahead log beside the file, 0 when there is none.</summary>
+    public long LogFileLength
+    {
+        get
+        {
+            var log = new FileInfo(m_absoluteFilePath + "-wal");
+            return log.Exists ? log.Length : 0;
         }
     }
 

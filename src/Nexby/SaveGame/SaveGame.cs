@@ -86,7 +86,7 @@ public sealed class SaveGame
             Log.Error("Login SaveGame error!");
             return false;
         }
-        InitAfterLogin(userID);
+        if (!TryInitAfterLogin(userID, path, password, force)) return false;
         Log.Info("<color=green>Login SaveGame thành công!</color>");
         return true;
     }
@@ -116,9 +116,9 @@ public sealed class SaveGame
             if (token.Result is { } manager)
             {
                 m_dbManager = manager;
-                InitAfterLogin(id);
-                Log.Info("<color=green>Login SaveGame thành công!</color>");
-                result.SetResult(true);
+                var loggedIn = TryInitAfterLogin(id, path, password, force);
+                if (loggedIn) Log.Info("<color=green>Login SaveGame thành công!</color>");
+                result.SetResult(loggedIn);
                 return;
             }
             Log.Error("Login SaveGame error!");
@@ -159,6 +159,14 @@ public sealed class SaveGame
         var manager = m_dbManager;
         lock (manager)
         {
+            try
+            {
+                manager.Checkpoint();
+            }
+            catch (Microsoft.Data.Sqlite.SqliteException error)
+            {
+                Log.Warning($"the database log could not be moved into '{manager.FileName}': {error.Message}");
+            }
             manager.CloseConnection();
             m_dbManager = null;
         }
@@ -253,6 +261,51 @@ public sealed class SaveGame
     {
         m_userData = new UserData(userID, m_dbManager!);
         m_userResource = new UserResource(userID, m_dbManager!);
+    }
+
+    /// <summary>
+    /// builds the stores on the opened file. a file that opens but holds no save tables (zero bytes,
+    /// or some other database) leaves nothing half logged in: the answer is false, or with force the
+    /// file is replaced by a fresh copy of the template, as a forced login does with a garbage file.
+    /// </summary>
+    private static bool TryInitAfterLogin(string userID, string path, string password, bool force)
+    {
+        try
+        {
+            InitAfterLogin(userID);
+            return true;
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            DropLogin();
+            if (!force) return false;
+        }
+        try
+        {
+            Log.Error("the user database holds no save tables -> setting it up again");
+            DBManager.DeleteDB(path);
+            m_dbManager = DBManager.Create(m_fileSetupPath, path, m_passwordToSetupDB, password);
+            InitAfterLogin(userID);
+            return true;
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+            DropLogin();
+            return false;
+        }
+    }
+
+    private static void DropLogin()
+    {
+        Logout_UD_UR();
+        if (m_dbManager is not { } manager) return;
+        lock (manager)
+        {
+            manager.CloseConnection();
+            m_dbManager = null;
+        }
     }
 
     private static void Logout_UD_UR()

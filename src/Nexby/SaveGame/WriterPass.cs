@@ -12,20 +12,26 @@ namespace Nexby.SaveGameSystem;
 /// error on one change skips that change.
 ///
 /// a pass fails as a whole when BEGIN or COMMIT fails, when SQLite rolls the transaction back, or
-/// when the disk fails (full, I/O, out of memory: the change was not written even where SQLite undid
-/// only its statement). a failed pass rolls back, puts all its changes back at the front of the queue
+/// when the disk fails (full, I/O, out of memory, a read-only or otherwise unwritable file: the change
+/// was not written even where SQLite undid only its statement). a failed pass rolls back, puts all its changes back at the front of the queue
 /// and logs the error; the next pass retries them, so a failing disk loses nothing and the writer
 /// keeps running. an error of another kind commits what was written and ends the pass.
-/// a crash therefore keeps every completed pass whole, and loses at most the pass in flight.
+/// a crash therefore keeps every completed pass whole, and loses at most the pass in flight. a pass
+/// that leaves the write-ahead log past <see cref="LargeLogBytes"/> moves it into the database file.
 /// </summary>
 internal sealed class WriterPass<TChange>
 {
+    private const int SqlitePerm = 3;
     private const int SqliteBusy = 5;
     private const int SqliteNoMem = 7;
+    private const int SqliteReadOnly = 8;
     private const int SqliteIoErr = 10;
     private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
     private const string m_qrBegin = "BEGIN IMMEDIATE";
     private const string m_qrCommit = "COMMIT";
+    // past this the committed changes are moved out of the write-ahead log into the database file
+    internal const long LargeLogBytes = 1 << 20;
 
     private readonly DBManager m_dbManager;
     private readonly Func<TChange[]?> m_takeChanges;
@@ -65,6 +71,7 @@ internal sealed class WriterPass<TChange>
                 foreach (var change in changes) TryApply(change);
                 Step(m_qrCommit);
                 m_failing = false;
+                if (m_dbManager.LogFileLength > LargeLogBytes) Checkpoint();
                 return true;
             }
             catch (SqliteException error)
@@ -80,6 +87,25 @@ internal sealed class WriterPass<TChange>
                 // keep what this pass wrote before an unexpected error
                 if (m_dbManager.IsConnected && m_dbManager.IsBusy) TryRun(m_qrCommit);
                 throw;
+            }
+        }
+    }
+
+    /// <summary>
+    /// moves what is committed into the database file itself (pause, quit and large logs): at rest the
+    /// changes must not depend on the write-ahead log. a failure is logged; the changes stay committed.
+    /// </summary>
+    public void Checkpoint()
+    {
+        lock (m_dbManager)
+        {
+            try
+            {
+                m_dbManager.Checkpoint();
+            }
+            catch (SqliteException error)
+            {
+                Log.Warning($"the database log could not be moved into '{m_dbManager.FileName}': {error.Message}");
             }
         }
     }
@@ -107,7 +133,7 @@ internal sealed class WriterPass<TChange>
     }
 
     private static bool IsDiskError(SqliteException error) =>
-        error.SqliteErrorCode is SqliteNoMem or SqliteIoErr or SqliteFull;
+        error.SqliteErrorCode is SqliteNoMem or SqliteIoErr or SqliteFull or SqliteReadOnly or SqlitePerm or SqliteCantOpen;
 
     private void Step(string statement)
     {

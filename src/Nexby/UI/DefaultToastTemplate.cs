@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
+using Nexby.UI.Widgets;
 
 namespace Nexby.UI;
 
 /// <summary>
 /// the framework's toast stack: an overlay canvas above every view with messages that pop in near
-/// the bottom of the screen on dark rounded panels, in white 26-unit text.
+/// the bottom of the screen on the interface atlas's dark panel, in light 26-unit text.
 /// </summary>
 public static class DefaultToastTemplate
 {
@@ -23,21 +24,23 @@ public static class DefaultToastTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingLayer = SortingLayer.Overlay;
         canvas.SortingOrder = 1000;
-        var container = new GameObject("Container", root.Transform).AddComponent<UIRect>();
-        container.SetStretch();
+        var container = WidgetKit.Stretch(root, "Container");
 
         var toast = root.AddComponent<ToastMultiple>();
         toast.Canvas = canvas;
         toast.Container = container;
         toast.MessageModel = BuildMessage;
         toast.ModelAnchoredPosition = new Vector2(0, -NewestTop);
+        // white lets the panel show its own colours; a message may still tint it
+        toast.DefaultBGColor = Color.White;
+        toast.DefaultTextColor = WidgetSkin.Text;
         root.SetActive(true);
         // shown only while a message is on screen
         root.SetActive(false);
         return root;
     }
 
-    /// <summary>one message: a fade-and-scale view with a shadowed rounded panel and a centred label.</summary>
+    /// <summary>one message: a fade-and-scale view with a shadowed panel and a centred label.</summary>
     public static GameObject BuildMessage()
     {
         var root = new GameObject("Toast Message");
@@ -50,16 +53,14 @@ public static class DefaultToastTemplate
         var group = root.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
-        var content = new GameObject("Content", root.Transform);
-        content.AddComponent<UIRect>().SetStretch();
-        var shadow = Panel(content, "Shadow", new Color(0, 0, 0, 80), 16, new Vector2(0, 5));
-        var background = Panel(content, "Background", new Color(28, 34, 46, 236), 14, Vector2.Zero);
-
-        var labelObject = new GameObject("Text", content.Transform);
-        labelObject.AddComponent<UIRect>().SetStretch(28, 14, 28, 16);
-        var label = labelObject.AddComponent<Text>();
-        label.FontSize = FontSize;
-        label.Alignment = TextAnchor.MiddleCenter;
+        var content = WidgetKit.Stretch(root, "Content").GameObject;
+        var shadow = WidgetKit.Stretch(content, "Shadow", 0, 6, 0, -6).AddComponent<Image>();
+        shadow.Color = new Color(0, 0, 0, 90);
+        shadow.RaycastTarget = false;
+        var background = WidgetKit.Panel(WidgetKit.Stretch(content, "Background").GameObject, PanelStyle.Dark);
+        background.RaycastTarget = false;
+        var label = WidgetKit.Label(content, "Text", "", FontSize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true,
+            left: 28, top: 14, right: 28, bottom: 16);
         label.RaycastTarget = false;
 
         var look = root.AddComponent<ToastMessageLook>();
@@ -75,17 +76,5 @@ public static class DefaultToastTemplate
         view.CloseDuration = 0.3f;
         root.SetActive(true);
         return root;
-    }
-
-    private static RoundedPanel Panel(GameObject parent, string name, Color color, float radius, Vector2 offset)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.SetActive(false);
-        go.AddComponent<UIRect>().SetStretch(offset.X, offset.Y, -offset.X, -offset.Y);
-        var panel = go.AddComponent<RoundedPanel>();
-        panel.Radius = radius;
-        panel.Color = color;
-        go.SetActive(true);
-        return panel;
     }
 }

@@ -2,12 +2,13 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
+using Nexby.UI.Widgets;
 
 namespace Nexby.UI;
 
 /// <summary>
 /// the framework's transition screen: a full-screen night-blue panel with the game's title, a hint
-/// line, a rounded progress bar that fills smoothly and its percentage. it fades in and out on real
+/// line, a pixel-art progress bar that fills smoothly and its percentage. it fades in and out on real
 /// time, over every view but the toasts.
 /// </summary>
 public static class DefaultTransitionScreen
@@ -33,45 +34,40 @@ public static class DefaultTransitionScreen
         root.AddComponent<CanvasGroup>();
         root.AddComponent<FadeProvider>();
         var view = root.AddComponent<ViewAnimTween>();
+        // holds the keys while it shows, so nothing behind it is pressed during a change of scene
+        root.AddComponent<FocusScope>();
         view.OpenDuration = 0.35f;
         view.CloseDuration = 0.45f;
 
-        var background = Stretch(root, "Background").AddComponent<Image>();
-        background.Color = s_sky;
+        var background = WidgetKit.Fill(root, "Background", s_sky);
         // the ground band covers the lower half of the hills
         for (var i = 0; i < 3; i++) Hill(root, i);
         Band(root, "Ground", 0.74f, 1f, s_ground);
 
-        var titleShadow = Label(root, "Title Shadow", Title, 96, s_titleShadow, new Vector2(4, 6), 0.30f);
-        titleShadow.Alignment = TextAnchor.MiddleCenter;
-        Label(root, "Title", Title, 96, s_title, Vector2.Zero, 0.30f).Alignment = TextAnchor.MiddleCenter;
-        var hint = Label(root, "Hint", "", 26, s_text, Vector2.Zero, 0.44f);
-        hint.Alignment = TextAnchor.MiddleCenter;
+        var title = Line(root, "Title", Title, 96, s_title, 0.30f);
+        title.ShadowColor = s_titleShadow;
+        title.ShadowOffset = new Vector2(4, 6);
+        var hint = Line(root, "Hint", "", 26, s_text, 0.44f);
 
         var bar = new GameObject("Progress", root.Transform);
         var barRect = bar.AddComponent<UIRect>();
         barRect.SetAnchor(AnchorPreset.Center, new Vector2(0, 215));
-        barRect.SizeDelta = new Vector2(640, 26);
-        Panel(bar, "Track", s_track, 13).GetComponent<UIRect>()!.SetStretch(-4, -4, -4, -4);
-        var fillObject = new GameObject("Fill", bar.Transform);
-        var fill = fillObject.AddComponent<UIRect>();
-        fill.AnchorMin = Vector2.Zero;
+        barRect.SizeDelta = new Vector2(640, 8 * WidgetSkin.PixelScale);
+        WidgetKit.Sliced(bar, "slider_track", s_track);
+        var fill = WidgetKit.Stretch(bar, "Fill");
         fill.AnchorMax = new Vector2(0, 1);
         fill.Pivot = Vector2.Zero;
         fill.OffsetMin = Vector2.Zero;
         fill.OffsetMax = Vector2.Zero;
-        Panel(fillObject, "Fill Panel", s_fill, 13);
-        var gloss = Panel(fillObject, "Fill Gloss", new Color(255, 255, 255, 60), 6);
-        gloss.GetComponent<UIRect>()!.SetStretch(8, 4, 8, 15);
+        WidgetKit.Sliced(fill.GameObject, "slider_fill", s_fill);
 
-        var percentage = Label(bar, "Percentage", "0%", 26, s_text, Vector2.Zero, 0);
+        var percentage = WidgetKit.Label(bar, "Percentage", "0%", 26, s_text, TextAnchor.UpperCenter, shadow: true);
         var percentRect = percentage.GetComponent<UIRect>()!;
         percentRect.AnchorMin = new Vector2(0, 1);
         percentRect.AnchorMax = new Vector2(1, 1);
         percentRect.Pivot = new Vector2(0.5f, 0);
         percentRect.OffsetMin = new Vector2(0, 14);
         percentRect.OffsetMax = new Vector2(0, 48);
-        percentage.Alignment = TextAnchor.UpperCenter;
 
         var progress = bar.AddComponent<ProgressIndicator>();
         progress.Fill = fill;
@@ -91,11 +87,16 @@ public static class DefaultTransitionScreen
         return root;
     }
 
-    private static GameObject Stretch(GameObject parent, string name)
+
+    /// <summary>a line of centred text across the screen at a height given as a fraction of it.</summary>
+    private static Text Line(GameObject parent, string name, string value, float size, Color color, float anchorY)
     {
-        var go = new GameObject(name, parent.Transform);
-        go.AddComponent<UIRect>().SetStretch();
-        return go;
+        var rect = WidgetKit.Stretch(parent, name);
+        rect.AnchorMin = new Vector2(0, anchorY);
+        rect.AnchorMax = new Vector2(1, anchorY);
+        rect.SizeDelta = new Vector2(0, size * 1.4f);
+        rect.AnchoredPosition = Vector2.Zero;
+        return WidgetKit.Label(rect.GameObject, "Text", value, size, color);
     }
 
     private static void Band(GameObject parent, string name, float top, float bottom, Color color)
@@ -131,31 +132,5 @@ public static class DefaultTransitionScreen
         go.SetActive(true);
     }
 
-    private static Text Label(GameObject parent, string name, string value, float size, Color color, Vector2 offset, float anchorY)
-    {
-        var go = new GameObject(name, parent.Transform);
-        var rect = go.AddComponent<UIRect>();
-        rect.AnchorMin = new Vector2(0, anchorY);
-        rect.AnchorMax = new Vector2(1, anchorY);
-        rect.SizeDelta = new Vector2(0, size * 1.4f);
-        rect.AnchoredPosition = offset;
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
 
-    private static GameObject Panel(GameObject parent, string name, Color color, float radius)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.SetActive(false);
-        go.AddComponent<UIRect>().SetStretch();
-        var panel = go.AddComponent<RoundedPanel>();
-        panel.Radius = radius;
-        panel.Color = color;
-        go.SetActive(true);
-        return go;
-    }
 }

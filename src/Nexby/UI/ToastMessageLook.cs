@@ -13,10 +13,11 @@ public sealed class ToastMessageLook : Component
 {
     public Text? Label { get; set; }
 
-    public RoundedPanel? Background { get; set; }
+    /// <summary>the panel behind the text; the message's background colour tints it.</summary>
+    public Graphic? Background { get; set; }
 
     /// <summary>a soft shadow under the background; hidden with a see-through background.</summary>
-    public RoundedPanel? Shadow { get; set; }
+    public Graphic? Shadow { get; set; }
 
     public Vector2 Padding { get; set; } = new(28, 16);
     public float MinWidth { get; set; } = 220;

@@ -1,5 +1,6 @@
 using Engine.Timing;
 using PlatformerKit.Characters;
+using PlatformerKit.Events;
 
 namespace PlatformerKit.Abilities;
 
@@ -149,7 +150,11 @@ public class CharacterJump : CharacterAbility
         }
 
         // a head hit ends the held part of the jump: no slow top to hang under the ceiling
-        if (IsJumping && m_controller.State.IsCollidingAbove) m_hitCeiling = true;
+        if (IsJumping && m_controller.State.IsCollidingAbove && !m_hitCeiling)
+        {
+            m_hitCeiling = true;
+            FeedbackEvent.Trigger(FeedbackEventTypes.HeadBump, m_controller.Transform.Position, m_character);
+        }
         var held = IsJumping && !JumpButtonReleased && !m_hitCeiling;
         var speed = m_controller.Speed.Y;
         if (IsJumping && JumpButtonReleased && !m_cutDone && speed > 0f)
@@ -207,5 +212,6 @@ public class CharacterJump : CharacterAbility
         m_jumpedSinceGrounded = true;
         m_groundJumpLost = true;
         m_character?.MovementState.ChangeState(state);
+        FeedbackEvent.Trigger(FeedbackEventTypes.Jump, m_controller.Transform.Position, m_character);
     }
 }

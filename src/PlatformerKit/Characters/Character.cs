@@ -141,7 +141,10 @@ public class Character : Component
         if (state.IsGrounded)
         {
             if (movement is MovementStates.Jumping or MovementStates.DoubleJumping or MovementStates.Falling)
+            {
                 MovementState.ChangeState(MovementStates.Idle);
+                Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.Land, Transform.Position, this);
+            }
         }
         else if (controller.Speed.Y < 0f && movement != MovementStates.Falling)
         {

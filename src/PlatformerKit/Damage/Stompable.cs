@@ -36,6 +36,7 @@ public class Stompable : Component
     {
         ArgumentNullException.ThrowIfNull(controller);
         KnockStomperBack(controller);
+        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.Stomp, Transform.Position, controller.GetComponent<Character>());
         Health?.Damage(DamagePerStomp, controller.GameObject, InvincibilityDuration, InvincibilityDuration);
         ResetStomperJump(controller);
     }

@@ -36,5 +36,6 @@ public class CheckPoint : Engine.Objects.Component
         if (manager is null || manager.CurrentCheckPoint == this) return;
         if (manager.CurrentCheckPoint is { IsDestroyed: false } current && current.CheckPointOrder > CheckPointOrder) return;
         manager.SetCurrentCheckPoint(this);
+        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.CheckPoint, Transform.Position, character);
     }
 }

@@ -44,6 +44,7 @@ public class FinishLevel : Engine.Objects.Component
         if (Activated) return false;
         Activated = true;
         ActivatingCharacter = character;
+        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.Finish, Transform.Position, character);
         if (FadeScreen) Fade();
         if (FreezeTimeOnFinish) FreezeTime();
         StartRoutine(Finish());

@@ -7,7 +7,8 @@ namespace PlatformerKit.Levels;
 /// the companion of the level manager for levels played left to right. while
 /// <see cref="PreventGoingBack"/> is set and the movement runs, the left edge of the level bounds
 /// follows the first player's furthest point minus <see cref="BackDistance"/>, so neither the
-/// camera nor the player can go back. <see cref="StopMovement"/> holds the edge where it is (a boss
+/// camera nor the player can go back; it stops a view's width short of the right edge, so the camera
+/// never looks past the level's end. <see cref="StopMovement"/> holds the edge where it is (a boss
 /// arena); <see cref="ContinueMovement"/> lets it follow again. a respawn starts the furthest
 /// point again from where the player is, so the reset bounds are not pushed back at once.
 /// </summary>
@@ -51,9 +52,11 @@ public class OneWayLevelManager : Singleton<OneWayLevelManager>, IEventListener<
         if (manager is null || !manager.HasBounds || manager.FirstPlayer is not { IsDestroyed: false, IsDead: false } player) return;
 
         m_furthest = MathF.Max(m_furthest, player.Transform.Position.X);
-        var back = BackDistance >= 0f ? BackDistance : Camera2D.Main is { } camera ? camera.ViewSize.X / 2f : 0f;
+        var view = Camera2D.Main is { } camera ? camera.ViewSize.X : 0f;
+        var back = BackDistance >= 0f ? BackDistance : view / 2f;
         var bounds = manager.LevelBounds;
-        var left = MathF.Floor(MathF.Min(m_furthest - back, bounds.Right));
+        // the bounds never grow narrower than the view, or the camera would centre on the strip and show past the level's end
+        var left = MathF.Floor(MathF.Min(m_furthest - back, bounds.Right - view));
         if (left <= bounds.Left) return;
         manager.LevelBounds = new RectF(left, bounds.Y, bounds.Right - left, bounds.Height);
     }

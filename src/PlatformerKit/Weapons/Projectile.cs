@@ -90,11 +90,13 @@ public class Projectile : Component
     private void HitObstacle()
     {
         OnObstacleHit?.Invoke();
+        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.ProjectileHit, Transform.Position);
         if (DestroyOnObstacle) GameObject.Destroy(GameObject);
     }
 
     private void OnDamageHit()
     {
+        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.ProjectileHit, Transform.Position);
         if (!DestroyOnHit) return;
         // gone at the end of the frame; hurts nothing else meanwhile
         m_damage!.Enabled = false;

@@ -88,6 +88,7 @@ public class Weapon : Component
         ShotsFired++;
         WeaponUse();
         OnShoot?.Invoke();
+        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.Shoot, Transform.Position, Owner);
         return true;
     }
 

@@ -6,118 +6,149 @@ using Raylib_cs;
 namespace Tumbleroo.Desktop.Devices;
 
 /// <summary>
-/// sounds and streamed music through raylib's audio device. opened only when the device is
-/// ready; otherwise the host keeps the silent backend.
+/// effects and streamed music through raylib's audio device. each voice plays an alias of the
+/// effect's decoded samples (aliases share them), so one effect can sound on several voices at
+/// once. opened only when the device is ready; otherwise the host keeps the silent backend.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
+    private const int MaxSounds = 256;
     private static readonly string[] s_extensions = [".ogg", ".wav", ".mp3", ".flac", ".qoa"];
     private readonly Func<string, string?> m_resolve;
-    private readonly Dictionary<string, Sound?> m_sounds = new(StringComparer.OrdinalIgnoreCase);
-    private Music? m_music;
-    private float m_musicVolume = 1f;
+    private readonly Sound?[] m_sounds = new Sound?[MaxSounds];
+    private readonly Sound?[] m_voices;
+    private readonly int[] m_voiceSounds;
+    private readonly Music?[] m_streams = new Music?[2];
+    private bool m_paused;
 
-    private RaylibAudioBackend(Func<string, string?> resolve) => m_resolve = resolve;
+    private RaylibAudioBackend(Func<string, string?> resolve, int voices)
+    {
+        m_resolve = resolve;
+        m_voices = new Sound?[voices];
+        m_voiceSounds = new int[voices];
+        Array.Fill(m_voiceSounds, -1);
+    }
 
     public bool IsAvailable => true;
 
-    /// <summary>opens the audio device; null when there is none, and nothing is left open.</summary>
-    public static RaylibAudioBackend? TryOpen(ResourceStore resources)
+    /// <summary>opens the audio device; null when there is none (said once in the log), and nothing is left open.</summary>
+    public static RaylibAudioBackend? TryOpen(ResourceStore resources, int voices = AudioSystem.DefaultMaxVoices)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
-            return new RaylibAudioBackend(path => resources.TryGetFilePath(path, s_extensions, out var file) ? file : null);
+            return new RaylibAudioBackend(path => resources.TryGetFilePath(path, s_extensions, out var file) ? file : null, voices);
         Log.Warning("no audio device could be opened; the game plays silently");
         return null;
     }
 
-    public void LoadSound(string path) => Get(path);
-
-    public void PlaySound(string path)
+    public float LoadSound(int sound, string path)
     {
-        if (Get(path) is { } sound) Raylib.PlaySound(sound);
+        if ((uint)sound >= MaxSounds) throw new ArgumentOutOfRangeException(nameof(sound), sound, $"at most {MaxSounds} effects can be loaded");
+        var file = m_resolve(path);
+        if (file is null)
+        {
+            Log.Warning($"sound '{path}' was not found");
+            return -1f;
+        }
+        var loaded = Raylib.LoadSound(file);
+        if (!Raylib.IsSoundValid(loaded))
+        {
+            Log.Warning($"sound '{path}' could not be decoded from '{file}'");
+            return -1f;
+        }
+        m_sounds[sound] = loaded;
+        return loaded.FrameCount / (float)Math.Max(1u, loaded.Stream.SampleRate);
     }
 
-    public void StopSound(string path)
+    public void PlayVoice(int voice, int sound, float volume, float pitch)
     {
-        if (m_sounds.TryGetValue(path, out var sound) && sound is { } s) Raylib.StopSound(s);
+        if (m_sounds[sound] is not { } source) return;
+        if (m_voiceSounds[voice] != sound)
+        {
+            if (m_voices[voice] is { } old) Raylib.UnloadSoundAlias(old);
+            m_voices[voice] = Raylib.LoadSoundAlias(source);
+            m_voiceSounds[voice] = sound;
+        }
+        var alias = m_voices[voice]!.Value;
+        Raylib.StopSound(alias);
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.SetSoundPitch(alias, pitch);
+        Raylib.PlaySound(alias);
     }
 
-    public void PlayMusic(string path, bool loop)
+    public void StopVoice(int voice)
     {
-        StopMusic();
+        if (m_voices[voice] is { } alias) Raylib.StopSound(alias);
+    }
+
+    public bool PlayMusic(int stream, string path, bool loop, float volume)
+    {
+        StopMusic(stream);
         var file = m_resolve(path);
         if (file is null)
         {
             Log.Warning($"music '{path}' was not found");
-            return;
+            return false;
         }
         var music = Raylib.LoadMusicStream(file);
         if (!Raylib.IsMusicValid(music))
         {
             Log.Warning($"music '{path}' could not be decoded from '{file}'");
-            return;
+            return false;
         }
         music.Looping = loop;
-        Raylib.SetMusicVolume(music, m_musicVolume);
+        Raylib.SetMusicVolume(music, volume);
         Raylib.PlayMusicStream(music);
-        m_music = music;
+        if (m_paused) Raylib.PauseMusicStream(music);
+        m_streams[stream] = music;
+        return true;
     }
 
-    public void StopMusic()
+    public void SetMusicVolume(int stream, float volume)
     {
-        if (m_music is not { } music) return;
+        if (m_streams[stream] is { } music) Raylib.SetMusicVolume(music, volume);
+    }
+
+    public void StopMusic(int stream)
+    {
+        if (m_streams[stream] is not { } music) return;
         Raylib.StopMusicStream(music);
         Raylib.UnloadMusicStream(music);
-        m_music = null;
+        m_streams[stream] = null;
     }
 
-    public void SetSoundVolume(float volume)
-    {
-        foreach (var sound in m_sounds.Values)
-            if (sound is { } s) Raylib.SetSoundVolume(s, volume);
-        SoundVolume = volume;
-    }
+    public bool IsMusicPlaying(int stream) => m_streams[stream] is { } music && (m_paused || Raylib.IsMusicStreamPlaying(music));
 
-    public void SetMusicVolume(float volume)
+    public void SetPaused(bool paused)
     {
-        m_musicVolume = volume;
-        if (m_music is { } music) Raylib.SetMusicVolume(music, volume);
+        m_paused = paused;
+        foreach (var stream in m_streams)
+        {
+            if (stream is not { } music) continue;
+            if (paused) Raylib.PauseMusicStream(music);
+            else Raylib.ResumeMusicStream(music);
+        }
+        foreach (var voice in m_voices)
+        {
+            if (voice is not { } alias) continue;
+            if (paused) Raylib.PauseSound(alias);
+            else Raylib.ResumeSound(alias);
+        }
     }
 
     public void Update()
     {
-        if (m_music is { } music) Raylib.UpdateMusicStream(music);
-    }
-
-    private float SoundVolume { get; set; } = 1f;
-
-    private Sound? Get(string path)
-    {
-        if (m_sounds.TryGetValue(path, out var cached)) return cached;
-        Sound? sound = null;
-        var file = m_resolve(path);
-        if (file is null) Log.Warning($"sound '{path}' was not found");
-        else
-        {
-            var loaded = Raylib.LoadSound(file);
-            if (Raylib.IsSoundValid(loaded))
-            {
-                Raylib.SetSoundVolume(loaded, SoundVolume);
-                sound = loaded;
-            }
-            else Log.Warning($"sound '{path}' could not be decoded from '{file}'");
-        }
-        m_sounds[path] = sound;
-        return sound;
+        foreach (var stream in m_streams)
+            if (stream is { } music) Raylib.UpdateMusicStream(music);
     }
 
     public void Dispose()
     {
-        StopMusic();
-        foreach (var sound in m_sounds.Values)
+        for (var s = 0; s < m_streams.Length; s++) StopMusic(s);
+        foreach (var voice in m_voices)
+            if (voice is { } alias) Raylib.UnloadSoundAlias(alias);
+        foreach (var sound in m_sounds)
             if (sound is { } s) Raylib.UnloadSound(s);
-        m_sounds.Clear();
         Raylib.CloseAudioDevice();
     }
 }

@@ -4,16 +4,19 @@ using Engine.Rendering;
 namespace Tumbleroo.Desktop.Presentation;
 
 /// <summary>
-/// where the world and the interface land in a window of a given size. the world view is scaled by
-/// whole pixels (so pixel art never shimmers) and centred with bars; the interface is scaled
-/// smoothly to the largest size of its aspect that fits.
+/// where the world and the interface land in a window of a given size. the world view takes the
+/// largest scale that fits, centred with bars: whole pixels from 2× up (so pixel art never shimmers),
+/// and below that the fitting fraction (drawn with nearest sampling, so it stays sharp), so a small
+/// window still shows the whole picture as large as it can. the interface is scaled smoothly to the
+/// largest size of its aspect that fits.
 /// </summary>
-public readonly record struct ViewportLayout(RectF World, int WorldScale, RectF Interface, float InterfaceScale)
+public readonly record struct ViewportLayout(RectF World, float WorldScale, RectF Interface, float InterfaceScale)
 {
     public static ViewportLayout For(int windowWidth, int windowHeight, int virtualWidth, int virtualHeight, int interfaceWidth, int interfaceHeight)
     {
-        var scale = Math.Max(1, Math.Min(windowWidth / virtualWidth, windowHeight / virtualHeight));
-        var world = Centred(windowWidth, windowHeight, virtualWidth * scale, virtualHeight * scale);
+        var fit = Math.Min(windowWidth / (float)virtualWidth, windowHeight / (float)virtualHeight);
+        var scale = fit >= 2f ? MathF.Floor(fit) : fit;
+        var world = Centred(windowWidth, windowHeight, MathF.Floor(virtualWidth * scale), MathF.Floor(virtualHeight * scale));
         var interfaceScale = Math.Min(windowWidth / (float)interfaceWidth, windowHeight / (float)interfaceHeight);
         var ui = Centred(windowWidth, windowHeight, interfaceWidth * interfaceScale, interfaceHeight * interfaceScale);
         return new ViewportLayout(world, scale, ui, interfaceScale);

@@ -34,6 +34,13 @@ public static class MonetisationInstaller
         AdsActionHistoryRecorder.PlusValueToday = UserActionHistoryDI.PlusValueToday;
     }
 
+    public static void DisconnectConditions()
+    {
+        ConditionRemoveAdsForever.IsRemovedAdsForever = null;
+        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
+        AdsActionHistoryRecorder.PlusValueToday = null;
+    }
+
     [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {

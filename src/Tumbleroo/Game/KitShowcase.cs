@@ -31,6 +31,7 @@ public static class KitShowcase
             ?? throw map.Error($"has no {MarkerType} marker named '{marker}'");
         layout.Start = LevelMapBuilder.Feet(spot);
         if (big) new GameObject("Showcase").AddComponent<GrowHeroOnStart>();
+        LevelPlay.Build(map, layout);
         return layout;
     }
 

@@ -17,6 +17,7 @@ public static class GameScenes
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);
         scenes.Register(UiTransitionScene.TargetDefinition);
+        scenes.Register(UiWidgetsScene.Definition);
         scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
         scenes.Register(KitShowcase.Scene("KitTest-walkers", "walkers"));
         scenes.Register(KitShowcase.Scene("KitTest-hazards", "hazards"));

@@ -81,7 +81,6 @@ public class PreferenceStoreTests : IDisposable
     [InlineData("{ \"ints\": { \"coins\": 5 ")]
     [InlineData("")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{ \"ints\": { \"coins\": \"five\" } }")]
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(m_file, content);
@@ -105,6 +104,60 @@ public class PreferenceStoreTests : IDisposable
         store.SetInt("coins", 3);
         store.Save();
         Assert.Equal(3, new PreferenceStore(m_file).GetInt("coins"));
+    }
+
+    [Fact]
+    public void One_bad_entry_is_set_aside_alone_and_every_other_key_is_kept()
+    {
+        const string content = """
+            { "version": 1,
+              "strings": { "nexby.passwordholder": "{\"listPass\":[]}", "lang": 3 },
+              "ints": { "v": "x", "coins": 5 },
+              "floats": { "music": 0.5, "sfx": "NaN", "bad": true },
+              "bools": { "rated": true, "muted": "yes" } }
+            """;
+        File.WriteAllText(m_file, content);
+        var log = new CapturingLogSink();
+        Log.AddSink(log);
+        PreferenceStore store;
+        try
+        {
+            store = new PreferenceStore(m_file);
+            Assert.Equal("{\"listPass\":[]}", store.GetString("nexby.passwordholder"));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.Equal(0.5f, store.GetFloat("music"));
+        Assert.True(float.IsNaN(store.GetFloat("sfx")));
+        Assert.True(store.GetBool("rated"));
+        foreach (var bad in new[] { "lang", "v", "bad", "muted" }) Assert.False(store.HasKey(bad));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        foreach (var bad in new[] { "strings.lang", "ints.v", "floats.bad", "bools.muted" }) Assert.Contains(bad, warning);
+        Assert.Equal(content, File.ReadAllText(m_file + ".corrupt"));
+
+        // the next save writes the good entries back, without the bad ones
+        store.Save();
+        Assert.Equal(5, new PreferenceStore(m_file).GetInt("coins"));
+        Assert.DoesNotContain("\"v\"", File.ReadAllText(m_file));
+    }
+
+    [Fact]
+    public void A_second_corruption_never_overwrites_the_first_set_aside_copy()
+    {
+        File.WriteAllText(m_file, "{ broken one");
+        _ = new PreferenceStore(m_file).HasKey("x");
+        File.WriteAllText(m_file, "{ \"ints\": { \"v\": \"x\" } }");
+        _ = new PreferenceStore(m_file).HasKey("x");
+        File.WriteAllText(m_file, "{ broken three");
+        _ = new PreferenceStore(m_file).HasKey("x");
+
+        Assert.Equal("{ broken one", File.ReadAllText(m_file + ".corrupt"));
+        Assert.Equal("{ \"ints\": { \"v\": \"x\" } }", File.ReadAllText(m_file + ".corrupt.1"));
+        Assert.Equal("{ broken three", File.ReadAllText(m_file + ".corrupt.2"));
     }
 
     [Fact]

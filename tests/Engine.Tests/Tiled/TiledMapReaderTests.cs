@@ -87,6 +87,47 @@ public class TiledMapReaderTests
         Assert.Contains(expected, error.Message);
     }
 
+    private static string Zlib(byte[] bytes)
+    {
+        using var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.SmallestSize)) zlib.Write(bytes);
+        return Convert.ToBase64String(packed.ToArray());
+    }
+
+    private static string OneLayer(int width, int height, string data) =>
+        $$"""{ "width": {{width}}, "height": {{height}}, "tilewidth": 16, "tileheight": 16, "layers": [{ "type": "tilelayer", "name": "T", {{data}} }] }""";
+
+    public static TheoryData<string, string, string> HostileMaps() => new()
+    {
+        { "bad base64", OneLayer(1, 1, "\"encoding\": \"base64\", \"data\": \"@@@@\""), "layer 'T'" },
+        { "bad zlib", OneLayer(1, 1, "\"encoding\": \"base64\", \"compression\": \"zlib\", \"data\": \"AAAAAAAA\""), "layer 'T'" },
+        { "negative layer size", """{ "width": 2, "height": 2, "tilewidth": 16, "tileheight": 16, "layers": [{ "type": "tilelayer", "name": "T", "width": -2, "height": 2, "data": [] }] }""", "layer 'T' has a size of -2×2" },
+        { "65536×65536 layer", OneLayer(65536, 65536, "\"encoding\": \"base64\", \"data\": \"\""), "the map has 65536×65536 tiles, which is more than the 4096×4096" },
+        { "100000×100000 map", OneLayer(100000, 100000, "\"data\": []"), "the map has 100000×100000 tiles, which is more than the 4096×4096" },
+        { "huge tiles", """{ "width": 4096, "height": 4096, "tilewidth": 1000000, "tileheight": 16, "layers": [] }""", "tilewidth" },
+        { "zlib bomb", OneLayer(2, 2, $"\"encoding\": \"base64\", \"compression\": \"zlib\", \"data\": \"{Zlib(new byte[64 << 20])}\""), "layer 'T' inflates to more than the 16 bytes its 2×2 tiles need" },
+        { "300 million tiles", """{ "width": 1, "height": 1, "tilewidth": 16, "tileheight": 16, "tilesets": [{ "firstgid": 1, "name": "big", "tilewidth": 16, "tileheight": 16, "columns": 10, "tilecount": 300000000, "image": "x.png" }] }""", "tileset 'big' claims 300000000 tiles, more than the 65536" },
+        { "ids past the last gid", """{ "width": 1, "height": 1, "tilewidth": 16, "tileheight": 16, "tilesets": [{ "firstgid": 536870000, "name": "late", "tilewidth": 16, "tileheight": 16, "columns": 10, "tilecount": 60000, "image": "x.png" }] }""", "tileset 'late'" },
+        { "negative margin", """{ "width": 1, "height": 1, "tilewidth": 16, "tileheight": 16, "tilesets": [{ "firstgid": 1, "name": "m", "tilewidth": 16, "tileheight": 16, "columns": 1, "tilecount": 1, "margin": -5, "image": "x.png" }] }""", "tileset 'm'" },
+        { "nesting over 64 levels", OneLayer(1, 1, "\"data\": " + new string('[', 70) + new string(']', 70)), "not valid JSON" },
+        { "a position past float", """{ "width": 1, "height": 1, "tilewidth": 16, "tileheight": 16, "layers": [{ "type": "objectgroup", "name": "O", "objects": [{ "id": 3, "x": 1e39, "y": 0 }] }] }""", "object #3 in layer 'O' has a position or size that is not a number" },
+        { "an id past int", """{ "width": 1, "height": 1, "tilewidth": 16, "tileheight": 16, "layers": [{ "type": "objectgroup", "name": "O", "objects": [{ "id": 99999999999, "x": 1, "y": 0 }] }] }""", "level map" },
+        { "a cell below zero", OneLayer(1, 1, "\"data\": [-1]"), "level map" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileMaps))]
+    public void A_hostile_map_is_refused_with_the_fault_before_it_costs_memory(string what, string json, string expected)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var error = Assert.Throws<InvalidDataException>(() => Read(json));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.StartsWith("level map 'Levels/Test'", error.Message);
+        Assert.Contains(expected, error.Message);
+        Assert.True(allocated < 8L << 20, $"{what}: refusing it allocated {allocated} bytes");
+    }
+
     [Fact]
     public void A_property_of_the_wrong_kind_is_reported_by_name_and_map_errors_name_the_object()
     {

@@ -78,8 +78,8 @@ public class PointerTests
         Assert.Equal(button.HighlightedColor, Drawn());
         ui.PointerAt(50, 50, true);
         Assert.Equal(button.PressedColor, Drawn());
-        ui.PointerAt(300, 300, true); // dragged off: no longer shown pressed
-        Assert.Equal(button.NormalColor, Drawn());
+        ui.PointerAt(300, 300, true); // dragged off: no longer shown pressed, but it keeps the focus the pointer gave it
+        Assert.Equal(button.HighlightedColor, Drawn());
         Assert.True(button.IsPressed);
     }
 

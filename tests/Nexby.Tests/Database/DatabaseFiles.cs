@@ -13,12 +13,7 @@ internal static class DatabaseFiles
     /// <summary>a raw key: no key derivation, so opens in tests stay fast.</summary>
     public static string RawKey(byte fill) => "x'" + Convert.ToHexString(Enumerable.Repeat(fill, 32).ToArray()) + "'";
 
-    public static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("repository root not found");
-    }
+    public static string RepositoryRoot() => RepositoryPaths.Root;
 
     /// <summary>opens a file with a key outside any manager; null when the key does not open it.</summary>
     public static SqliteConnection? TryOpen(string path, string password)

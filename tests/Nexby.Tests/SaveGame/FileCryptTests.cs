@@ -38,6 +38,21 @@ public sealed class FileCryptTests : IDisposable
     }
 
     [Fact]
+    public void AWriteThatFailsOnAFullDiskRemovesItsTemporaryFile()
+    {
+        // the temporary file leads to /dev/full, where every write fails with "No space left on device"
+        Directory.CreateDirectory(m_env.UserDataFolder);
+        File.CreateSymbolicLink(FilePath("Progress.fc.tmp"), "/dev/full");
+        var store = NewStore();
+        store.Save("Progress", new Progress { coins = 3 });
+
+        WaitFor(() => m_env.Logs.Messages(LogLevel.Exception).Any());
+        Assert.Contains("No space left on device", m_env.Logs.Messages(LogLevel.Exception).First());
+        WaitFor(() => !File.Exists(FilePath("Progress.fc.tmp")) && new FileInfo(FilePath("Progress.fc.tmp")).LinkTarget is null);
+        Assert.False(File.Exists(FilePath("Progress.fc")));
+    }
+
+    [Fact]
     public void SaveIsServedFromTheVirtualDiskAndWrittenEncryptedUnderTheCallersCase()
     {
         var store = NewStore();

@@ -110,7 +110,10 @@ public sealed class LocalRemoteConfigTests : IDisposable
 
     [Theory]
     [InlineData("ftp://config.test/c.json", "is neither a file nor an http(s) url")]
-    [InlineData("too big", "is larger than")]
+    [InlineData("too big", "holds more than")]
+    [InlineData("/dev/zero", "holds more than")]
+    [InlineData("a named pipe", "not a regular file")]
+    [InlineData("a folder", "is a folder")]
     public async Task Sources_that_cannot_be_read_fail_with_their_reason(string source, string reason)
     {
         if (source == "too big")
@@ -118,6 +121,13 @@ public sealed class LocalRemoteConfigTests : IDisposable
             source = Path.Combine(m_folder, "big.json");
             File.WriteAllText(source, "{\"a\":\"" + new string('x', LocalRemoteConfig.MaxDocumentBytes) + "\"}");
         }
+        if (source == "a named pipe")
+        {
+            source = Path.Combine(m_folder, "pipe.json");
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [source]);
+            mkfifo.WaitForExit();
+        }
+        if (source == "a folder") source = m_folder;
         var config = await Fetched(new LocalRemoteConfig(new LocalFirebaseSettings { RemoteConfigSource = source }));
 
         Assert.Equal(LastFetchStatus.Failure, config.LastFetchStatus);
@@ -149,6 +159,8 @@ public sealed class LocalRemoteConfigTests : IDisposable
     [InlineData("--remote-config", "--data-dir")]
     [InlineData("--remote-config-delay", "soon")]
     [InlineData("--remote-config-delay", "-1")]
+    [InlineData("--remote-config-delay", "NaN")]
+    [InlineData("--remote-config-delay", "1e30")]
     public void Flags_without_a_proper_value_are_refused(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => LocalFirebaseSettings.Resolve(null, null, args));

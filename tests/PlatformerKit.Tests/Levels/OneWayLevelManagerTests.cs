@@ -48,6 +48,21 @@ public sealed class OneWayLevelManagerTests : IDisposable
         Assert.Equal(MathF.Floor(m_level.Player.Transform.Position.X - 64), m_level.Manager.LevelBounds.Left);
     }
 
+    [Theory]
+    [InlineData(2f, 320f)]
+    [InlineData(1f, 0f)]
+    public void The_left_bound_stops_a_views_width_short_of_the_right_end(float zoom, float left)
+    {
+        // the fixture's level is 640 wide: a zoomed camera sees half of it, an unzoomed one all of it
+        new GameObject("Camera").AddComponent<Engine.Rendering.Camera2D>().Zoom = zoom;
+        m_oneWay.PreventGoingBack = true;
+        m_level.Run(new Vector2(10, 0), 240);
+
+        Assert.True(m_level.Player.Transform.Position.X > 600f);
+        Assert.Equal(left, m_level.Manager.LevelBounds.Left);
+        Assert.Equal(640f, m_level.Manager.LevelBounds.Right);
+    }
+
     [Fact]
     public void A_respawn_goes_back_to_the_original_bounds_and_starts_following_again()
     {

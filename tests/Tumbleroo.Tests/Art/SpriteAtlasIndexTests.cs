@@ -5,7 +5,7 @@ namespace Tumbleroo.Tests.Art;
 /// <summary>the committed atlases in assets/Sprites: each index agrees with its texture and names only what it holds.</summary>
 public sealed class SpriteAtlasIndexTests
 {
-    private static readonly string s_sprites = Path.Combine(FindRoot(), "assets", "Sprites");
+    private static readonly string s_sprites = Path.Combine(RepositoryPaths.Assets, "Sprites");
 
     public static TheoryData<string> Atlases()
     {
@@ -90,11 +90,4 @@ public sealed class SpriteAtlasIndexTests
         Assert.All(names, n => Assert.True(frames.TryGetProperty(n, out _) || animations.TryGetProperty(n, out _), $"{atlas} has no frame or animation '{n}'"));
     }
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx")))
-                return dir.FullName;
-        throw new DirectoryNotFoundException("no Tumbleroo.slnx above the test folder");
-    }
 }

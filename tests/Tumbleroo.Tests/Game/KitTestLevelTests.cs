@@ -15,7 +15,7 @@ namespace Tumbleroo.Tests.Game;
 /// <summary>the committed kit test level and its tileset, built as the game builds them.</summary>
 public class KitTestLevelTests
 {
-    private static readonly string s_assets = Path.Combine(FindRoot(), "assets");
+    private static readonly string s_assets = RepositoryPaths.Assets;
 
     [Fact]
     public void The_tileset_names_each_atlas_tile_at_its_grid_cell_with_a_collision()
@@ -106,11 +106,4 @@ public class KitTestLevelTests
         }
     }
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx")))
-                return dir.FullName;
-        throw new DirectoryNotFoundException("no Tumbleroo.slnx above the test folder");
-    }
 }

@@ -8,6 +8,7 @@ using Engine.Rendering;
 using Engine.Storage;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
+using PlatformerKit.Events;
 using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using Tumbleroo.Game;
@@ -23,33 +24,25 @@ namespace Tumbleroo.Tests.Game;
 /// </summary>
 public sealed class KitTestPlaythroughTests : IDisposable
 {
-    private readonly ScriptedInputDevice m_input = new();
-    private readonly GameLoop m_loop;
-    private readonly CapturingLogSink m_log = new();
-    // a respawn raises "Save": the inventory is written there, not into the player's own data
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "kit-playthrough-" + Guid.NewGuid().ToString("N"));
-
-    public KitTestPlaythroughTests()
+    // a respawn raises "Save": the inventory is written into the harness's private data folder
+    private readonly GameHarness m_game = GameHarness.Start(new HarnessOptions
     {
-        DataFolder.Configure([DataFolder.Flag, m_folder]);
-        m_loop = new GameLoop(new EngineOptions { ResourceRoot = Path.Combine(FindRoot(), "assets"), InputDevice = m_input });
-        GameEntities.RegisterAll();
-        Log.AddSink(m_log);
-        LevelScenes.RegisterAll(m_loop.Scenes, m_loop.Resources);
-    }
+        Install = loop =>
+        {
+            GameEntities.RegisterAll();
+            LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+            Level.AnsweringAdsService.Install();
+        },
+        StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly],
+    });
 
-    public void Dispose()
-    {
-        Log.RemoveSink(m_log);
-        m_loop.Dispose();
-        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Dispose() => m_game.Dispose();
 
     [Fact]
     public void From_the_spawn_the_hero_bumps_out_the_mushroom_grows_clears_the_star_and_the_pillar_and_stomps_the_walker()
     {
-        m_loop.Scenes.LoadScene("KitTest");
-        m_loop.RunFrames(20);
+        m_game.Loop.Scenes.LoadScene("KitTest");
+        m_game.Loop.RunFrames(20);
         var hero = LevelManager.Current!.FirstPlayer!;
         var health = hero.GetComponent<GorvikHealth>()!;
         var sprite = hero.GameObject.GetComponentInChildren<Animator>()!;
@@ -62,52 +55,52 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.False(hero.GameObject.GetComponentInChildren<GorvikHeadOnTouch>(includeInactive: true)!.Enabled);
 
         // the run: top speed within a fifth of a second of pressing Right
-        m_input.SetKey(Key.Right, true);
-        m_loop.RunFrames(12);
+        m_game.Input.SetKey(Key.Right, true);
+        m_game.Loop.RunFrames(12);
         Assert.Equal(hero.GetComponent<PlatformerKit.Abilities.CharacterHorizontalMovement>()!.WalkSpeed, hero.Controller.Speed.X);
         Assert.Equal("hero_small_run", sprite.CurrentStateName);
 
         // a held jump under the mushroom block: the head bumps it, the mushroom comes out into him
-        var blocks = m_loop.FindObjectsOfType<GorvikBlockKiller>().OrderBy(b => b.Transform.Position.X).ToArray();
+        var blocks = m_game.Loop.FindObjectsOfType<GorvikBlockKiller>().OrderBy(b => b.Transform.Position.X).ToArray();
         var (coinBlock, mushroomBlock, starBlock) = (blocks[0], blocks[1], blocks[2]);
         RunUntil(() => hero.Transform.Position.X >= 205f, 120);
-        m_input.SetKey(Key.Space, true);
-        m_loop.RunFrames(1);
+        m_game.Input.SetKey(Key.Space, true);
+        m_game.Loop.RunFrames(1);
         Assert.Equal("hero_small_jump", sprite.CurrentStateName);
         RunUntil(() => mushroomBlock.HitsLeft == 0, 40);
-        m_input.SetKey(Key.Space, false);
-        m_loop.RunFrames(2);
+        m_game.Input.SetKey(Key.Space, false);
+        m_game.Loop.RunFrames(2);
         Assert.Equal((3, 1), (coinBlock.HitsLeft, starBlock.HitsLeft));
         Assert.True(mushroomBlock.GetComponent<BonusBlock>()!.IsUsed);
         Assert.True(health.IsBig);
         Assert.Equal(100, points.Points);
-        Assert.Contains(m_loop.FindObjectsOfType<TextRenderer>(), t => t.Text == "100" && t.GameObject.ActiveInHierarchy);
+        Assert.Contains(m_game.Loop.FindObjectsOfType<TextRenderer>(), t => t.Text == "100" && t.GameObject.ActiveInHierarchy);
         Assert.StartsWith("hero_big_", sprite.CurrentStateName);
 
         // over the super star on the ground (a star would make the walker die at a touch) and the pillar
-        var superStar = m_loop.FindObjectsOfType<SuperStar>().Single(s => s.GameObject.ActiveInHierarchy);
+        var superStar = m_game.Loop.FindObjectsOfType<SuperStar>().Single(s => s.GameObject.ActiveInHierarchy);
         JumpAt(hero, 570f);
         JumpAt(hero, 686f);
         Assert.True(superStar.GameObject.ActiveInHierarchy);
         Assert.False(health.TemporarilyInvulnerable);
 
         // past the pillar the snail and the walker: a short hop onto whichever is just ahead
-        var walker = m_loop.FindObjectsOfType<GorvikEnemyHealth>().Where(h => h.Name == "Walker").MinBy(h => MathF.Abs(h.Transform.Position.X - hero.Transform.Position.X))!;
-        var snail = m_loop.FindObjectsOfType<SnailStompable>().MinBy(s => MathF.Abs(s.Transform.Position.X - hero.Transform.Position.X))!;
+        var walker = m_game.Loop.FindObjectsOfType<GorvikEnemyHealth>().Where(h => h.Name == "Walker").MinBy(h => MathF.Abs(h.Transform.Position.X - hero.Transform.Position.X))!;
+        var snail = m_game.Loop.FindObjectsOfType<SnailStompable>().MinBy(s => MathF.Abs(s.Transform.Position.X - hero.Transform.Position.X))!;
         var before = points.Points;
         var tapped = -1;
         for (var frame = 0; frame < 600 && walker.CurrentHealth > 0; frame++)
         {
             var x = hero.Transform.Position.X;
-            var ahead = m_loop.FindObjectsOfType<Stompable>().Where(e => e.CanBeStomped && e.Transform.Position.X > x).Select(e => e.Transform.Position.X - x).DefaultIfEmpty(float.MaxValue).Min();
+            var ahead = m_game.Loop.FindObjectsOfType<Stompable>().Where(e => e.CanBeStomped && e.Transform.Position.X > x).Select(e => e.Transform.Position.X - x).DefaultIfEmpty(float.MaxValue).Min();
             if (tapped < 0 && hero.Controller.State.IsGrounded && ahead is > 16f and < 40f)
             {
-                m_input.SetKey(Key.Space, true);
+                m_game.Input.SetKey(Key.Space, true);
                 tapped = frame;
             }
-            else if (tapped >= 0 && frame - tapped == 1) m_input.SetKey(Key.Space, false);
+            else if (tapped >= 0 && frame - tapped == 1) m_game.Input.SetKey(Key.Space, false);
             else if (tapped >= 0 && hero.Controller.State.IsGrounded && frame - tapped > 1) tapped = -1;
-            m_loop.RunFrames(1);
+            m_game.Loop.RunFrames(1);
             Assert.True(health.IsBig, $"an enemy hurt the hero at {hero.Transform.Position} instead of being stomped");
         }
         Assert.Equal(0, walker.CurrentHealth);
@@ -115,33 +108,33 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.True(hero.Controller.Speed.Y > 0f, "the stomp bounces the hero");
         Assert.True(hero.Controller.Speed.X > 4f, "the bounce keeps his run");
         Assert.Equal(before + 100, points.Points);
-        m_loop.RunFrames(10);
+        m_game.Loop.RunFrames(10);
         Assert.True(walker.Transform.LocalScale.Y < 1f, "a stomped walker is squashed");
-        m_loop.RunFrames(40);
+        m_game.Loop.RunFrames(40);
         Assert.True(walker.IsDestroyed);
         Assert.False(hero.IsDead);
-        Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        m_game.AssertNoProblems();
     }
 
     [Fact]
     public void Big_past_the_check_point_a_hit_shrinks_him_in_slow_motion_and_the_lava_kills_him_small_back_to_the_check_point()
     {
-        m_loop.Scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
-        m_loop.Scenes.LoadScene("KitTest-big");
-        m_loop.RunFrames(20);
+        m_game.Loop.Scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
+        m_game.Loop.Scenes.LoadScene("KitTest-big");
+        m_game.Loop.RunFrames(20);
         var level = LevelManager.Current!;
         var hero = level.FirstPlayer!;
         var health = hero.GetComponent<GorvikHealth>()!;
         var sprite = hero.GameObject.GetComponentInChildren<Animator>()!;
         var flicker = hero.GameObject.GetComponentInChildren<CharacterFlicker>(includeInactive: true)!;
-        var checkPoint = m_loop.FindObjectsOfType<CheckPoint>().Single(c => c.CheckPointOrder == 1);
+        var checkPoint = m_game.Loop.FindObjectsOfType<CheckPoint>().Single(c => c.CheckPointOrder == 1);
         Assert.True(health.IsBig);
         // big as a mushroom makes him: with the mushroom's weapon in hand
         Assert.Equal(Mushroom.UnlimitedWeaponID, hero.FindAbility<CharacterHandleWeapon>()!.CurrentWeaponID);
         Assert.Equal(320f, hero.Transform.Position.Y);
 
         // a hop over the mushroom, a jump over the super star, past the flag, over the pillar and the walker
-        m_input.SetKey(Key.Right, true);
+        m_game.Input.SetKey(Key.Right, true);
         JumpAt(hero, 512f, hold: 4);
         JumpAt(hero, 572f);
         Assert.True(checkPoint.IsCurrent);
@@ -152,39 +145,56 @@ public sealed class KitTestPlaythroughTests : IDisposable
         RunUntil(() => health.IsSmall, 200);
         Assert.Equal((true, true, 0.01f), (health.TemporarilyInvulnerable, flicker.Enabled, Engine.Timing.Time.TimeScale));
         Assert.StartsWith("hero_small_", sprite.CurrentStateName);
-        m_input.SetKey(Key.Right, false);
-        m_loop.RunFrames(62);
+        m_game.Input.SetKey(Key.Right, false);
+        m_game.Loop.RunFrames(62);
         Assert.Equal(1f, Engine.Timing.Time.TimeScale);
-        m_loop.RunFrames(200);
+        m_game.Loop.RunFrames(200);
         Assert.Equal((false, false), (health.TemporarilyInvulnerable, flicker.Enabled));
 
         // over the wall and, small, straight into the lava: thrown up, then out through the bottom
-        m_input.SetKey(Key.Right, true);
+        m_game.Input.SetKey(Key.Right, true);
         JumpAt(hero, 1228f);
         RunUntil(() => hero.IsDead, 300);
-        m_input.SetKey(Key.Right, false);
+        m_game.Input.SetKey(Key.Right, false);
         Assert.Equal("hero_small_dead", sprite.CurrentStateName);
         var deathX = hero.Transform.Position.X;
         Assert.InRange(deathX, 1536f, 1664f);
-        m_loop.RunFrames(15);
+        m_game.Loop.RunFrames(15);
         Assert.True(hero.Controller!.Speed.Y > 0f, "the dead hero leaps up");
-        RunUntil(() => hero.Transform.Position.Y > level.LevelBounds.Bottom, 120);
         Assert.Equal(deathX, hero.Transform.Position.X);
 
-        // after the respawn delay he stands at the flag, small, at rest
-        RunUntil(() => !hero.IsDead, 130);
-        m_loop.RunFrames(2);
+        // a second of real time after the death the level stops under the revival offer; a watched advert brings him back at the flag
+        var controller = m_game.Loop.FindObjectOfType<CampaignModeManager>()!;
+        RunUntil(() => controller.State == LevelState.RevivalOffer, 60);
+        Assert.Equal(0f, Engine.Timing.Time.TimeScale);
+        controller.popupRevival!.ButtonRevival_OnClick();
+        m_game.Loop.RunFrames(2);
+        Assert.Equal((LevelState.Playing, false, 1f), (controller.State, hero.IsDead, Engine.Timing.Time.TimeScale));
         Assert.Equal(checkPoint.Transform.Position, hero.Transform.Position);
         Assert.Equal((true, "hero_small_idle"), (health.IsSmall, sprite.CurrentStateName));
-        Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+
+        // the death's own respawn, cancelled by the revival, never brings him back a second time nor zeroes the points
+        var points = GameManager.Instance.Points;
+        var respawns = 0;
+        EventBus<EngineEvent>.Register(e => respawns += e.EventType == EngineEventTypes.Respawn ? 1 : 0);
+        m_game.Input.SetKey(Key.Left, true);
+        m_game.Loop.RunFrames(30);
+        m_game.Input.SetKey(Key.Left, false);
+        m_game.Loop.RunFrames(20);
+        var walkedTo = hero.Transform.Position;
+        Assert.True(walkedTo.X < checkPoint.Transform.Position.X - 20f, "he walks back from the flag");
+        m_game.Loop.RunFrames(150);
+        Assert.Equal((walkedTo, 0), (hero.Transform.Position, respawns));
+        Assert.True(GameManager.Instance.Points >= points, "the points were zeroed behind the revival");
+        m_game.AssertNoProblems();
     }
 
     private void JumpAt(Character hero, float x, int hold = 20)
     {
         RunUntil(() => hero.Transform.Position.X >= x, 300);
-        m_input.SetKey(Key.Space, true);
-        m_loop.RunFrames(hold);
-        m_input.SetKey(Key.Space, false);
+        m_game.Input.SetKey(Key.Space, true);
+        m_game.Loop.RunFrames(hold);
+        m_game.Input.SetKey(Key.Space, false);
         RunUntil(() => hero.Controller!.State.IsGrounded, 120);
     }
 
@@ -193,15 +203,9 @@ public sealed class KitTestPlaythroughTests : IDisposable
         for (var i = 0; i < maxFrames; i++)
         {
             if (condition()) return;
-            m_loop.RunFrames(1);
+            m_game.Loop.RunFrames(1);
         }
         Assert.True(condition(), $"not reached within {maxFrames} frames; hero at {LevelManager.Current?.FirstPlayer?.Transform.Position} speed {LevelManager.Current?.FirstPlayer?.Controller?.Speed}");
     }
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Tumbleroo.slnx above the test folder");
-    }
 }

@@ -6,16 +6,10 @@ namespace Tumbleroo.Tests.PlayerData;
 
 public sealed class CacheTests : IDisposable
 {
-    private readonly Engine.GameLoop m_loop = TestLoop.Create(new Engine.EngineOptions { ResourceRoot = FindAssets() });
+    private readonly Engine.GameLoop m_loop = TestLoop.Create(new Engine.EngineOptions { ResourceRoot = RepositoryPaths.Assets });
 
     public void Dispose() => m_loop.Dispose();
 
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "assets", "Database"))) return Path.Combine(dir.FullName, "assets");
-        throw new DirectoryNotFoundException("no assets folder above the test binaries");
-    }
 
     [Fact]
     public void AnEmptyLinkHoldsNothingAndAMissingResourceIsNotLookedUpAgain()

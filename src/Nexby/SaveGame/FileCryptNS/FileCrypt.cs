@@ -157,14 +157,30 @@ public sealed class FileCrypt
     {
         Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
         var temp = fullPath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new StreamWriter(stream))
+        try
         {
-            writer.Write(text);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new StreamWriter(stream))
+            {
+                writer.Write(text);
+                writer.Flush();
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, fullPath, overwrite: true);
         }
-        File.Move(temp, fullPath, overwrite: true);
+        catch
+        {
+            // a full disk must not fill the folder with half-written copies as well
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // the next write of this file replaces it
+            }
+            throw;
+        }
     }
 
     private void WriteToDiskThreadUpdate()

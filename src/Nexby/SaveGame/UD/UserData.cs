@@ -69,12 +69,14 @@ public sealed partial class UserData
     {
         Log.Info("UserData.OnApplicationPause: Update all changed to disk");
         m_virtualTableUD.UpdateAllChangedToDisk();
+        m_virtualTableUD.Writer?.Checkpoint();
     }
 
     private void OnApplicationQuit()
     {
         Log.Info("UserData.OnApplicationQuit: Update all changed to disk");
         m_virtualTableUD.UpdateAllChangedToDisk();
+        m_virtualTableUD.Writer?.Checkpoint();
     }
 
     partial void InitSyncerUD(string userID, VirtualTableUD virtualTable);

@@ -89,12 +89,14 @@ public sealed partial class UserResource
     {
         Log.Info("UserResource.OnApplicationPause: Update all changed to disk");
         m_virtualTableUR.UpdateAllChangedToDisk();
+        m_virtualTableUR.Writer?.Checkpoint();
     }
 
     private void OnApplicationQuit()
     {
         Log.Info("UserResource.OnApplicationQuit: Update all changed to disk");
         m_virtualTableUR.UpdateAllChangedToDisk();
+        m_virtualTableUR.Writer?.Checkpoint();
     }
 
     partial void InitSyncerUR(string userID, VirtualTableUR virtualTable);

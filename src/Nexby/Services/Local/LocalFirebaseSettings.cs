@@ -18,6 +18,9 @@ public sealed class LocalFirebaseSettings
     public const string SourceFlag = "--remote-config";
     public const string DelayFlag = "--remote-config-delay";
 
+    /// <summary>the longest delay a fetch may be held back: an hour is already far past any time-out that waits on it.</summary>
+    public const float MaxFetchDelaySeconds = 3600f;
+
     /// <summary>a file path or an http(s) url; empty for none.</summary>
     public string RemoteConfigSource { get; set; } = "";
 
@@ -45,8 +48,8 @@ public sealed class LocalFirebaseSettings
         if (FlagValue(args, DelayFlag) is { } delay)
         {
             if (!float.TryParse(delay, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
-                || !float.IsFinite(seconds) || seconds < 0f)
-                throw new ArgumentException($"{DelayFlag} needs a number of seconds, e.g. {DelayFlag} 5; got '{delay}'", nameof(args));
+                || !float.IsFinite(seconds) || seconds < 0f || seconds > MaxFetchDelaySeconds)
+                throw new ArgumentException($"{DelayFlag} needs a number of seconds from 0 to {MaxFetchDelaySeconds:0}, e.g. {DelayFlag} 5; got '{delay}'", nameof(args));
             settings.FetchDelaySeconds = seconds;
         }
         return settings;

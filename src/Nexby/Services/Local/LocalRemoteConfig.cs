@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Engine.Resources;
 using Nexby.Services.RemoteConfig;
 
 namespace Nexby.Services.Local;
@@ -136,10 +137,19 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             return (null, $"'{source}' is neither a file nor an http(s) url");
 
         var path = uri?.IsFile == true ? uri.LocalPath : source;
-        var file = new FileInfo(path);
-        if (!file.Exists) return (null, $"the file '{path}' does not exist");
-        if (file.Length > MaxDocumentBytes) return (null, $"the file '{path}' is larger than {MaxDocumentBytes} bytes");
-        return (await File.ReadAllTextAsync(path).ConfigureAwait(false), null);
+        if (!File.Exists(path) && !Directory.Exists(path)) return (null, $"the file '{path}' does not exist");
+        // a regular file only, and no more than the cap counted as it is read: a pipe or a device never ends
+        return await Task.Run(() =>
+        {
+            try
+            {
+                return ((string?)BoundedFile.ReadAllText(path, MaxDocumentBytes), (string?)null);
+            }
+            catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                return (null, error.Message);
+            }
+        }).ConfigureAwait(false);
     }
 
     private async Task<(string? Json, string? Failure)> ReadUrlAsync(string source)

@@ -9,7 +9,7 @@ namespace Tumbleroo.Game.Art;
 
 /// <summary>
 /// one sprite atlas: a texture and its json index of frames ({x, y, w, h, pivotX, pivotY}) and
-/// animations ({frames, fps, loop}). loaded once per resource store and path; sprites and clips are
+/// animations ({frames, fps, loop}); a frame with a "border" is a nine-slice picture. loaded once per resource store and path; sprites and clips are
 /// made once and shared, so looking one up each frame costs a dictionary read.
 /// </summary>
 public sealed class SpriteAtlas
@@ -57,7 +57,7 @@ public sealed class SpriteAtlas
                 var f = frame.Value;
                 var source = new RectF(f.GetProperty("x").GetSingle(), f.GetProperty("y").GetSingle(), f.GetProperty("w").GetSingle(), f.GetProperty("h").GetSingle());
                 var pivot = new Vector2(Optional(f, "pivotX", 0.5f), Optional(f, "pivotY", 0.5f));
-                atlas.m_sprites[frame.Name] = new Sprite(path, source, pivot);
+                atlas.m_sprites[frame.Name] = new Sprite(path, source, pivot) { Border = Optional(f, "border", 0f) };
             }
             if (root.TryGetProperty("animations", out var animations))
             {

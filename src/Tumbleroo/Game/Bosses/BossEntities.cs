@@ -17,8 +17,9 @@ namespace Tumbleroo.Game.Bosses;
 
 /// <summary>
 /// the bosses a map names: "Boss2" (the fire imp that leaps and fires five shots), "Boss3" (the lava
-/// blob that rains lava), "Boss4" (the golem that throws blocks), and "BlockBoss" (a zone that walls
-/// the arena behind the hero when he enters). settings: health, points, attackAfter (seconds).
+/// blob that rains lava), "Boss4" (the golem that throws blocks), "BlockBoss" (the arena's gate: a zone
+/// from the top of the level to the floor that walls the arena behind the hero) and "ArenaExit" (the
+/// wall that keeps the way on shut until the boss is beaten). settings: health, points, attackAfter (seconds), wakeDistance and sleepDistance (tiles).
 /// </summary>
 public static class BossEntities
 {
@@ -30,6 +31,7 @@ public static class BossEntities
         LevelEntityCatalog.Register("Boss3", BuildBoss3);
         LevelEntityCatalog.Register("Boss4", BuildBoss4);
         LevelEntityCatalog.Register("BlockBoss", BuildBlockBoss);
+        LevelEntityCatalog.Register("ArenaExit", BuildArenaExit);
     }
 
     private sealed record Body(GameObject Root, StateMachine Machine, Animator Animator, AnimatorStateSelector Selector, CharacterHandleWeapon Weapons);
@@ -72,7 +74,9 @@ public static class BossEntities
 
         new GameObject("Release", boss.Transform).AddComponent<BossFeedBack>();
         var machine = boss.AddComponent<StateMachine>();
-        boss.AddComponent<BossWake>().WakeDistance = context.Properties.GetFloat("wakeDistance", 16f);
+        var wake = boss.AddComponent<BossWake>();
+        wake.WakeDistance = context.Properties.GetFloat("wakeDistance", 16f);
+        wake.SleepDistance = context.Properties.GetFloat("sleepDistance", wake.WakeDistance + 4f);
         return new Body(boss, machine, animator, selector, weapons);
     }
 
@@ -145,6 +149,7 @@ public static class BossEntities
         return body.Root;
     }
 
+    // the gate spans the arena's height, from the top of the map to the floor; the wall it puts up is as tall
     private static GameObject BuildBlockBoss(LevelEntityContext context)
     {
         var bounds = context.Object.Bounds;
@@ -153,26 +158,33 @@ public static class BossEntities
         var box = zone.AddComponent<BoxCollider2D>();
         box.Size = bounds.Size;
         box.IsTrigger = true;
-        var closer = new GameObject("Arena wall", zone.Transform);
-        closer.Transform.Position = new Vector2(bounds.Center.X, bounds.Bottom - 16f * 4f);
-        closer.SetActive(false);
-        var blockBoss = closer.AddComponent<BlockBoss>();
-        blockBoss.BackBlock = ArenaWall;
-        blockBoss.Destination = closer.Transform.Position;
-        zone.AddComponent<BossArenaGate>().Target = closer;
+        var gate = zone.AddComponent<BossArenaGate>();
+        gate.Wall = ArenaWall(bounds.Height);
+        gate.WallCentre = bounds.Center;
         return zone;
     }
 
-    /// <summary>the wall that shuts an arena: three bricks high.</summary>
-    public static readonly Template ArenaWall = new("Game/ArenaWall", () =>
+    private static GameObject BuildArenaExit(LevelEntityContext context)
+    {
+        var bounds = context.Object.Bounds;
+        var wall = ArenaWall(bounds.Height, bounds.Width).Instantiate();
+        wall.Name = "Arena exit";
+        wall.Transform.Position = bounds.Center;
+        wall.AddComponent<ArenaExit>();
+        return wall;
+    }
+
+    /// <summary>a solid wall of bricks that shuts an arena from the floor to the top of the level.</summary>
+    public static Template ArenaWall(float height, float width = 16f) => new("Game/ArenaWall", () =>
     {
         var wall = new GameObject("Arena wall block") { Layer = KitLayers.Platforms };
-        wall.AddComponent<BoxCollider2D>().Size = new Vector2(16f, 48f);
-        for (var i = 0; i < 3; i++)
-        {
-            var (renderer, _) = GameArt.Look(wall, GameArt.Items, SortingLayer.Terrain, "brick");
-            renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -24f + i * 16f);
-        }
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
+        for (var row = 0; row < (int)MathF.Ceiling(height / 16f); row++)
+            for (var column = 0; column < (int)MathF.Ceiling(width / 16f); column++)
+            {
+                var (renderer, _) = GameArt.Look(wall, GameArt.Items, SortingLayer.Terrain, "brick");
+                renderer.GameObject.Transform.LocalPosition = new Vector2(-width / 2f + column * 16f, -height / 2f + row * 16f);
+            }
         return wall;
     });
 

@@ -6,6 +6,7 @@ using Engine.Timing;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
 using PlatformerKit.Items;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -74,6 +75,7 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
     protected virtual void Spawn()
     {
         if (SpawnedObject is null) return;
+        GameFeedbackEvent.Trigger(GameFeedbacks.ItemAppears, Transform.Position);
         var spawned = SpawnedObject.Instantiate();
         var start = Transform.Position;
         spawned.Transform.Position = start;

@@ -1,5 +1,6 @@
 using Engine.Objects;
 using PlatformerKit.Items;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -12,6 +13,7 @@ public class GorvikCoin : InventoryPickableItem
     protected override void PickSuccess()
     {
         base.PickSuccess();
+        GameFeedbackEvent.Trigger(GameFeedbacks.Coin, Transform.Position);
         PopupPoint();
     }
 

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tiled;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
@@ -36,6 +37,9 @@ public static class HeroEntities
 
     public const string InventoryName = "GorvikInventory";
 
+    /// <summary>the map object that holds the level manager, the camera and the hero.</summary>
+    public const string LevelType = "Level";
+
     /// <summary>the layer of the hero's head and star areas: the default one, which nothing that hurts the hero aims at.</summary>
     public const int HeroAreaLayer = 0;
 
@@ -44,7 +48,7 @@ public static class HeroEntities
 
     public static void Register()
     {
-        LevelEntityCatalog.Register("Level", BuildLevel);
+        LevelEntityCatalog.Register(LevelType, BuildLevel);
         LevelEntityCatalog.Register("Brick", context => Brick(context.Position));
         LevelEntityCatalog.Register("CheckPoint", BuildCheckPoint);
         LevelEntityCatalog.Register("Finish", BuildFinish);
@@ -68,9 +72,12 @@ public static class HeroEntities
         var start = spawn.AddComponent<CheckPoint>();
 
         var level = new GameObject("Level");
-        var manager = level.AddComponent<LevelManager>();
-        manager.TimeLimit = context.Properties.GetFloat("timeLimit", 300f);
-        manager.RespawnDelay = context.Properties.GetFloat("respawnDelay", 2f);
+        var manager = level.AddComponent<GorvikLevelManager>();
+        // the object's own settings, else the map's
+        var settings = TiledProperties.Merge(context.Map.Properties, context.Properties);
+        manager.TimeLimit = settings.GetFloat(LevelMapProperties.TimeLimit, LevelMapProperties.DefaultTimeLimit);
+        manager.RespawnDelay = settings.GetFloat(LevelMapProperties.RespawnDelay, LevelMapProperties.DefaultRespawnDelay);
+        if (!(manager.TimeLimit >= 0f)) throw context.Error($"{LevelMapProperties.TimeLimit} {manager.TimeLimit} is below 0");
         manager.LevelBounds = layout.Bounds;
         manager.PlayerPrefabs.Add(HeroTemplate);
         manager.InitialSpawnPoint = start;
@@ -226,6 +233,7 @@ public static class HeroEntities
         brick.AddComponent<BoxCollider2D>().Offset = new Vector2(0f, -8f);
         var health = brick.AddComponent<Enemies.GorvikEnemyHealth>();
         health.InitialHealth = health.MaximumHealth = 1;
+        health.DeathCue = Feedback.GameFeedbacks.BlockBreak;
         var (renderer, _) = GameArt.Look(brick, GameArt.Items, SortingLayer.Terrain, "brick");
         renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -16f);
         return brick;
@@ -365,7 +373,7 @@ public static class HeroEntities
         box.Size = new Vector2(context.Object.Bounds.Width, context.Object.Bounds.Height);
         box.Offset = new Vector2(0f, -context.Object.Bounds.Height / 2f);
         box.IsTrigger = true;
-        finish.AddComponent<FinishLevel>().LevelName = context.Properties.GetString("next", "");
+        finish.AddComponent<GorvikFinishLevel>().LevelName = context.Properties.GetString("next", "");
         GameArt.Look(finish, GameArt.Items, SortingLayer.Default, "finish");
         return finish;
     }

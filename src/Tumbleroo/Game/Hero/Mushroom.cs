@@ -2,6 +2,7 @@ using Engine.Objects;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
 using PlatformerKit.Items;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -25,6 +26,7 @@ public class Mushroom : PickableItem
     protected override void Pick()
     {
         m_health!.Grow(GorvikHealth.SizeFactor);
+        GameFeedbackEvent.Trigger(GameFeedbacks.Grow, Transform.Position);
         PickingCharacter?.FindAbility<CharacterHandleWeapon>()?.ChangeWeapon(UnlimitedWeapon, UnlimitedWeaponID);
         PopupPoint();
     }

@@ -1,6 +1,7 @@
 using Engine.Objects;
 using PlatformerKit.Characters;
 using PlatformerKit.Items;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -21,6 +22,7 @@ public class SuperStar : PickableItem
     protected override void Pick()
     {
         m_health!.InvulnerableStar();
+        GameFeedbackEvent.Trigger(GameFeedbacks.SuperStar, Transform.Position);
         PopupPoint();
     }
 

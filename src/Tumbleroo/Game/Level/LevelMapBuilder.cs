@@ -14,6 +14,7 @@ namespace Tumbleroo.Game.Level;
 public static class LevelMapBuilder
 {
     public const string SpawnType = "Spawn";
+    public const string LevelType = "Level";
     public const int PlatformLayer = 8;
     public const int OneWayPlatformLayer = 11;
 
@@ -39,6 +40,21 @@ public static class LevelMapBuilder
             foreach (var entity in layer.Objects) BuildEntity(map, entity, layout);
         }
         return layout;
+    }
+
+    /// <summary>
+    /// builds the "Level" entity (level manager, camera, hero) from the map's own properties when the
+    /// map has no visible "Level" object, so any map can be played.
+    /// </summary>
+    public static void BuildLevelIfMissing(TiledMap map, LevelLayout layout)
+    {
+        foreach (var layer in map.Layers)
+        {
+            if (layer.Kind != TiledLayerKind.Objects) continue;
+            foreach (var entity in layer.Objects)
+                if (entity.Visible && string.Equals(entity.Type, LevelType, StringComparison.OrdinalIgnoreCase)) return;
+        }
+        BuildEntity(map, new TiledObject(0, "", LevelType, default, 0f, true, 0, map.Properties), layout);
     }
 
     private static void BuildEntity(TiledMap map, TiledObject entity, LevelLayout layout)

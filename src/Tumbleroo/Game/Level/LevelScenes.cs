@@ -5,8 +5,11 @@ using Engine.Tiled;
 namespace Tumbleroo.Game.Level;
 
 /// <summary>
-/// every map under "Levels" is a scene named like its file ("Levels/Level_12" → "Level_12"). a
-/// background load reads and checks the map on a worker; building its objects waits for activation.
+/// every map under "Levels" is a scene named like its file ("Levels/Level_12" → "Level_12"): the
+/// map's objects, plus the level's controller, HUD, popups and progress record (<see cref="LevelPlay"/>).
+/// a background load reads and checks the map on a worker; building its objects waits for activation.
+/// a direct load (<c>loop.Scenes.LoadScene</c>) reads the map on the main thread and activates on the
+/// next frame, which is what a headless replay wants.
 /// </summary>
 public static class LevelScenes
 {
@@ -18,7 +21,7 @@ public static class LevelScenes
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            scenes.Register(new SceneDefinition(name, (_, prepared) => LevelMapBuilder.Build((TiledMap)(prepared ?? Read(resources, path)), name, t => TexturePath(path, t)),
+            scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? Read(resources, path)), path, name),
                 progress =>
                 {
                     var map = Read(resources, path);
@@ -28,14 +31,20 @@ public static class LevelScenes
         }
     }
 
+    /// <summary>the level scene of a map: its objects and the run around them.</summary>
+    /// <param name="path">the map's resource path, which its tileset images are relative to.</param>
+    public static LevelPlay.Parts Build(TiledMap map, string path, string sceneName)
+    {
+        var layout = LevelMapBuilder.Build(map, sceneName, t => TexturePath(path, t));
+        LevelMapBuilder.BuildLevelIfMissing(map, layout);
+        return LevelPlay.Build(map, layout);
+    }
+
+    /// <summary>the map, its tilesets confined to the resource folder; a map that cannot be used throws <see cref="InvalidDataException"/>.</summary>
     public static TiledMap Read(ResourceStore resources, string path)
     {
         var file = resources.GetFilePath(path, ".tmj");
-        return TiledMapReader.Read(File.ReadAllText(file), path, relative =>
-        {
-            var full = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(file)!, relative));
-            return File.Exists(full) ? File.ReadAllText(full) : null;
-        });
+        return TiledMapFile.Read(file, path, resources.Root ?? Path.GetDirectoryName(file)!);
     }
 
     /// <summary>a tileset image's resource path: relative to the tileset file, which is relative to the map.</summary>

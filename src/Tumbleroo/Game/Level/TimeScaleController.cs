@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Routines;
@@ -9,7 +10,9 @@ namespace Tumbleroo.Game.Level;
 /// <summary>
 /// the one owner of the time scale and the physics step that goes with it. a pause and a slow
 /// motion may overlap: while paused, time changes are remembered and take effect when the pause
-/// ends. one controller lives per scene and puts normal time back when it goes.
+/// ends. one controller lives per scene and puts normal time back when it goes. the normal physics
+/// step is the engine's own, taken when the controller wakes, so a slow motion and its cancel give
+/// back the step the loop was set up with.
 /// </summary>
 public sealed class TimeScaleController : Component
 {
@@ -36,11 +39,16 @@ public sealed class TimeScaleController : Component
         }
     }
 
+    /// <summary>whether the scene has a controller, without making one.</summary>
+    public static bool HasInstance => s_instance is { IsDestroyed: false };
+
     public bool timePausing { get; private set; }
 
     protected override void Awake()
     {
         if (s_instance is null || s_instance.IsDestroyed) s_instance = this;
+        // the loop's configured step, not whatever a slow motion left in the clock
+        fixedDeltaTimeOriginal = fixedDeltaTimeBeforePause = GameLoop.Current.Options.FixedDeltaTime;
     }
 
     public void PauseTime()

@@ -41,9 +41,15 @@ public static class LevelDI
         return row.Commit();
     }
 
+    /// <summary>a level's stars are numbered from 0.</summary>
+    public const int StarCount = 3;
+
     /// <summary>false, without a write, when the star was already collected.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">a star id outside 0 to 2.</exception>
     public static bool CollectStar(int level, int starId)
     {
+        if (starId is < 0 or >= StarCount)
+            throw new ArgumentOutOfRangeException(nameof(starId), starId, $"a level has stars 0 to {StarCount - 1}; star {starId} of level {level} cannot be collected");
         var row = GetRowUrForce(level);
         var data = Read(row);
         if (data.listStarReached.Contains(starId)) return false;

@@ -34,6 +34,14 @@ public static class PlayerDataServices
         set => s_testSegment = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>back to the state before the composition: history nowhere, toasts logged, the default segment.</summary>
+    public static void Reset()
+    {
+        s_actionHistory = new NoActionHistory();
+        s_showToastUI = key => Log.Info("Toast: " + key);
+        s_testSegment = () => "local";
+    }
+
     private sealed class NoActionHistory : IUserActionHistory
     {
         public void PlusValueToday(string actionID, float value) { }

@@ -9,6 +9,7 @@ using Nexby.AdsSystem.Kit;
 using Nexby.AdsSystem.Simulated;
 using Nexby.AdsSystem.Views;
 using Nexby.UI;
+using Nexby.UI.Widgets;
 using Tumbleroo.Scenes.Sandbox;
 
 namespace Tumbleroo.Scenes.Showcase;
@@ -33,13 +34,10 @@ public static class AdsBannerScene
         var root = new GameObject("Native Advert");
         root.SetActive(false);
         root.AddComponent<Canvas>().SortingOrder = 100;
-        var card = new GameObject("Card", root.Transform).AddComponent<UIRect>();
-        card.SizeDelta = new Vector2(360, 300);
-        card.SetAnchor(AnchorPreset.Right, new Vector2(-40, 10));
+        var card = WidgetKit.Node(root, "Card", AnchorPreset.Right, new Vector2(-40, 10), new Vector2(360, 300));
         var content = card.GameObject;
         // a child of its own, made first: a panel's parts are drawn after the children that exist when it builds
-        var background = new GameObject("Background", content.Transform).AddComponent<UIRect>();
-        background.SetStretch();
+        var background = WidgetKit.Stretch(content, "Background");
         var panel = background.GameObject.AddComponent<RoundedPanel>();
         panel.Radius = 18;
         panel.Color = new Color(250, 250, 252);
@@ -58,9 +56,7 @@ public static class AdsBannerScene
         view.textStar = Label(content, "Stars", 16, new Vector2(108, 78), new Vector2(60, 20));
         view.googlePlayIcon = Badge(content, "Google Play", new Color(1, 135, 95));
         view.appleStoreIcon = Badge(content, "App Store", new Color(0, 122, 255));
-        var actionBack = new GameObject("Call To Action Back", content.Transform).AddComponent<UIRect>();
-        actionBack.SizeDelta = new Vector2(140, 40);
-        actionBack.SetAnchor(AnchorPreset.TopLeft, new Vector2(200, 240));
+        var actionBack = WidgetKit.Node(content, "Call To Action Back", AnchorPreset.TopLeft, new Vector2(200, 240), new Vector2(140, 40));
         var back = actionBack.GameObject.AddComponent<RoundedPanel>();
         back.Radius = 10;
         back.Color = new Color(240, 180, 40);
@@ -71,30 +67,15 @@ public static class AdsBannerScene
         return view;
     }
 
-    private static RawImage Picture(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<UIRect>();
-        rect.SizeDelta = size;
-        rect.SetAnchor(AnchorPreset.TopLeft, position);
-        return rect.GameObject.AddComponent<RawImage>();
-    }
+    private static RawImage Picture(GameObject parent, string name, Vector2 position, Vector2 size) =>
+        WidgetKit.Node(parent, name, AnchorPreset.TopLeft, position, size).AddComponent<RawImage>();
 
-    private static Text Label(GameObject parent, string name, float size, Vector2 position, Vector2 box)
-    {
-        var rect = new GameObject(name, parent.Transform).AddComponent<UIRect>();
-        rect.SizeDelta = box;
-        rect.SetAnchor(AnchorPreset.TopLeft, position);
-        var text = rect.GameObject.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = new Color(30, 32, 44);
-        return text;
-    }
+    private static Text Label(GameObject parent, string name, float size, Vector2 position, Vector2 box) =>
+        WidgetKit.Label(WidgetKit.Node(parent, name, AnchorPreset.TopLeft, position, box).GameObject, "Text", "", size, new Color(30, 32, 44), TextAnchor.UpperLeft);
 
     private static GameObject Badge(GameObject parent, string name, Color color)
     {
-        var rect = new GameObject(name, parent.Transform).AddComponent<UIRect>();
-        rect.SizeDelta = new Vector2(24, 24);
-        rect.SetAnchor(AnchorPreset.TopLeft, new Vector2(20, 195));
+        var rect = WidgetKit.Node(parent, name, AnchorPreset.TopLeft, new Vector2(20, 195), new Vector2(24, 24));
         var panel = rect.GameObject.AddComponent<RoundedPanel>();
         panel.Radius = 12;
         panel.Color = color;

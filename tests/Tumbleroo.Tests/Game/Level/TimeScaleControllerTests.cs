@@ -18,7 +18,7 @@ public class TimeScaleControllerTests
 
         controller.CancelPauseTime();
         Assert.Equal(0.01f, Time.TimeScale);
-        Assert.Equal(0.0002f, Time.FixedDeltaTime, 6);
+        Assert.Equal(0.01f / 60f, Time.FixedDeltaTime, 6);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public class TimeScaleControllerTests
         controller.CancelPauseTime();
 
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(1f / 60f, Time.FixedDeltaTime);
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public class TimeScaleControllerTests
 
         controller.CancelPauseTime();
         Assert.Equal(0.5f, Time.TimeScale);
-        Assert.Equal(0.01f, Time.FixedDeltaTime, 6);
+        Assert.Equal(0.5f / 60f, Time.FixedDeltaTime, 6);
     }
 
     [Fact]
@@ -106,9 +106,30 @@ public class TimeScaleControllerTests
 
         Assert.True(controller.IsDestroyed);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(1f / 60f, Time.FixedDeltaTime);
         Assert.NotSame(controller, TimeScaleController.Instance);
         Assert.Equal(TimeScaleController.ObjectName, TimeScaleController.Instance.Name);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 50f)]
+    public void The_normal_physics_step_is_the_loops_own_after_a_hit_and_its_cancel(float step)
+    {
+        using var loop = TestLoop.Create(new Engine.EngineOptions { FixedDeltaTime = step });
+        var controller = TimeScaleController.Instance;
+        Assert.Equal(step, controller.fixedDeltaTimeOriginal);
+
+        controller.ChangeTime(0.01f);
+        Assert.Equal(step * 0.01f, Time.FixedDeltaTime, 7);
+        controller.CancelChangeTime();
+        Assert.Equal((1f, step), (Time.TimeScale, Time.FixedDeltaTime));
+
+        // and the scene's end puts back the same step
+        controller.ChangeTime(0.3f);
+        loop.Scenes.LoadScene("Test");
+        loop.RunFrames(1);
+        Assert.Equal(step, Time.FixedDeltaTime);
     }
 
     [Fact]

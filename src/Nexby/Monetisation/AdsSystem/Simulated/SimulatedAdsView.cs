@@ -5,6 +5,7 @@ using Engine.UI;
 using Nexby.AdsSystem.Kit;
 using Nexby.Monetisation;
 using Nexby.UI;
+using Nexby.UI.Widgets;
 
 namespace Nexby.AdsSystem.Simulated;
 
@@ -52,7 +53,7 @@ public sealed class SimulatedAdsView : Component
     public static SimulatedAdsView Create(SimulatedAdsKit kit)
     {
         ArgumentNullException.ThrowIfNull(kit);
-        var root = MonetisationWidgets.Root("Simulated Ads", SortingOrder);
+        var root = WidgetKit.Root("Simulated Ads", SortingOrder, focus: false);
         var view = root.AddComponent<SimulatedAdsView>();
         view.m_kit = kit;
         view.BuildFullScreen(root);
@@ -121,38 +122,40 @@ public sealed class SimulatedAdsView : Component
 
     private void BuildFullScreen(GameObject root)
     {
-        m_fullScreen = MonetisationWidgets.Fill(root, "Full Screen Advert", s_backdrop).GameObject;
+        m_fullScreen = WidgetKit.Fill(root, "Full Screen Advert", s_backdrop).GameObject;
         var top = m_fullScreen;
 
-        m_network = MonetisationWidgets.Label(top, "Network", "", 22, new Color(200, 206, 224), TextAnchor.MiddleLeft, 40, 24, 600, 656);
-        var badge = MonetisationWidgets.Node(top, "Badge", AnchorPreset.TopLeft, new Vector2(40, 66), new Vector2(54, 30));
+        m_network = WidgetKit.Label(top, "Network", "", 22, new Color(200, 206, 224), TextAnchor.MiddleLeft, left: 40, top: 24, right: 600, bottom: 656);
+        var badge = WidgetKit.Node(top, "Badge", AnchorPreset.TopLeft, new Vector2(40, 66), new Vector2(54, 30));
         MonetisationWidgets.Panel(badge.GameObject, s_badge, 8);
-        MonetisationWidgets.Label(badge.GameObject, "Badge Label", "AD", 20, s_ink, TextAnchor.MiddleCenter);
-        m_countdown = MonetisationWidgets.Label(top, "Countdown", "", 26, Color.White, TextAnchor.MiddleRight, 600, 30, 200, 650);
+        WidgetKit.Label(badge.GameObject, "Badge Label", "AD", 20, s_ink, TextAnchor.MiddleCenter);
+        m_countdown = WidgetKit.Label(top, "Countdown", "", 26, Color.White, TextAnchor.MiddleRight, left: 600, top: 30, right: 200, bottom: 650);
         var close = MonetisationWidgets.Button(top, "Close", "Close", AnchorPreset.TopRight, new Vector2(-40, 24), new Vector2(130, 52),
             new Color(255, 255, 255, 235), s_ink, 24);
         close.Button.OnClick.AddListener(() => m_kit?.CurrentFullScreenAd?.Close());
         CloseButton = close.Button;
         m_closeLabel = close.Label;
+        // the advert holds the keys while it plays, so Enter reaches its close button and not the screen below
+        m_fullScreen.AddComponent<FocusScope>().DefaultFocus = close.Button;
 
-        var card = MonetisationWidgets.Node(top, "Card", AnchorPreset.Center, new Vector2(0, 20), new Vector2(820, 480));
+        var card = WidgetKit.Node(top, "Card", AnchorPreset.Center, new Vector2(0, 20), new Vector2(820, 480));
         MonetisationWidgets.Panel(card.GameObject, s_card, 22);
-        var band = MonetisationWidgets.Node(card.GameObject, "Accent", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0, 150));
+        var band = WidgetKit.Node(card.GameObject, "Accent", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0, 150));
         m_accentBand = MonetisationWidgets.Panel(band.GameObject, s_badge, 22);
         m_image = MonetisationWidgets.Picture(card.GameObject, "Image", AnchorPreset.TopRight, new Vector2(-40, 15), new Vector2(120, 120));
-        var iconFrame = MonetisationWidgets.Node(card.GameObject, "Icon Frame", AnchorPreset.TopLeft, new Vector2(40, 90), new Vector2(140, 140));
+        var iconFrame = WidgetKit.Node(card.GameObject, "Icon Frame", AnchorPreset.TopLeft, new Vector2(40, 90), new Vector2(140, 140));
         MonetisationWidgets.Panel(iconFrame.GameObject, Color.White, 28);
         m_icon = MonetisationWidgets.Picture(iconFrame.GameObject, "Icon", AnchorPreset.Center, Vector2.Zero, new Vector2(104, 104));
-        m_headline = MonetisationWidgets.Label(card.GameObject, "Headline", "", 40, s_ink, TextAnchor.UpperLeft, 200, 165, 30, 265);
-        m_advertiser = MonetisationWidgets.Label(card.GameObject, "Advertiser", "", 22, s_muted, TextAnchor.UpperLeft, 200, 215, 30, 235);
-        m_body = MonetisationWidgets.Label(card.GameObject, "Body", "", 26, s_ink, TextAnchor.UpperLeft, 40, 260, 40, 120);
-        m_rating = MonetisationWidgets.Label(card.GameObject, "Rating", "", 22, s_muted, TextAnchor.MiddleLeft, 40, 400, 300, 40);
+        m_headline = WidgetKit.Label(card.GameObject, "Headline", "", 40, s_ink, TextAnchor.UpperLeft, left: 200, top: 165, right: 30, bottom: 265);
+        m_advertiser = WidgetKit.Label(card.GameObject, "Advertiser", "", 22, s_muted, TextAnchor.UpperLeft, left: 200, top: 215, right: 30, bottom: 235);
+        m_body = WidgetKit.Label(card.GameObject, "Body", "", 26, s_ink, TextAnchor.UpperLeft, left: 40, top: 260, right: 40, bottom: 120);
+        m_rating = WidgetKit.Label(card.GameObject, "Rating", "", 22, s_muted, TextAnchor.MiddleLeft, left: 40, top: 400, right: 300, bottom: 40);
         var action = MonetisationWidgets.Button(card.GameObject, "Call To Action", "", AnchorPreset.BottomRight, new Vector2(-40, -36),
             new Vector2(220, 64), s_badge, Color.White, 28);
         m_callToActionPanel = action.Button.GetComponent<RoundedPanel>();
         m_callToActionLabel = action.Label;
 
-        var track = MonetisationWidgets.Node(top, "Progress", AnchorPreset.StretchBottom, new Vector2(0, -40), new Vector2(-80, 8));
+        var track = WidgetKit.Node(top, "Progress", AnchorPreset.StretchBottom, new Vector2(0, -40), new Vector2(-80, 8));
         track.GameObject.AddComponent<Image>().Color = new Color(255, 255, 255, 50);
         var fill = new GameObject("Fill", track.Transform).AddComponent<UIRect>();
         fill.AnchorMin = Vector2.Zero;
@@ -186,20 +189,20 @@ public sealed class SimulatedAdsView : Component
 
         public BannerStrip(GameObject root)
         {
-            m_rect = MonetisationWidgets.Node(root, "Banner", AnchorPreset.Bottom, Vector2.Zero, new Vector2(320, 50));
+            m_rect = WidgetKit.Node(root, "Banner", AnchorPreset.Bottom, Vector2.Zero, new Vector2(320, 50));
             var go = m_rect.GameObject;
             MonetisationWidgets.Panel(go, s_card, 6);
-            MonetisationWidgets.Fill(go, "Hit Area", Color.Clear);
+            WidgetKit.Fill(go, "Hit Area", Color.Clear);
             m_icon = MonetisationWidgets.Picture(go, "Icon", AnchorPreset.Left, new Vector2(10, 0), new Vector2(36, 36));
-            m_headline = MonetisationWidgets.Label(go, "Headline", "", 16, s_ink, TextAnchor.UpperLeft, 56, 6, 116, 0);
-            m_body = MonetisationWidgets.Label(go, "Body", "", 12, s_muted, TextAnchor.UpperLeft, 56, 28, 116, 2);
+            m_headline = WidgetKit.Label(go, "Headline", "", 16, s_ink, TextAnchor.UpperLeft, left: 56, top: 6, right: 116, bottom: 0);
+            m_body = WidgetKit.Label(go, "Body", "", 12, s_muted, TextAnchor.UpperLeft, left: 56, top: 28, right: 116, bottom: 2);
             m_headline.Overflow = m_body.Overflow = TextOverflow.Truncate;
-            var action = MonetisationWidgets.Node(go, "Action", AnchorPreset.Right, new Vector2(-8, 0), new Vector2(100, 34));
+            var action = WidgetKit.Node(go, "Action", AnchorPreset.Right, new Vector2(-8, 0), new Vector2(100, 34));
             m_actionPanel = MonetisationWidgets.Panel(action.GameObject, s_badge, 10);
-            m_action = MonetisationWidgets.Label(action.GameObject, "Label", "", 18, Color.White, TextAnchor.MiddleCenter);
-            var badge = MonetisationWidgets.Node(go, "Badge", AnchorPreset.TopLeft, new Vector2(2, 2), new Vector2(22, 13));
+            m_action = WidgetKit.Label(action.GameObject, "Label", "", 18, Color.White, TextAnchor.MiddleCenter);
+            var badge = WidgetKit.Node(go, "Badge", AnchorPreset.TopLeft, new Vector2(2, 2), new Vector2(22, 13));
             MonetisationWidgets.Panel(badge.GameObject, s_badge, 3);
-            MonetisationWidgets.Label(badge.GameObject, "Badge Label", "AD", 11, s_ink, TextAnchor.MiddleCenter);
+            WidgetKit.Label(badge.GameObject, "Badge Label", "AD", 11, s_ink, TextAnchor.MiddleCenter);
         }
 
         public void Show(SimulatedBanner banner)

@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Engine.UI;
 using Nexby.Monetisation;
 using Nexby.UI;
+using Nexby.UI.Widgets;
 
 namespace Nexby.IAPSystem.Simulated;
 
@@ -37,7 +38,7 @@ public sealed class SimulatedStoreDialog : Component
     public static SimulatedStoreDialog Create(SimulatedStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var root = MonetisationWidgets.Root("Simulated Store Dialog", SortingOrder);
+        var root = WidgetKit.Root("Simulated Store Dialog", SortingOrder, focus: false);
         var dialog = root.AddComponent<SimulatedStoreDialog>();
         dialog.m_store = store;
         dialog.Build(root);
@@ -81,16 +82,16 @@ public sealed class SimulatedStoreDialog : Component
 
     private void Build(GameObject root)
     {
-        m_sheet = MonetisationWidgets.Fill(root, "Dim", s_dim).GameObject;
-        var sheet = MonetisationWidgets.Node(m_sheet, "Sheet", AnchorPreset.Center, Vector2.Zero, new Vector2(640, 380));
+        m_sheet = WidgetKit.Fill(root, "Dim", s_dim).GameObject;
+        var sheet = WidgetKit.Node(m_sheet, "Sheet", AnchorPreset.Center, Vector2.Zero, new Vector2(640, 380));
         MonetisationWidgets.Panel(sheet.GameObject, s_sheet, 24);
-        MonetisationWidgets.Label(sheet.GameObject, "Store", "Simulated Store", 22, s_muted, TextAnchor.UpperLeft, 40, 30, 40, 0);
-        MonetisationWidgets.Label(sheet.GameObject, "Question", "Confirm your purchase", 34, s_ink, TextAnchor.UpperLeft, 40, 64, 40, 0);
-        var line = MonetisationWidgets.Node(sheet.GameObject, "Rule", AnchorPreset.StretchTop, new Vector2(0, 124), new Vector2(-80, 2));
+        WidgetKit.Label(sheet.GameObject, "Store", "Simulated Store", 22, s_muted, TextAnchor.UpperLeft, left: 40, top: 30, right: 40, bottom: 0);
+        WidgetKit.Label(sheet.GameObject, "Question", "Confirm your purchase", 34, s_ink, TextAnchor.UpperLeft, left: 40, top: 64, right: 40, bottom: 0);
+        var line = WidgetKit.Node(sheet.GameObject, "Rule", AnchorPreset.StretchTop, new Vector2(0, 124), new Vector2(-80, 2));
         line.GameObject.AddComponent<Image>().Color = new Color(220, 222, 230);
-        m_title = MonetisationWidgets.Label(sheet.GameObject, "Product", "", 30, s_ink, TextAnchor.UpperLeft, 40, 150, 220, 0);
-        m_price = MonetisationWidgets.Label(sheet.GameObject, "Price", "", 34, s_ink, TextAnchor.UpperRight, 300, 148, 40, 0);
-        m_detail = MonetisationWidgets.Label(sheet.GameObject, "Detail", "", 20, s_muted, TextAnchor.UpperLeft, 40, 198, 40, 0);
+        m_title = WidgetKit.Label(sheet.GameObject, "Product", "", 30, s_ink, TextAnchor.UpperLeft, left: 40, top: 150, right: 220, bottom: 0);
+        m_price = WidgetKit.Label(sheet.GameObject, "Price", "", 34, s_ink, TextAnchor.UpperRight, left: 300, top: 148, right: 40, bottom: 0);
+        m_detail = WidgetKit.Label(sheet.GameObject, "Detail", "", 20, s_muted, TextAnchor.UpperLeft, left: 40, top: 198, right: 40, bottom: 0);
         var cancel = MonetisationWidgets.Button(sheet.GameObject, "Cancel", "Cancel", AnchorPreset.BottomLeft, new Vector2(40, -40),
             new Vector2(200, 64), new Color(232, 234, 240), s_ink, 26);
         cancel.Button.OnClick.AddListener(() => Answer(false));
@@ -99,6 +100,10 @@ public sealed class SimulatedStoreDialog : Component
             new Vector2(200, 64), s_buy, Color.White, 26);
         buy.Button.OnClick.AddListener(() => Answer(true));
         BuyButton = buy.Button;
+        // keys and pads reach the dialog while it asks; back cancels, and the safe answer is focused first
+        var scope = m_sheet.AddComponent<FocusScope>();
+        scope.DefaultFocus = cancel.Button;
+        scope.OnBack.AddListener(() => Answer(false));
         m_sheet.SetActive(false);
     }
 }

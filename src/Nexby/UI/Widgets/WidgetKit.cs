@@ -1,0 +1,267 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Nexby.UI.Widgets;
+
+/// <summary>
+/// builds the game's pixel-art interface from the interface atlas: canvases, rectangles, nine-slice
+/// panels, shadowed labels, icons, buttons, toggles, sliders and scrolling lists, every one reachable
+/// by keys, pad and pointer through the engine's focus. each builder adds a child to
+/// <c>parent</c> and returns the part callers keep.
+/// </summary>
+public static class WidgetKit
+{
+    /// <summary>how far the focus frame stands out around a widget, in canvas units.</summary>
+    public const float FocusOutset = 9;
+
+    /// <summary>an overlay canvas, the root of a screen or popup; with <paramref name="focus"/>, a scope that holds the keys while it is open.</summary>
+    public static GameObject Root(string name, int sortingOrder, bool focus = true, int sortingLayer = SortingLayer.Overlay)
+    {
+        var root = new GameObject(name);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingLayer = sortingLayer;
+        canvas.SortingOrder = sortingOrder;
+        if (focus) root.AddComponent<FocusScope>();
+        return root;
+    }
+
+    /// <summary>a rectangle anchored to a point, edge or corner of its parent, of a fixed size.</summary>
+    public static UIRect Node(GameObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size)
+    {
+        var rect = new GameObject(name, parent.Transform).AddComponent<UIRect>();
+        rect.SetAnchor(anchor, position);
+        // after the anchor, which drops the size of a stretched axis: there it is the inset
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>a rectangle that fills its parent, inset by the margins.</summary>
+    public static UIRect Stretch(GameObject parent, string name, float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        var rect = new GameObject(name, parent.Transform).AddComponent<UIRect>();
+        rect.SetStretch(left, top, right, bottom);
+        return rect;
+    }
+
+    /// <summary>a plain rectangle of a colour over the whole parent (a backdrop, a hit area).</summary>
+    public static Image Fill(GameObject parent, string name, Color color)
+    {
+        var image = Stretch(parent, name).AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    /// <summary>a nine-slice panel of the atlas over the whole of <paramref name="owner"/>'s rectangle.</summary>
+    public static Image Panel(GameObject owner, PanelStyle style = PanelStyle.Dark)
+    {
+        var image = owner.AddComponent<Image>();
+        Slice(image, style == PanelStyle.Light ? "panel" : "panel_dark", style == PanelStyle.Light ? WidgetSkin.PlainPanel : WidgetSkin.PlainPanelDark);
+        return image;
+    }
+
+    /// <summary>a panel on a new rectangle of its own.</summary>
+    public static Image Panel(GameObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, PanelStyle style = PanelStyle.Dark) =>
+        Panel(Node(parent, name, anchor, position, size).GameObject, style);
+
+    /// <summary>text filling the parent less the margins, with a drop shadow when <paramref name="shadow"/>.</summary>
+    public static Text Label(GameObject parent, string name, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
+        bool shadow = false, float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        var text = Text(Stretch(parent, name, left, top, right, bottom).GameObject, value, size, color, alignment);
+        if (shadow) Shadow(text);
+        return text;
+    }
+
+    /// <summary>gives a text the kit's drop shadow, an offset growing with its size.</summary>
+    public static void Shadow(Text text)
+    {
+        var offset = MathF.Max(2, MathF.Round(text.FontSize / 12));
+        text.ShadowColor = WidgetSkin.Shadow;
+        text.ShadowOffset = new Vector2(offset * 0.75f, offset);
+    }
+
+    /// <summary>an atlas piece (an icon, a star) drawn at its own proportions inside the rectangle.</summary>
+    public static Image Icon(GameObject parent, string name, string sprite, AnchorPreset anchor, Vector2 position, Vector2 size)
+    {
+        var image = Node(parent, name, anchor, position, size).AddComponent<Image>();
+        image.Sprite = WidgetSkin.Current.Sprite(sprite);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        if (image.Sprite is null) image.Color = WidgetSkin.Gold;
+        return image;
+    }
+
+    /// <summary>
+    /// a button with a label (and an icon at its left when <paramref name="icon"/> names one): its
+    /// face is the hit area; focused it shows the focus frame.
+    /// </summary>
+    public static WidgetButton Button(GameObject parent, string name, string label, AnchorPreset anchor, Vector2 position, Vector2 size,
+        ButtonStyle style = ButtonStyle.Normal, string? icon = null, float fontSize = WidgetSkin.BodySize)
+    {
+        var rect = Node(parent, name, anchor, position, size);
+        var owner = rect.GameObject;
+        var focus = FocusFrame(owner);
+        var face = Stretch(owner, "Face").AddComponent<Image>();
+        var (sprite, plain) = style switch
+        {
+            ButtonStyle.Primary => ("button_green", WidgetSkin.PlainButtonGreen),
+            ButtonStyle.Quiet => ("button_disabled", WidgetSkin.PlainPanel),
+            _ => ("button", WidgetSkin.PlainButton),
+        };
+        Slice(face, sprite, plain);
+
+        Image? iconImage = null;
+        var textLeft = 0f;
+        if (icon is not null)
+        {
+            var side = MathF.Min(size.Y - 24, 16 * WidgetSkin.PixelScale);
+            iconImage = Icon(owner, "Icon", icon, AnchorPreset.Left, new Vector2(18 + side / 2, 0), new Vector2(side, side));
+            textLeft = label.Length == 0 ? 0 : side + 12;
+        }
+        // the label sits a little high: the face's lower rim is its shadow
+        var text = Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true, left: textLeft, bottom: 6);
+
+        var button = owner.AddComponent<Engine.UI.Button>();
+        button.TargetGraphic = face;
+        button.HighlightedColor = new Color(255, 248, 230);
+        button.PressedColor = new Color(200, 190, 200);
+        button.DisabledColor = new Color(190, 190, 200);
+
+        var widget = owner.AddComponent<WidgetButton>();
+        widget.Button = button;
+        widget.Face = face;
+        widget.Label = text;
+        widget.Icon = iconImage;
+        widget.FocusFrame = focus;
+        widget.Connect();
+        return widget;
+    }
+
+    /// <summary>a square button that shows only an icon (pause, close).</summary>
+    public static WidgetButton IconButton(GameObject parent, string name, string icon, AnchorPreset anchor, Vector2 position, float side = 72,
+        ButtonStyle style = ButtonStyle.Normal)
+    {
+        var widget = Button(parent, name, "", anchor, position, new Vector2(side, side), style, icon);
+        var iconRect = widget.Icon!.GetComponent<UIRect>()!;
+        iconRect.SetAnchor(AnchorPreset.Center, new Vector2(0, -3));
+        return widget;
+    }
+
+    /// <summary>a row with a label at the left and an on/off box at the right; the whole row is the hit area.</summary>
+    public static Toggle Toggle(GameObject parent, string name, string label, bool isOn, float fontSize = WidgetSkin.BodySize)
+    {
+        var owner = Stretch(parent, name).GameObject;
+        var focus = FocusFrame(owner);
+        var hit = Fill(owner, "Hit Area", Color.Clear);
+        var text = Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 16, right: 80);
+        var boxSide = 16 * WidgetSkin.PixelScale;
+        var box = Node(owner, "Box", AnchorPreset.Right, new Vector2(-16 - boxSide / 2, 0), new Vector2(boxSide, boxSide)).AddComponent<Image>();
+        box.RaycastTarget = false;
+        hit.RaycastTarget = true;
+
+        var toggle = owner.AddComponent<Toggle>();
+        toggle.Box = box;
+        toggle.FocusFrame = focus;
+        toggle.Label = text;
+        toggle.SetIsOnWithoutNotify(isOn);
+        return toggle;
+    }
+
+    /// <summary>a row with a label at the left and a slider filling its right part.</summary>
+    public static Slider Slider(GameObject parent, string name, string label, float value, float labelWidth = 320, float fontSize = WidgetSkin.BodySize)
+    {
+        var owner = Stretch(parent, name).GameObject;
+        var focus = FocusFrame(owner);
+        var hit = Fill(owner, "Hit Area", Color.Clear);
+        hit.RaycastTarget = true;
+        Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 16, right: 0).GetComponent<UIRect>()!
+            .SetStretch(16, 0, 0, 0);
+        var height = 8 * WidgetSkin.PixelScale;
+        var track = Stretch(owner, "Track", labelWidth, 0, 32, 0);
+        track.AnchorMin = new Vector2(0, 0.5f);
+        track.AnchorMax = new Vector2(1, 0.5f);
+        track.OffsetMin = new Vector2(labelWidth, -height / 2);
+        track.OffsetMax = new Vector2(-32, height / 2);
+        var trackImage = track.GameObject.AddComponent<Image>();
+        Slice(trackImage, "slider_track", WidgetSkin.PlainPanelDark);
+        trackImage.RaycastTarget = false;
+
+        var fill = Stretch(track.GameObject, "Fill");
+        var fillImage = fill.GameObject.AddComponent<Image>();
+        Slice(fillImage, "slider_fill", WidgetSkin.Gold);
+        fillImage.RaycastTarget = false;
+
+        var knob = Node(track.GameObject, "Knob", AnchorPreset.Left, Vector2.Zero, new Vector2(10, 16) * WidgetSkin.PixelScale);
+        var knobImage = knob.GameObject.AddComponent<Image>();
+        knobImage.Sprite = WidgetSkin.Current.Sprite("slider_knob");
+        knobImage.RaycastTarget = false;
+
+        var slider = owner.AddComponent<Slider>();
+        slider.Track = track;
+        slider.Fill = fill;
+        slider.Knob = knob;
+        slider.FocusFrame = focus;
+        slider.SetValueWithoutNotify(value);
+        return slider;
+    }
+
+    /// <summary>a clipped scrolling column of rows in a rectangle of its own; add rows with <see cref="WidgetList.AddRow"/>.</summary>
+    public static WidgetList List(GameObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, float spacing = 8)
+    {
+        var viewport = Node(parent, name, anchor, position, size);
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = new GameObject("Content", viewport.Transform).AddComponent<UIRect>();
+        content.AnchorMin = Vector2.Zero;
+        content.AnchorMax = new Vector2(1, 0);
+        content.Pivot = Vector2.Zero;
+        content.OffsetMin = Vector2.Zero;
+        content.OffsetMax = Vector2.Zero;
+        var list = viewport.GameObject.AddComponent<WidgetList>();
+        list.Viewport = viewport;
+        list.Content = content;
+        list.Spacing = spacing;
+        return list;
+    }
+
+    /// <summary>the gold frame shown around a focused widget; hidden until it is focused.</summary>
+    public static Image FocusFrame(GameObject owner)
+    {
+        var frame = Stretch(owner, "Focus Frame", -FocusOutset, -FocusOutset, -FocusOutset, -FocusOutset).AddComponent<Image>();
+        Slice(frame, "focus_frame", WidgetSkin.Gold);
+        frame.RaycastTarget = false;
+        frame.Enabled = false;
+        return frame;
+    }
+
+    /// <summary>a full-screen dimming rectangle that also stops the pointer reaching what lies below.</summary>
+    public static Image Backdrop(GameObject parent) => Fill(parent, "Backdrop", WidgetSkin.Backdrop);
+
+    private static Text Text(GameObject owner, string value, float size, Color color, TextAnchor alignment)
+    {
+        var text = owner.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>a nine-slice piece of the atlas (a bar, a frame) over the whole of <paramref name="owner"/>'s rectangle; its plain colour without the atlas.</summary>
+    public static Image Sliced(GameObject owner, string sprite, Color plain)
+    {
+        var image = owner.AddComponent<Image>();
+        Slice(image, sprite, plain);
+        return image;
+    }
+
+    private static void Slice(Image image, string sprite, Color plain)
+    {
+        image.Sprite = WidgetSkin.Current.Sprite(sprite);
+        image.Type = ImageType.Sliced;
+        image.SliceScale = WidgetSkin.PixelScale;
+        if (image.Sprite is null) image.Color = plain;
+    }
+}

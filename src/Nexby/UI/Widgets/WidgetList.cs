@@ -1,0 +1,88 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.UI;
+
+namespace Nexby.UI.Widgets;
+
+/// <summary>
+/// a column of rows inside a clipped frame. rows are added top to bottom at their own heights; when
+/// the focus lands on an element of a row that is out of view, the column scrolls just enough to
+/// show it. built by <see cref="WidgetKit.List"/>.
+/// </summary>
+public sealed class WidgetList : Component
+{
+    private readonly List<UIRect> m_rows = new();
+    private float m_height;
+    private float m_scroll;
+
+    public UIRect Viewport { get; internal set; } = null!;
+    public UIRect Content { get; internal set; } = null!;
+
+    /// <summary>the gap between rows, in canvas units.</summary>
+    public float Spacing { get; set; } = 8;
+
+    public IReadOnlyList<UIRect> Rows => m_rows;
+
+    /// <summary>how far the column is scrolled, from 0 (the first row at the top).</summary>
+    public float Scroll
+    {
+        get => m_scroll;
+        set
+        {
+            var most = MathF.Max(0, m_height - Viewport.Rect.Height);
+            m_scroll = Math.Clamp(value, 0, most);
+            Content.AnchoredPosition = new Vector2(0, -m_scroll);
+        }
+    }
+
+    /// <summary>a new row of the given height below the last one, as wide as the list.</summary>
+    public UIRect AddRow(string name, float height)
+    {
+        if (m_rows.Count > 0) m_height += Spacing;
+        var row = new GameObject(name, Content.Transform).AddComponent<UIRect>();
+        row.AnchorMin = new Vector2(0, 0);
+        row.AnchorMax = new Vector2(1, 0);
+        row.Pivot = Vector2.Zero;
+        row.OffsetMin = new Vector2(0, m_height);
+        row.OffsetMax = new Vector2(0, m_height + height);
+        m_height += height;
+        Content.SizeDelta = new Vector2(0, m_height);
+        m_rows.Add(row);
+        return row;
+    }
+
+    /// <summary>removes every row and scrolls back to the top.</summary>
+    public void Clear()
+    {
+        foreach (var row in m_rows) GameObject.Destroy(row.GameObject);
+        m_rows.Clear();
+        m_height = 0;
+        Content.SizeDelta = Vector2.Zero;
+        Scroll = 0;
+    }
+
+    protected override void OnEnable() => UIFocus.Current.FocusChanged += KeepInView;
+
+    protected override void OnDisable() => UIFocus.Current.FocusChanged -= KeepInView;
+
+    /// <summary>scrolls so the row holding the element is wholly in view.</summary>
+    public void ScrollTo(UIRect row)
+    {
+        var top = row.OffsetMin.Y;
+        var bottom = row.OffsetMax.Y;
+        var visible = Viewport.Rect.Height;
+        if (top < m_scroll) Scroll = top;
+        else if (bottom > m_scroll + visible) Scroll = bottom - visible;
+    }
+
+    private void KeepInView(IFocusable? element)
+    {
+        if (element is not Component component) return;
+        for (var t = component.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Parent != Content.Transform) continue;
+            if (t.GameObject.GetComponent<UIRect>() is { } row) ScrollTo(row);
+            return;
+        }
+    }
+}

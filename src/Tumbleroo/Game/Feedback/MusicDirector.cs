@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Audio;
+using Engine.Objects;
+using Engine.Scenes;
+using Nexby.UI;
+using PlatformerKit.Events;
+using Tumbleroo.Game.Hero;
+
+namespace Tumbleroo.Game.Feedback;
+
+/// <summary>
+/// the music follows the game: the home theme on the home and selection screens, the area's theme
+/// in its levels, the boss fight once the boss wakes, the win and lose jingles when a level ends. the
+/// music ducks while a popup is open and everything holds while the window is out of focus. it lives
+/// for the whole run and listens to scene loads, the level's events and the game's moments.
+/// </summary>
+public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEventListener<GameFeedbackEvent>
+{
+    public const string HomeScene = "Home";
+    public const string LevelSelectionScene = "LevelSelection 1";
+
+    /// <summary>seconds a jingle takes to cut in.</summary>
+    public const float JingleFade = 0.15f;
+
+    private readonly List<ViewAnim> m_openPopups = new();
+    private readonly Action<ViewEventData> m_popupOpens;
+    private readonly Action<ViewEventData> m_popupCloses;
+    private AudioSystem? m_audio;
+    private SceneManager? m_scenes;
+
+    public MusicDirector()
+    {
+        m_popupOpens = e => SetOpen(e.viewAnim, true);
+        m_popupCloses = e => SetOpen(e.viewAnim, false);
+    }
+
+    protected override void Awake()
+    {
+        m_audio = GameLoop.Current.Audio;
+        m_scenes = GameLoop.Current.Scenes;
+        m_scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    // the first scene was loaded before this was made
+    protected override void Start() => OnSceneLoaded(m_scenes!.ActiveScene);
+
+    protected override void OnEnable()
+    {
+        EventBus<EngineEvent>.Register(this);
+        EventBus<GameFeedbackEvent>.Register(this);
+    }
+
+    protected override void OnDisable()
+    {
+        EventBus<EngineEvent>.Unregister(this);
+        EventBus<GameFeedbackEvent>.Unregister(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_scenes is not null) m_scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    protected override void OnApplicationPause(bool paused) => m_audio!.Paused = paused;
+
+    /// <summary>ducks the music while the view is open (a popup made after its scene loaded; those in the scene are found by name).</summary>
+    public void DuckWhileOpen(ViewAnim view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        view.ViewEvent.OnOpen.AddListener(m_popupOpens);
+        view.ViewEvent.OnClose.AddListener(m_popupCloses);
+        if (view.IsOpening || view.IsOpened) SetOpen(view, true);
+    }
+
+    /// <summary>the track a scene plays, or null to keep what is playing.</summary>
+    public static string? MusicFor(Scene scene)
+    {
+        if (scene.Name is HomeScene or LevelSelectionScene) return SoundCueLibrary.HomeMusic;
+        return GameLoop.Current.FindObjectOfType<LevelStartPoint>()?.Layout is { } layout ? SoundCueLibrary.AreaMusic(layout.Theme) : null;
+    }
+
+    public void OnEvent(EngineEvent eventData)
+    {
+        switch (eventData.EventType)
+        {
+            case EngineEventTypes.LevelComplete: m_audio!.PlayMusic(SoundCueLibrary.WinJingle, loop: false, JingleFade); break;
+            case EngineEventTypes.GameOver: m_audio!.PlayMusic(SoundCueLibrary.LoseJingle, loop: false, JingleFade); break;
+        }
+    }
+
+    public void OnEvent(GameFeedbackEvent eventData)
+    {
+        switch (eventData.Kind)
+        {
+            case GameFeedbacks.BossWakes: m_audio!.PlayMusic(SoundCueLibrary.BossMusic); break;
+            case GameFeedbacks.LevelLost: m_audio!.PlayMusic(SoundCueLibrary.LoseJingle, loop: false, JingleFade); break;
+        }
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        m_openPopups.Clear();
+        m_audio!.Ducked = false;
+        if (MusicFor(scene) is { } music) m_audio.PlayMusic(music);
+        // the popups a scene is built with; a view's own name says it is one ("Popup Win", "PopupPause" …)
+        foreach (var view in GameLoop.Current.FindObjectsOfType<ViewAnim>(includeInactive: true))
+            if (view.GameObject.Name.Contains("popup", StringComparison.OrdinalIgnoreCase)) DuckWhileOpen(view);
+    }
+
+    private void SetOpen(ViewAnim view, bool open)
+    {
+        if (open && !m_openPopups.Contains(view)) m_openPopups.Add(view);
+        if (!open) m_openPopups.Remove(view);
+        m_audio!.Ducked = m_openPopups.Count > 0;
+    }
+}

@@ -1,0 +1,89 @@
+using Engine;
+using Engine.Objects;
+using Engine.UI;
+using PlatformerKit.Abilities;
+using PlatformerKit.Inventory;
+using PlatformerKit.Weapons;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Level;
+
+namespace Tumbleroo.Game.Hud;
+
+/// <summary>
+/// the HUD's fire button: with the coin gun in hand it shows its cost and greys out (half see-through,
+/// not clickable) below 30 coin bullets; with the mushroom's fire, which costs nothing, it is always
+/// on. a click fires the hero's weapon as the fire key does, while the game runs.
+/// </summary>
+public sealed class GorvikFireButtonDisplay : Component
+{
+    public const int ShotCost = 30;
+    public const string CostText = "-30";
+    public const float CostFontSize = 80f;
+
+    public Text? FireButtonTextPro;
+    public Button? button;
+    public CanvasGroup? canvasGroup;
+
+    private GameObject? m_hero;
+    private CharacterHandleWeapon? m_handler;
+    private Weapon? m_weapon;
+    private Inventory? m_inventory;
+
+    protected override void Awake() => button?.OnClick.AddListener(Fire);
+
+    protected override void Start()
+    {
+        FindHero();
+        m_inventory = GameLoop.Current.FindObjectOfType<Inventory>();
+    }
+
+    protected override void Update()
+    {
+        // a respawn may build the hero again
+        if (m_handler is null || m_handler.IsDestroyed) FindHero();
+        m_weapon = m_handler?.CurrentWeapon;
+        if (m_weapon is null) return;
+        if (m_weapon.GetComponent<WeaponAmmo>() is not null)
+        {
+            SetText(CostText);
+            if (FireButtonTextPro is not null) FireButtonTextPro.FontSize = CostFontSize;
+            SetUsable((m_inventory?.GetQuantity(HeroEntities.CoinBulletsId) ?? 0) >= ShotCost);
+        }
+        else
+        {
+            SetText("");
+            SetUsable(true);
+        }
+    }
+
+    /// <summary>what a click does: one shot, as a tap of the fire key.</summary>
+    public void Fire()
+    {
+        if (m_handler is null || (TimeScaleController.HasInstance && TimeScaleController.Instance.timePausing)) return;
+        m_handler.ShootStart();
+        m_handler.ShootStop();
+    }
+
+    private void FindHero()
+    {
+        m_hero = null;
+        foreach (var candidate in GameLoop.Current.Objects)
+            if (candidate.CompareTag(HeroEntities.HeroTag) && candidate.ActiveInHierarchy)
+            {
+                m_hero = candidate;
+                break;
+            }
+        m_handler = m_hero?.GetComponent<CharacterHandleWeapon>();
+    }
+
+    private void SetText(string text)
+    {
+        if (FireButtonTextPro is not null && FireButtonTextPro.Value != text) FireButtonTextPro.Value = text;
+    }
+
+    private void SetUsable(bool usable)
+    {
+        if (canvasGroup is not null) canvasGroup.Alpha = usable ? 1f : 0.5f;
+        if (button is not null) button.Interactable = usable;
+    }
+}

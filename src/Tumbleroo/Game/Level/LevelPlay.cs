@@ -1,0 +1,74 @@
+using Engine;
+using Engine.Objects;
+using Engine.Tiled;
+using PlatformerKit.Levels;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Hud;
+using Tumbleroo.Game.Progress;
+using Tumbleroo.Scripts.UI;
+
+namespace Tumbleroo.Game.Level;
+
+/// <summary>
+/// what turns a built level map into a run of the level: the controller, the HUD, the five popups and
+/// the progress record, wired together, with the map's clock and revival settings. a map needs
+/// nothing of its own for them.
+/// </summary>
+public static class LevelPlay
+{
+    public const string ControllerName = "Campaign Mode Manager";
+
+    /// <summary>the parts of a level's run, for whoever drives or checks it.</summary>
+    public sealed record Parts(CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress);
+
+    public static Parts Build(TiledMap map, LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        ArgumentNullException.ThrowIfNull(layout);
+        var settings = Settings(map);
+        var timeLimit = LevelManager.Current?.TimeLimit ?? settings.GetFloat(LevelMapProperties.TimeLimit, LevelMapProperties.DefaultTimeLimit);
+        var maxRevival = settings.GetInt(LevelMapProperties.MaxRevival, LevelMapProperties.DefaultMaxRevival);
+        var maxAddTime = settings.GetInt(LevelMapProperties.MaxAddTime, LevelMapProperties.DefaultMaxAddTime);
+        if (maxRevival < 0) throw map.Error($"{LevelMapProperties.MaxRevival} {maxRevival} is below 0");
+        if (maxAddTime < 0) throw map.Error($"{LevelMapProperties.MaxAddTime} {maxAddTime} is below 0");
+
+        var rewards = GameLoop.Current.FindObjectOfType<BuyItemHandle>();
+        var hud = LevelHud.Build();
+        var popups = LevelPopups.Build(rewards, hud.Timer, timeLimit * 0.5f);
+
+        var progressObject = new GameObject("Progress");
+        progressObject.SetActive(false);
+        var progress = progressObject.AddComponent<GorvikProgressManager>();
+        progress.Scenes = GorvikProgressManager.CampaignScenes();
+        progressObject.SetActive(true);
+
+        var controllerObject = new GameObject(ControllerName);
+        controllerObject.SetActive(false);
+        var controller = controllerObject.AddComponent<CampaignModeManager>();
+        controller.popupPause = popups.Pause;
+        controller.popupWin = popups.Win;
+        controller.popupLose = popups.Lose;
+        controller.popupRevival = popups.Revival;
+        controller.popupTimeOut = popups.TimeOut;
+        controller.timerUI = hud.Timer;
+        controller.buttonPause = hud.PauseButton;
+        controller.gameTime = timeLimit;
+        controller.maxRevival = maxRevival;
+        controller.maxAddTime = maxAddTime;
+        controllerObject.SetActive(true);
+        return new Parts(controller, hud, popups, progress);
+    }
+
+    /// <summary>the map's own properties with its "Level" object's over them.</summary>
+    public static TiledProperties Settings(TiledMap map)
+    {
+        foreach (var layer in map.Layers)
+        {
+            if (layer.Kind != TiledLayerKind.Objects) continue;
+            foreach (var entity in layer.Objects)
+                if (string.Equals(entity.Type, HeroEntities.LevelType, StringComparison.OrdinalIgnoreCase))
+                    return TiledProperties.Merge(map.Properties, entity.Properties);
+        }
+        return map.Properties;
+    }
+}

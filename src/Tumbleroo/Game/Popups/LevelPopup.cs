@@ -1,0 +1,82 @@
+using System.Collections;
+using Engine;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Timing;
+using Engine.Objects;
+using Engine.UI;
+using Nexby.AdsSystem;
+using Nexby.AdsSystem.Base;
+using Nexby.Core;
+using Nexby.UI;
+
+namespace Tumbleroo.Scripts.UI;
+
+/// <summary>
+/// what the five level popups share: an animated view that opens over the level, the buttons a
+/// keyboard or gamepad moves through (<see cref="FocusOrder"/>, <see cref="Back"/>), and rewarded
+/// adverts waited for in a routine. the popup's component sits on an object that stays active, so
+/// its routines outlive the view's closing.
+/// </summary>
+public abstract class LevelPopup : Component
+{
+    public ViewAnim? viewAnim;
+
+    /// <summary>whether the view is opening or open.</summary>
+    public bool IsShown => viewAnim is { IsOpening: true } or { IsOpened: true };
+
+    /// <summary>the buttons in the order the arrows and the d-pad move through them.</summary>
+    public abstract IReadOnlyList<Button?> FocusOrder { get; }
+
+    /// <summary>what Escape or B does while the popup is open; nothing unless a popup says.</summary>
+    public virtual void Back() { }
+
+    /// <summary>raised when the view starts opening, for the focus and for whoever reacts to popups.</summary>
+    public event Action<LevelPopup>? Opened;
+
+    private long m_openedFrame = -1;
+
+    // the back action (Escape, B) of the press that opened the popup belongs to what opened it
+    protected override void Update()
+    {
+        if (!IsShown || Time.FrameCount == m_openedFrame) return;
+        if (GameLoop.Current.Input.WasPressed(InputAction.Back)) Back();
+    }
+
+    protected void OpenView()
+    {
+        if (viewAnim is null)
+        {
+            Log.Error($"popup '{Name}' has no view to open");
+            return;
+        }
+        m_openedFrame = Time.FrameCount;
+        viewAnim.Open();
+        Opened?.Invoke(this);
+    }
+
+    protected void CloseView() => viewAnim?.Close();
+
+    protected static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
+
+    /// <summary>
+    /// a rewarded advert through the installed advert manager; without one (a level opened on its own)
+    /// the answer is that no advert is ready, as a device without a network would say.
+    /// </summary>
+    public static TokenWait<ShowAdsResult> ShowRewarded()
+    {
+        if (AdsManager.Instance is { IsDestroyed: false }) return AdsManager.ShowRewardedAds();
+        Log.Warning("no advert manager is installed: a rewarded advert cannot be shown");
+        return TokenWait<ShowAdsResult>.CreateFinished(ShowAdsResult.NoAdsServiceReady);
+    }
+
+    /// <summary>plays a rewarded advert and hands its result on once it has ended, in this popup's routine.</summary>
+    protected void WithRewardedAdvert(Action<ShowAdsResult> then) => StartRoutine(AwaitAdvert(ShowRewarded(), then));
+
+    private static IEnumerator AwaitAdvert(TokenWait<ShowAdsResult> token, Action<ShowAdsResult> then)
+    {
+        // the routine waits on the token frame by frame, so a replay at a fixed step sees the same frames
+        yield return token;
+        then(token.Exception is null ? token.Result : ShowAdsResult.Failed);
+    }
+}

@@ -1,0 +1,85 @@
+using Engine.Logging;
+using Engine.UI;
+using Tumbleroo.Game.Hero;
+
+namespace Tumbleroo.Scripts.UI;
+
+/// <summary>
+/// the pause popup: resume, replay, back to the level selection, and four rewards for an advert (a
+/// mushroom or a super star at the hero, an unlimited clock, 150 coin bullets). rewards leave the
+/// popup open and time paused; nothing limits how often they are taken.
+/// </summary>
+public sealed class PopupPauseManager : LevelPopup
+{
+    public const int CoinReward = 150;
+
+    public Button? buttonResume, buttonReplay, buttonReturnToMainMenu, buyMushroom, buyStar, buyUnlimitedTime, buyCoins;
+    public BuyItemHandle? buyItem;
+    public TimerUI? timer;
+
+    public Action? resume, replay, returnToMainMenu;
+
+    public override IReadOnlyList<Button?> FocusOrder => [buttonResume, buttonReplay, buttonReturnToMainMenu, buyMushroom, buyStar, buyUnlimitedTime, buyCoins];
+
+    protected override void Awake()
+    {
+        Bind(buttonResume, ButtonResume_OnClick);
+        Bind(buttonReplay, ButtonReplay_OnClick);
+        Bind(buttonReturnToMainMenu, ButtonReturnToMainMenu_OnClick);
+        Bind(buyMushroom, buyMushroom_OnClick);
+        Bind(buyStar, buyStar_OnClick);
+        Bind(buyUnlimitedTime, buyUnlimitedTime_OnClick);
+        Bind(buyCoins, buyCoins_OnClick);
+    }
+
+    public void Show() => OpenView();
+
+    /// <summary>Escape or B resumes.</summary>
+    public override void Back() => ButtonResume_OnClick();
+
+    public void ButtonResume_OnClick()
+    {
+        CloseView();
+        resume?.Invoke();
+    }
+
+    public void ButtonReplay_OnClick() => replay?.Invoke();
+
+    public void ButtonReturnToMainMenu_OnClick() => returnToMainMenu?.Invoke();
+
+    public void buyMushroom_OnClick()
+    {
+        Log.Info("Buy Mushroom");
+        WithRewardedAdvert(result =>
+        {
+            if (result == Nexby.AdsSystem.Base.ShowAdsResult.Finished) buyItem?.ItemMushroom();
+        });
+    }
+
+    public void buyStar_OnClick()
+    {
+        Log.Info("Buy Star");
+        WithRewardedAdvert(result =>
+        {
+            if (result == Nexby.AdsSystem.Base.ShowAdsResult.Finished) buyItem?.ItemSuperStar();
+        });
+    }
+
+    public void buyUnlimitedTime_OnClick()
+    {
+        Log.Info("Buy Time");
+        WithRewardedAdvert(result =>
+        {
+            if (result == Nexby.AdsSystem.Base.ShowAdsResult.Finished) timer?.Unlimited();
+        });
+    }
+
+    public void buyCoins_OnClick()
+    {
+        Log.Info("Buy Coin");
+        WithRewardedAdvert(result =>
+        {
+            if (result == Nexby.AdsSystem.Base.ShowAdsResult.Finished) buyItem?.AddCoinToInvent(CoinReward);
+        });
+    }
+}

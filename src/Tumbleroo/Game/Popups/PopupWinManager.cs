@@ -1,0 +1,67 @@
+using DataSystem.RateGame;
+using Engine;
+using Engine.UI;
+using Nexby.AdsSystem.Base;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using Tumbleroo.Game;
+using Tumbleroo.Game.Hero;
+
+namespace Tumbleroo.Scripts.UI;
+
+/// <summary>
+/// the win popup: the stars of the level (this run's among them) light one by one; next level,
+/// replay, back to the level selection, 100 coin bullets for an advert. after the last level the
+/// next-level button shows but does not react. at a few levels it asks for a rating while the game
+/// is not rated.
+/// </summary>
+public sealed class PopupWinManager : LevelPopup
+{
+    public const int CoinReward = 100;
+    public const int LastLevel = 80;
+    public const string RateViewName = "Popup Rate";
+
+    /// <summary>the levels after which the rate prompt opens (while the game is not rated).</summary>
+    public static readonly IReadOnlySet<string> RateScenes = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Level_5", "Level_10", "Level_15", "Level_20", "Level_35", "Level_40", "Level_45",
+    };
+
+    public Button? buttonReturnToMainMenu, buttonNextLevel, buttonReplay, gainCoinWithAd;
+    public BuyItemHandle? buyItem;
+    public starFxController? starController;
+
+    public Action? returnToMainMenu, nextLevel, replay;
+
+    public override IReadOnlyList<Button?> FocusOrder => [buttonNextLevel, buttonReplay, buttonReturnToMainMenu, gainCoinWithAd];
+
+    protected override void Awake()
+    {
+        Bind(buttonNextLevel, ButtonNextLevel_OnClick);
+        Bind(buttonReturnToMainMenu, ButtonReturnToMainMenu_OnClick);
+        Bind(buttonReplay, ButtonReplay_OnClick);
+        Bind(gainCoinWithAd, gainCoinWithAd_OnClick);
+    }
+
+    public void Show()
+    {
+        var scene = GameLoop.Current.Scenes.ActiveSceneName;
+        var level = StarRecords.LevelFromSceneName(scene);
+        if (level >= LastLevel && buttonNextLevel is not null) buttonNextLevel.Interactable = false;
+        if (starController is not null) starController.ea = StarRecords.StarsReached(level).Count;
+        OpenView();
+        if (RateScenes.Contains(scene) && SaveGame.IsLoggedIn() && !RateGameDI.IsRated())
+            ViewResources.Instance.OpenViewForce(RateViewName);
+    }
+
+    public void ButtonNextLevel_OnClick() => nextLevel?.Invoke();
+
+    public void ButtonReturnToMainMenu_OnClick() => returnToMainMenu?.Invoke();
+
+    public void ButtonReplay_OnClick() => replay?.Invoke();
+
+    public void gainCoinWithAd_OnClick() => WithRewardedAdvert(result =>
+    {
+        if (result == ShowAdsResult.Finished) buyItem?.AddCoinToInvent(CoinReward);
+    });
+}

@@ -1,0 +1,53 @@
+using Engine.Logging;
+using PlatformerKit.Events;
+using PlatformerKit.Inventory;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Hud;
+using Tumbleroo.Tests.Game.Level;
+
+namespace Tumbleroo.Tests.Game.Hud;
+
+/// <summary>the HUD of the fixture level: the level number, the score, the coin bullets and the fire button's cost.</summary>
+public sealed class HudTests : IDisposable
+{
+    private readonly LevelFixture m_level = LevelFixture.Start(LevelFixture.Map(), "Level_12");
+
+    public void Dispose() => m_level.Dispose();
+
+    [Theory]
+    [InlineData(29, 0.5f, false)]
+    [InlineData(30, 1f, true)]
+    public void With_the_coin_gun_the_fire_button_shows_its_cost_and_greys_out_below_30_bullets(int bullets, float alpha, bool usable)
+    {
+        var inventory = m_level.Find<Inventory>();
+        inventory.EmptyInventory();
+        inventory.AddItem(HeroEntities.CoinBullet(), bullets);
+        m_level.Game.RunFrames(1);
+
+        var fire = m_level.Find<GorvikFireButtonDisplay>();
+        Assert.Equal((GorvikFireButtonDisplay.CostText, GorvikFireButtonDisplay.CostFontSize), (fire.FireButtonTextPro!.Value, fire.FireButtonTextPro.FontSize));
+        Assert.Equal((alpha, usable), (fire.canvasGroup!.Alpha, fire.button!.Interactable));
+        Assert.Equal($"X{bullets}", m_level.Find<GorvikAmmoDisplay>().CoinTextPro!.Value);
+    }
+
+    [Fact]
+    public void The_board_shows_the_level_number_and_the_score_as_it_changes()
+    {
+        var gui = m_level.Find<GorvikGUIManager>();
+        Assert.Equal(("12", "000000"), (gui.LevelTextPro!.Value, gui.PointTextPro!.Value));
+
+        PointsEvent.Trigger(PointsMethods.Add, 120);
+        Assert.Equal("000120", gui.PointTextPro.Value);
+    }
+
+    [Fact]
+    public void A_star_event_outside_the_three_slots_is_refused_with_an_error()
+    {
+        StarEvent.Trigger("Level_12", 3);
+        m_level.Game.RunFrames(1);
+
+        Assert.Contains(m_level.Game.Log.Messages(LogLevel.Error), m => m.Contains("star id 3"));
+        Assert.Equal([false, false, false], m_level.Find<GorvikGUIManager>().starsAte);
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataSystem.Level.LevelDI.CollectStar(12, 3));
+    }
+}

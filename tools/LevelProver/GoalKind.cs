@@ -1,0 +1,8 @@
+namespace LevelProver;
+
+public enum GoalKind
+{
+    Finish,
+    Star,
+    CheckPoint,
+}

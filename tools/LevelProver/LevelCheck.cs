@@ -1,0 +1,52 @@
+namespace LevelProver;
+
+/// <summary>a level's saved ways, all replayed: the rows of the table come from here.</summary>
+public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int CheckPoints, IReadOnlyList<WayCheck> Ways, string Error)
+{
+    public WayCheck? Finish => Ways.FirstOrDefault(w => w.Goal == "finish" && w.Holds);
+
+    /// <summary>stars taken by some way that finishes.</summary>
+    public bool StarProven(int id) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && w.Stars[id]);
+
+    public bool CheckPointProven(int index) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && index < w.CheckPoints.Length && w.CheckPoints[index]);
+
+    /// <summary>replays every saved way of the level in this process.</summary>
+    public static LevelCheck Run(string assets, string level, Func<LevelSession> open)
+    {
+        try
+        {
+            float timeLimit;
+            int stars, checkPoints;
+            using (var session = open())
+            {
+                session.Step(HeroInput.None);
+                var facts = LevelFacts.Read(session);
+                (timeLimit, stars, checkPoints) = (facts.TimeLimit, facts.Stars.Count, facts.CheckPoints.Count);
+            }
+            var ways = new List<WayCheck>();
+            foreach (var (goal, file) in SolutionFiles.Of(assets, level))
+            {
+                var name = Path.GetFileName(file);
+                try
+                {
+                    var script = File.ReadAllText(file);
+                    var way = Way.Parse(script);
+                    var notes = Way.Notes(script);
+                    var outcome = Replayer.Play(open, way);
+                    var window = notes.TryGetValue("window", out var text) && int.TryParse(text, out var w) ? w : (int?)null;
+                    ways.Add(new WayCheck(goal.ToString(), name, outcome.Finished, outcome.FinishFrame, outcome.Stars, outcome.CheckPoints, outcome.Died, outcome.PoweredUp,
+                        way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : ""));
+                }
+                catch (FormatException error)
+                {
+                    ways.Add(new WayCheck(goal.ToString(), name, false, -1, new bool[3], [], false, false, 0, null, error.Message));
+                }
+            }
+            return new LevelCheck(level, timeLimit, stars, checkPoints, ways, "");
+        }
+        catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException or IOException)
+        {
+            return new LevelCheck(level, 0f, 0, 0, [], error.Message);
+        }
+    }
+}

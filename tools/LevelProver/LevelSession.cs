@@ -1,0 +1,156 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Harness;
+using Tumbleroo;
+using PlatformerKit.Characters;
+using PlatformerKit.Levels;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Level;
+
+namespace LevelProver;
+
+/// <summary>
+/// one run of a level in this process, built by the game's own level scenes and driven by the keys
+/// a player would hold, one 1/60 s frame per <see cref="Step"/>. the engine keeps one loop per
+/// process and has no snapshot, so going back means starting a new session and playing the same
+/// frames again: the run is deterministic, so that lands in the same state.
+/// </summary>
+public sealed class LevelSession : IDisposable
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private readonly GameHarness m_game;
+    private readonly ScriptedInputDevice m_input;
+    private readonly GameLoop m_loop;
+    private readonly HashSet<CheckPoint> m_reached = new();
+    private readonly List<HeroInput> m_played = new();
+    private FinishLevel[] m_finishes = [];
+    private CheckPoint[] m_checkPoints = [];
+    private HeroInput m_held;
+    private bool m_poweredUp;
+    private bool m_hurt;
+    private bool m_wasBig;
+    private GorvikHealth? m_health;
+    private GorvikDamageOnTouch? m_starBody;
+
+    public LevelSession(string assets, string level, string dataFolder)
+    {
+        Level = level;
+        Directory.CreateDirectory(dataFolder);
+        m_game = GameHarness.Start(new HarnessOptions
+        {
+            ResourceRoot = assets,
+            DataFolder = dataFolder,
+            Install = loop => GameComposition.Install(loop, []),
+            Uninstall = GameComposition.Uninstall,
+            StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
+        });
+        if (!m_game.Loop.Scenes.Contains(level))
+        {
+            m_game.Dispose();
+            throw new ArgumentException($"there is no level scene '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
+        }
+        m_game.LoadScene(level);
+        Opening = (int)m_game.Frames;
+        m_game.Log.Sink.Clear();
+        m_input = m_game.Input;
+        m_loop = m_game.Loop;
+    }
+
+    /// <summary>the frames the game ran to open the level, before the first frame of a way.</summary>
+    public int Opening { get; }
+
+    public string Level { get; }
+
+    /// <summary>false leaves the terrain undrawn, which costs a third of a frame.</summary>
+    public static bool Draw { get; set; } = true;
+
+    /// <summary>frames played so far.</summary>
+    public int Frame => m_played.Count;
+
+    public IReadOnlyList<HeroInput> Played => m_played;
+
+    public GameLoop Loop => m_loop;
+
+    public Character? Hero => LevelManager.Current?.FirstPlayer;
+
+    public IReadOnlyList<string> Problems => m_game.Log.Problems();
+
+    public bool Finished
+    {
+        get
+        {
+            foreach (var finish in m_finishes)
+                if (finish.Activated) return true;
+            return false;
+        }
+    }
+
+    public bool HeroDead => Hero is { } hero && (hero.IsDead || hero.IsDestroyed);
+
+    /// <summary>the hero took a mushroom or a super star at some point of the run.</summary>
+    public bool PoweredUp => m_poweredUp;
+
+    /// <summary>the hero took a hit that only shrank him.</summary>
+    public bool Hurt => m_hurt;
+
+    public bool Star(int id) => LevelManager.Current is { } manager && manager.Stars[id];
+
+    /// <summary>the level's check points, the spawn left out, in the order of their x.</summary>
+    public IReadOnlyList<CheckPoint> CheckPoints => m_checkPoints;
+
+    public bool Reached(CheckPoint checkPoint) => m_reached.Contains(checkPoint);
+
+    /// <summary>the hero's feet in world pixels (y down), his speed in pixels per frame (y down).</summary>
+    public HeroState State
+    {
+        get
+        {
+            if (Hero is not { Controller: { } controller } hero) return default;
+            var speed = controller.Speed * (float)(PlatformerKit.Characters.KitUnits.PixelsPerUnit * FrameSeconds);
+            return new HeroState(hero.Transform.Position, new Vector2(speed.X, -speed.Y), controller.State.IsGrounded);
+        }
+    }
+
+    /// <summary>plays one frame with these keys held.</summary>
+    public void Step(HeroInput input)
+    {
+        if (input != m_held)
+        {
+            m_input.SetKey(Key.Right, (input & HeroInput.Right) != 0);
+            m_input.SetKey(Key.Left, (input & HeroInput.Left) != 0);
+            m_input.SetKey(Key.Space, (input & HeroInput.Jump) != 0);
+            m_input.SetKey(Key.X, (input & HeroInput.Fire) != 0);
+            m_held = input;
+        }
+        m_played.Add(input);
+        m_game.RunFrames(1);
+        Observe();
+    }
+
+    private void Observe()
+    {
+        if (m_finishes.Length == 0 && LevelManager.Current is not null)
+        {
+            // the terrain is the costliest thing to draw and nobody looks: drawing reads nothing back into play
+            if (!Draw) foreach (var tiles in m_loop.FindObjectsOfType<Engine.Rendering.TileMapRenderer>()) tiles.Enabled = false;
+            m_finishes = m_loop.FindObjectsOfType<FinishLevel>(includeInactive: true).ToArray();
+            var spawn = LevelManager.Current.InitialSpawnPoint;
+            m_checkPoints = m_loop.FindObjectsOfType<CheckPoint>(includeInactive: true).Where(c => c != spawn).OrderBy(c => c.Transform.Position.X).ToArray();
+        }
+        if (LevelManager.Current?.CurrentCheckPoint is { } current) m_reached.Add(current);
+        if (m_health is null && Hero?.GetComponent<GorvikHealth>() is { } found)
+        {
+            m_health = found;
+            m_starBody = found.GameObject.GetComponentInChildren<GorvikDamageOnTouch>(includeInactive: true);
+        }
+        if (m_health is null || m_health.IsDestroyed) return;
+        var big = m_health.IsBig;
+        if (m_wasBig && !big) m_hurt = true;
+        m_wasBig = big;
+        if (big || m_starBody is { Enabled: true }) m_poweredUp = true;
+    }
+
+    public void Dispose() => m_game.Dispose();
+}

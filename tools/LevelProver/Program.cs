@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using LevelProver;
+
+ProverOptions options;
+try
+{
+    options = ProverOptions.Parse(args);
+}
+catch (ArgumentException error)
+{
+    Console.Error.WriteLine(error.Message);
+    return 2;
+}
+
+var levels = options.Levels.Count > 0 ? options.Levels : SolutionFiles.Campaign(options.Assets);
+var folder = Path.Combine(Path.GetTempPath(), "tumbleroo-prover", Environment.ProcessId.ToString());
+Func<LevelSession> Open(string level) => () => new LevelSession(options.Assets, level, folder);
+// nobody looks at a worker's frames; the terrain is the costliest thing to draw and play reads nothing back from drawing
+LevelSession.Draw = false;
+try
+{
+    switch (options.Command)
+    {
+        case "work":
+            var limits = new SearchLimits { Budget = options.Budget };
+            WorkerPool.Answer(ProveTask.Run(options.Assets, levels[0], SearchGoal.Parse(options.Goal!), limits, Open(levels[0])));
+            return 0;
+        case "check":
+            foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level)));
+            return 0;
+        case "sheet":
+            return ContactSheet.DrawAll(options, levels, Open);
+        default:
+            var watch = Stopwatch.StartNew();
+            var prover = new Prover(options, levels);
+            var checks = options.Command == "prove" ? await prover.Prove() : await prover.Check();
+            Console.Write(ProofTable.Format(checks));
+            Console.WriteLine($"{options.Command} took {watch.Elapsed.TotalSeconds:F0} s with {options.Jobs} processes");
+            return checks.All(ProofTable.Proven) ? 0 : 1;
+    }
+}
+finally
+{
+    if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+}

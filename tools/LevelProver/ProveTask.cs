@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace LevelProver;
+
+/// <summary>
+/// one goal of one level, in a worker process: the search, then the polish of the way found, then
+/// the way written beside the level with what it does in its notes.
+/// </summary>
+public static class ProveTask
+{
+    public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open)
+    {
+        var watch = Stopwatch.StartNew();
+        SearchResult result;
+        try
+        {
+            result = new WaySearch(open, goal, limits).Run();
+        }
+        catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException)
+        {
+            return new TaskReport(level, goal.ToString(), false, error.Message, -1, 0, null, watch.Elapsed.TotalSeconds, default);
+        }
+        if (result.Way is not { } way) return new TaskReport(level, goal.ToString(), false, result.Reason, -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
+
+        bool Holds(ReplayOutcome o) => o.Finished && !o.Died && goal.Kind switch
+        {
+            GoalKind.Finish => !o.PoweredUp,
+            GoalKind.Star => o.Stars[goal.Index],
+            _ => o.CheckPoints[goal.Index - 1],
+        };
+        var polish = limits.Budget / 2;
+        way = WayPolish.Simplify(open, way, Holds, polish);
+        var outcome = Replayer.Play(open, new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90))));
+        if (!Holds(outcome))
+            return new TaskReport(level, goal.ToString(), false, "the way found did not hold when replayed: the level is not deterministic", -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
+        way = new Way(way.Frames.Take(outcome.FinishFrame));
+        var window = goal.Kind == GoalKind.Finish ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
+
+        int opening;
+        using (var session = open()) opening = session.Opening;
+        var notes = new List<KeyValuePair<string, string>>
+        {
+            new("level", level),
+            new("goal", goal.ToString()),
+            new("finish", outcome.FinishFrame.ToString(CultureInfo.InvariantCulture)),
+            new("stars", string.Join(",", Enumerable.Range(0, 3).Where(i => outcome.Stars[i]))),
+            new("checkpoints", string.Join(",", Enumerable.Range(0, outcome.CheckPoints.Length).Where(i => outcome.CheckPoints[i]).Select(i => i + 1))),
+            new("jumps", way.Jumps.ToString(CultureInfo.InvariantCulture)),
+        };
+        if (window is { } w)
+        {
+            notes.Add(new("window", w.Frames.ToString(CultureInfo.InvariantCulture)));
+            notes.Add(new("window-at", w.AtFrame.ToString(CultureInfo.InvariantCulture)));
+        }
+        notes.Add(new("search", $"{result.Stats.Rounds} rounds, {result.Stats.Frames} frames, {result.Stats.Seconds:F1} s"));
+        var file = SolutionFiles.PathOf(assets, level, goal);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, way.ToScript(opening, notes));
+        return new TaskReport(level, goal.ToString(), true, "", outcome.FinishFrame, way.Jumps, window?.Frames, watch.Elapsed.TotalSeconds, result.Stats);
+    }
+}

@@ -1,0 +1,54 @@
+namespace LevelProver;
+
+/// <summary>
+/// proves a list of levels with worker processes: replays what is saved, searches only the goals
+/// whose ways are missing or broken (the plain finish and the stars first, then any check point no
+/// way passes), and replays everything again for the table.
+/// </summary>
+public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
+{
+    private readonly WorkerPool m_pool = new(options.Jobs);
+
+    public async Task<IReadOnlyList<LevelCheck>> Check()
+    {
+        var reports = await m_pool.RunAll<LevelCheck>(levels.Select(l => new[] { "check", l, "--root", options.Root }).ToArray());
+        return reports.Select((r, i) => r ?? new LevelCheck(levels[i], 0f, 0, 0, [], "its check worker failed")).ToArray();
+    }
+
+    public async Task<IReadOnlyList<LevelCheck>> Prove()
+    {
+        var checks = options.Again ? levels.Select(l => new LevelCheck(l, 0f, ProofTable.StarsPerLevel, 0, [], "")).ToArray() : await Check();
+        await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: false)).ToArray());
+        checks = await Check();
+        await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: true)).ToArray());
+        return await Check();
+    }
+
+    private static IEnumerable<(string Level, SearchGoal Goal)> MissingGoals(LevelCheck check, bool checkPoints)
+    {
+        if (check.Error.Length > 0 && check.Ways.Count > 0) yield break;
+        if (!checkPoints)
+        {
+            if (check.Finish is null) yield return (check.Level, SearchGoal.Finish);
+            for (var id = 0; id < ProofTable.StarsPerLevel; id++)
+                if (!check.StarProven(id)) yield return (check.Level, SearchGoal.Star(id));
+            yield break;
+        }
+        for (var i = 0; i < check.CheckPoints; i++)
+            if (!check.CheckPointProven(i)) yield return (check.Level, SearchGoal.CheckPoint(i + 1));
+    }
+
+    private async Task Search(IReadOnlyList<(string Level, SearchGoal Goal)> goals)
+    {
+        if (goals.Count == 0) return;
+        Console.WriteLine($"searching {goals.Count} goals, {options.Jobs} at a time, at most {options.Budget.TotalSeconds:F0} s each");
+        var jobs = goals.Select(g => new[] { "work", g.Level, "--goal", g.Goal.ToString(), "--budget", ((int)options.Budget.TotalSeconds).ToString(), "--root", options.Root }).ToArray();
+        await m_pool.RunAll<TaskReport>(jobs, (_, report) =>
+        {
+            if (report is null) return;
+            Console.WriteLine(report.Found
+                ? $"  {report.Level} {report.Goal}: found, finish at frame {report.FinishFrame}, {report.Jumps} jumps{(report.Window is { } w ? $", window {w}" : "")} ({report.Seconds:F0} s, {report.Stats.Rounds} rounds)"
+                : $"  {report.Level} {report.Goal}: NOT FOUND: {report.Reason} ({report.Seconds:F0} s)");
+        });
+    }
+}

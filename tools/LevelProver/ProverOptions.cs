@@ -1,0 +1,74 @@
+using System.Globalization;
+
+namespace LevelProver;
+
+/// <summary>the command line of the tool.</summary>
+public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal)
+{
+    public const string Usage = """
+        usage: LevelProver COMMAND [LEVEL ...] [options]
+          prove    find the ways still missing (every goal whose saved way no longer holds), save them, print the table
+          table    replay every saved way and print the table
+          sheet    draw each area's levels with their ways into contact sheets (--out DIR)
+          work     (a worker) search one goal: work LEVEL --goal finish|star0|star1|star2|checkpointN
+          check    (a worker) replay one level's saved ways
+        LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
+        options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
+                 --again (search every goal again), --out DIR, --root DIR (the checkout)
+        """;
+
+    public string Assets => Path.Combine(Root, "assets");
+
+    public static ProverOptions Parse(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help") throw new ArgumentException(Usage);
+        var command = args[0];
+        if (command is not ("prove" or "table" or "sheet" or "work" or "check")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
+        string? root = null, output = null, goal = null;
+        var levels = new List<string>();
+        var jobs = Environment.ProcessorCount;
+        var budget = TimeSpan.FromSeconds(120);
+        var again = false;
+        for (var i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--root": root = Value(args, ref i); break;
+                case "--out": output = Value(args, ref i); break;
+                case "--goal": goal = Value(args, ref i); break;
+                case "--again": again = true; break;
+                case "--jobs": jobs = Positive(args, ref i); break;
+                case "--budget": budget = TimeSpan.FromSeconds(Positive(args, ref i)); break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
+                    // a name only: it becomes part of a path
+                    if (args[i].IndexOfAny(['/', '\\', '.']) >= 0) throw new ArgumentException($"'{args[i]}' is not a level name");
+                    levels.Add(args[i]);
+                    break;
+            }
+        }
+        root ??= FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory)
+            ?? throw new ArgumentException("cannot find Tumbleroo.slnx above here; pass --root DIR");
+        if (command == "work" && (levels.Count != 1 || goal is null)) throw new ArgumentException("work takes one LEVEL and --goal");
+        if (goal is not null) SearchGoal.Parse(goal);
+        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal);
+    }
+
+    private static string Value(string[] args, ref int i) =>
+        i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+
+    private static int Positive(string[] args, ref int i)
+    {
+        var text = Value(args, ref i);
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value > 0
+            ? value
+            : throw new ArgumentException($"{args[i - 1]} needs a whole number above 0, not '{text}'");
+    }
+
+    private static string? FindRoot(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
+        return null;
+    }
+}

@@ -1,0 +1,30 @@
+namespace LevelProver;
+
+/// <summary>plays a way in a fresh run of its level and notes what happened, frame by frame.</summary>
+public static class Replayer
+{
+    /// <param name="stopAtFinish">stop at the frame the finish is reached, else play the whole way.</param>
+    public static ReplayOutcome Play(Func<LevelSession> open, Way way, bool stopAtFinish = true)
+    {
+        using var session = open();
+        var finishFrame = -1;
+        var died = false;
+        var stars = new bool[3];
+        foreach (var input in way.Frames)
+        {
+            session.Step(input);
+            for (var id = 0; id < 3; id++) stars[id] |= session.Star(id);
+            if (session.HeroDead)
+            {
+                died = true;
+                break;
+            }
+            if (finishFrame < 0 && session.Finished)
+            {
+                finishFrame = session.Frame;
+                if (stopAtFinish) break;
+            }
+        }
+        return new ReplayOutcome(finishFrame >= 0, finishFrame, stars, session.CheckPoints.Select(session.Reached).ToArray(), died, session.PoweredUp, session.Problems);
+    }
+}

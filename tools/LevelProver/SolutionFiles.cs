@@ -1,0 +1,39 @@
+namespace LevelProver;
+
+/// <summary>
+/// where the ways live: beside the levels, "Levels/Solutions/Level_12.txt" for the plain finish and
+/// "Level_12.star0.txt" … or "Level_12.checkpoint1.txt" for a way that also takes that star or
+/// passes that check point.
+/// </summary>
+public static class SolutionFiles
+{
+    public const string Folder = "Solutions";
+
+    public static string FolderOf(string assets) => Path.Combine(assets, Tumbleroo.Game.Level.LevelScenes.Folder, Folder);
+
+    public static string PathOf(string assets, string level, SearchGoal goal) =>
+        Path.Combine(FolderOf(assets), goal.Kind == GoalKind.Finish ? $"{level}.txt" : $"{level}.{goal}.txt");
+
+    /// <summary>the saved ways of a level with their goals, the plain finish first.</summary>
+    public static IEnumerable<(SearchGoal Goal, string Path)> Of(string assets, string level)
+    {
+        var folder = FolderOf(assets);
+        if (!Directory.Exists(folder)) yield break;
+        var plain = Path.Combine(folder, $"{level}.txt");
+        if (File.Exists(plain)) yield return (SearchGoal.Finish, plain);
+        foreach (var file in Directory.GetFiles(folder, $"{level}.*.txt").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            yield return (SearchGoal.Parse(name[(level.Length + 1)..]), file);
+        }
+    }
+
+    /// <summary>the campaign levels of a resource root in their number order ("Level_1" … "Level_80").</summary>
+    public static IReadOnlyList<string> Campaign(string assets) =>
+        Directory.GetFiles(Path.Combine(assets, Tumbleroo.Game.Level.LevelScenes.Folder), "Level_*.tmj")
+            .Select(Path.GetFileNameWithoutExtension)
+            .OfType<string>()
+            .Where(n => int.TryParse(n["Level_".Length..], out _))
+            .OrderBy(n => int.Parse(n["Level_".Length..]))
+            .ToArray();
+}

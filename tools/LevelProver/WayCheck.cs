@@ -1,0 +1,21 @@
+namespace LevelProver;
+
+/// <summary>one saved way replayed: what it is for, and what it did.</summary>
+public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error)
+{
+    /// <summary>the way does what its goal asks: finishes, as the small hero for the plain finish, with its star or check point.</summary>
+    public bool Holds
+    {
+        get
+        {
+            if (!Finished || Died || Error.Length > 0) return false;
+            var goal = SearchGoal.Parse(Goal);
+            return goal.Kind switch
+            {
+                GoalKind.Finish => !PoweredUp,
+                GoalKind.Star => Stars[goal.Index],
+                _ => goal.Index <= CheckPoints.Length && CheckPoints[goal.Index - 1],
+            };
+        }
+    }
+}

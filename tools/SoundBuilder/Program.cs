@@ -1,0 +1,107 @@
+using NAudio.Wave;
+using SoundBuilder.Effects;
+using SoundBuilder.Music;
+using SoundBuilder.Output;
+
+namespace SoundBuilder;
+
+/// <summary>
+/// rebuilds every sound effect and music track from tools/SoundBuilder/Sources into assets/Sounds
+/// and assets/Music (mono Ogg Vorbis), and the listening note beside the sources.
+///   --root DIR       the repository (default: found above the working folder or the tool)
+///   --check          build in memory and fail if the committed files differ
+///   --sheet FILE     also draw the waveforms of all effects and tracks into a PNG, for looking at
+///   --wav DIR        also write every clip as a WAV, for listening without a decoder
+/// </summary>
+public static class Program
+{
+    public const string NoteFile = "Listening.md";
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            var options = Options.Parse(args);
+            var tool = Path.Combine(options.Root, "tools", "SoundBuilder");
+            var clips = Build(Path.Combine(tool, "Sources"));
+            var files = Files(clips, options.Root);
+            if (options.Check)
+                return Check(files, options.Root);
+
+            foreach (var (path, bytes) in files)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllBytes(path, bytes);
+            }
+            foreach (var clip in clips)
+                Console.WriteLine($"{clip.ResourcePath}: {clip.Seconds:0.000} s, peak {clip.Peak:0.00}, rms {clip.Rms:0.000}{(clip.Loop ? ", loops" : "")}");
+            Console.WriteLine($"{clips.Count} clips, {files.Where(f => f.Path.EndsWith(".ogg")).Sum(f => f.Bytes.Length) / 1024} KiB of Ogg Vorbis");
+            if (options.Sheet is not null)
+            {
+                WaveformSheet.Write(clips, options.Sheet);
+                Console.WriteLine($"waveforms drawn in {options.Sheet}");
+            }
+            if (options.Wav is not null) WriteWavs(clips, options.Wav);
+            return 0;
+        }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or IOException or ArgumentException)
+        {
+            Console.Error.WriteLine($"sound builder: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>every clip the sources describe: the effects of effects.txt, then one track per score in music/.</summary>
+    public static IReadOnlyList<Clip> Build(string sources)
+    {
+        var effects = EffectFile.Load(Path.Combine(sources, "effects.txt")).Select(EffectRenderer.Render);
+        var scores = Directory.GetFiles(Path.Combine(sources, "music"), "*.txt").Order(StringComparer.Ordinal)
+            .Select(ScoreFile.Load).Select(MusicRenderer.Render);
+        return effects.Concat(scores).ToList();
+    }
+
+    /// <summary>the files the build owns, by full path: the encoded clips and the listening note.</summary>
+    public static IReadOnlyList<(string Path, byte[] Bytes)> Files(IReadOnlyList<Clip> clips, string root)
+    {
+        var encoded = clips.AsParallel().AsOrdered().Select(c => (Path.Combine(root, "assets", c.Folder, c.Name + ".ogg"), OggWriter.Encode(c))).ToList();
+        encoded.Add((Path.Combine(root, "tools", "SoundBuilder", NoteFile), ListeningNote.Write(clips)));
+        return encoded;
+    }
+
+    private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> files, string root)
+    {
+        var stale = 0;
+        foreach (var (path, bytes) in files)
+        {
+            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) continue;
+            Console.Error.WriteLine($"sound builder: {Path.GetRelativePath(root, path)} is not what the sources build");
+            stale++;
+        }
+        // a sound whose source is gone would still ship
+        var built = files.Select(f => Path.GetFullPath(f.Path)).ToHashSet();
+        foreach (var folder in new[] { "Sounds", "Music" })
+        {
+            var dir = Path.Combine(root, "assets", folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var extra in Directory.GetFiles(dir, "*.ogg").Where(f => !built.Contains(Path.GetFullPath(f))))
+            {
+                Console.Error.WriteLine($"sound builder: {Path.GetRelativePath(root, extra)} has no source");
+                stale++;
+            }
+        }
+        Console.WriteLine(stale == 0 ? "sounds are up to date" : $"{stale} sound files are stale: run dotnet run --project tools/SoundBuilder");
+        return stale == 0 ? 0 : 2;
+    }
+
+    private static void WriteWavs(IReadOnlyList<Clip> clips, string folder)
+    {
+        foreach (var clip in clips)
+        {
+            var path = Path.Combine(folder, clip.Folder, clip.Name + ".wav");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            using var writer = new WaveFileWriter(path, WaveFormat.CreateIeeeFloatWaveFormat(Synthesis.Synth.SampleRate, 1));
+            writer.WriteSamples(clip.Samples, 0, clip.Samples.Length);
+        }
+        Console.WriteLine($"WAV copies written under {folder}");
+    }
+}
