@@ -1,7 +1,6 @@
 using Engine.Objects;
 using Engine.Physics;
 using PlatformerKit.Characters;
-using PlatformerKit.Events;
 using PlatformerKit.Health;
 
 namespace PlatformerKit.Items;
@@ -40,13 +39,8 @@ public class PickableItem : Component
         if (!CheckIfPickable()) return;
         m_refused = false;
         Pick();
-        if (m_refused)
-        {
-            PickFail();
-            return;
-        }
-        PickSuccess();
-        PickableItemEvent.Trigger(this, picker);
+        if (m_refused) PickFail();
+        else PickSuccess();
     }
 
     /// <summary>whether the picker may pick it: a living player character by default.</summary>

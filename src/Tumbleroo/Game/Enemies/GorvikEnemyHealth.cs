@@ -47,7 +47,6 @@ public class GorvikEnemyHealth : Health
         if (Controller is not null) Controller.Enabled = true;
         DeathFeedbacks?.Play(Transform.Position);
         GameFeedbackEvent.Trigger(DeathCue ?? (IsABoss ? GameFeedbacks.BossDies : GameFeedbacks.EnemyDies), Transform.Position);
-        HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         if (PointsWhenDestroyed != 0) ScorePopup.Show(PopupPoint, Transform.Position, PointsWhenDestroyed);
         if (FlipBodyOnDead) Transform.LocalScale = Transform.LocalScale with { Y = -Transform.LocalScale.Y };
         OnDeath?.Invoke();

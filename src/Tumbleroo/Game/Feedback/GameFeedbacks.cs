@@ -25,4 +25,6 @@ public enum GameFeedbacks
     Back,
     Purchase,
     Toast,
+    /// <summary>a level star was taken (its sound follows the kit's star event; this carries where).</summary>
+    Star,
 }

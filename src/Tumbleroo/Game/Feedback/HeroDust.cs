@@ -4,15 +4,16 @@ using Engine.Particles;
 using Engine.Rendering;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
+using PlatformerKit.Events;
 
 namespace Tumbleroo.Game.Feedback;
 
 /// <summary>
 /// the dust under the hero's feet: a puff when he lands (bigger the harder he fell), a spray when he
-/// turns sharply at speed, and a trickle while he runs. the landing comes from the character's
-/// movement-state event; a turn and a run have no event, so they are read from his speed and stick.
+/// turns sharply at speed, and a trickle while he runs. the landing comes from the kit's feedback
+/// event; a turn and a run have no event, so they are read from his speed and stick.
 /// </summary>
-public sealed class HeroDust : Component
+public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
 {
     /// <summary>units per second of fall below which a landing raises no dust (a step down).</summary>
     public const float QuietLanding = 9f;
@@ -54,11 +55,11 @@ public sealed class HeroDust : Component
         return emitter;
     }
 
-    protected override void OnEnable() => m_character.MovementState.OnStateChange += OnMovementChanged;
+    protected override void OnEnable() => EventBus<FeedbackEvent>.Register(this);
 
     protected override void OnDisable()
     {
-        m_character.MovementState.OnStateChange -= OnMovementChanged;
+        EventBus<FeedbackEvent>.Unregister(this);
         m_trail.Emitting = false;
     }
 
@@ -87,9 +88,10 @@ public sealed class HeroDust : Component
         m_trail.StreamVelocity = new Vector2(-MathF.Sign(run) * 24f, 0f);
     }
 
-    private void OnMovementChanged(MovementStates previous, MovementStates current)
+    /// <summary>his own landings only, and only hard enough ones.</summary>
+    public void OnEvent(FeedbackEvent eventData)
     {
-        if (previous is not (MovementStates.Jumping or MovementStates.DoubleJumping or MovementStates.Falling)) return;
+        if (eventData.EventType != FeedbackEventTypes.Land || eventData.Character != m_character) return;
         if (m_character.IsDead || Controller is not { State.IsGrounded: true } || m_fallSpeed < QuietLanding) return;
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Dust)) return;
         var count = (int)Math.Clamp(m_fallSpeed / 2f, 4f, 10f);

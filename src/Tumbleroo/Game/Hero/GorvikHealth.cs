@@ -65,7 +65,6 @@ public class GorvikHealth : Health
         GameFeedbackEvent.Trigger(GameFeedbacks.Shrink, Transform.Position);
         DamageFlicker();
         DamageFeedbacks?.Play(Transform.Position);
-        HealthEvent.Trigger(HealthEventTypes.Damage, this, instigator);
     }
 
     public virtual void DamageFlicker()
@@ -133,7 +132,6 @@ public class GorvikHealth : Health
         }
         SetFlicker(false);
         DeathFeedbacks?.Play(Transform.Position);
-        HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         SetBodyArea(false);
         if (Controller is { } controller)
         {

@@ -4,6 +4,7 @@ using Engine.Objects;
 using Nexby.Core;
 using PlatformerKit.Events;
 using PlatformerKit.Items;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -29,6 +30,7 @@ public class GorvikStar : StarPickup
     {
         StarEvent.Trigger(GameLoop.Current.Scenes.ActiveSceneName, StarID);
         EventDispatcher.Instance.PostEvent(EventID.InGame.OnCollectStar, StarID);
+        GameFeedbackEvent.Trigger(GameFeedbacks.Star, Transform.Position);
         PopupPoint();
     }
 

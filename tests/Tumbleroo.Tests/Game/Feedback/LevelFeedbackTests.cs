@@ -71,29 +71,28 @@ public sealed class LevelFeedbackTests : IDisposable
 
     private static PickableItem Item(Template template) => template.Instantiate().GetComponent<PickableItem>()!;
 
-    // what makes each moment happen, through the game's own entities
-    private void Cause(string moment, Character hero)
+    // what makes each moment happen: the game's own entities where a call does it, else the game's event
+    private static void Cause(string moment, Character hero)
     {
         switch (moment)
         {
             case "stomp":
-                var walker = EnemyEntities.Enemy("Walker", new Vector2(200, FloorTop), new Vector2(14, 14), null);
-                StompEvent.Trigger(walker.AddComponent<Stompable>(), hero.Controller!);
+                EnemyEntities.Enemy("Walker", new Vector2(200, FloorTop), new Vector2(14, 14), null).AddComponent<Stompable>().PerformStomp(hero.Controller!);
                 break;
             case "brick":
                 HeroEntities.Brick(new Vector2(200, 200)).GetComponent<GorvikEnemyHealth>()!.Kill();
                 break;
             case "coin":
-                PickableItemEvent.Trigger(Item(HeroEntities.CoinTemplate), hero.GameObject);
+                GameFeedbackEvent.Trigger(GameFeedbacks.Coin, new Vector2(200, 290));
                 break;
             case "star":
-                PickableItemEvent.Trigger(new GameObject("Star").AddComponent<GorvikStar>(), hero.GameObject);
+                GameFeedbackEvent.Trigger(GameFeedbacks.Star, new Vector2(200, 250));
                 break;
             case "mushroom":
-                PickableItemEvent.Trigger(Item(HeroEntities.MushroomTemplate), hero.GameObject);
+                Item(HeroEntities.MushroomTemplate).PickItem(hero.GameObject);
                 break;
             case "superstar":
-                PickableItemEvent.Trigger(Item(HeroEntities.SuperStarTemplate), hero.GameObject);
+                Item(HeroEntities.SuperStarTemplate).PickItem(hero.GameObject);
                 break;
         }
     }
