@@ -23,16 +23,15 @@ public sealed class LevelFeedbackTests : IDisposable
 {
     private const float FloorTop = 320f;
 
-    private readonly ScriptedInputDevice m_input = new();
+    private readonly GameHarness m_game = GameHarness.Start();
     private readonly GameLoop m_loop;
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "level-feedback-" + Guid.NewGuid().ToString("N"));
+    private readonly ScriptedInputDevice m_input;
     private readonly LevelFeedback m_feedback;
     private readonly Camera2D m_camera;
 
     public LevelFeedbackTests()
     {
-        Preferences.Store = new PreferenceStore(Path.Combine(m_folder, Preferences.FileName));
-        m_loop = TestLoop.Create(new EngineOptions { ResourceRoot = Path.Combine(FindRoot(), "assets"), InputDevice = m_input });
+        (m_loop, m_input) = (m_game.Loop, m_game.Input);
         for (var column = 0; column < 40; column++)
         {
             var tile = new GameObject("Ground") { Layer = KitLayers.Platforms };
@@ -45,11 +44,7 @@ public sealed class LevelFeedbackTests : IDisposable
         m_loop.Tick(TestLoop.Frame);
     }
 
-    public void Dispose()
-    {
-        m_loop.Dispose();
-        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Dispose() => m_game.Dispose();
 
     private ParticleEmitter Emitter(string name) => m_loop.FindObject(name)!.GetComponent<ParticleEmitter>()!;
 
@@ -239,12 +234,5 @@ public sealed class LevelFeedbackTests : IDisposable
         Preferences.SetBool(FeedbackLibrary.Dust, false);
         m_loop.RunFrames(40);
         Assert.Equal((0, 0, false), (dust.Dust.LiveCount, dust.Trail.LiveCount, dust.Trail.Emitting));
-    }
-
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Tumbleroo.slnx above the test folder");
     }
 }
