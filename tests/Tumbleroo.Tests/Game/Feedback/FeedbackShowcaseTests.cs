@@ -1,4 +1,8 @@
+using System.Numerics;
 using Engine.Particles;
+using Engine.Storage;
+using PlatformerKit.Levels;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Tests.Game.Feedback;
 
@@ -19,5 +23,40 @@ public sealed class FeedbackShowcaseTests
         // the window pictures of these moments are taken at fixed frames: the moment must come early and surely
         game.RunUntil(() => emitter.LiveCount > 0, 60, $"the {emitterName} of {scene}");
         game.AssertNoProblems();
+    }
+
+    /// <summary>the hero's place and every live particle, frame by frame, of one showcase played for two seconds.</summary>
+    private static (List<Vector2> Hero, List<Particle> Particles) Play(string scene, bool feedbackOn)
+    {
+        using var game = GameRun.Start(scene);
+        foreach (var family in FeedbackLibrary.Families) Preferences.SetBool(family, feedbackOn);
+        // the hero (and his dust) comes in on the level's first frame
+        game.RunUntil(() => LevelManager.Current?.FirstPlayer is not null, 10, "the hero");
+        var emitters = game.Loop.FindObjectsOfType<ParticleEmitter>();
+        Assert.Contains(emitters, e => e.Name == "Dust");
+        var (path, particles) = (new List<Vector2>(), new List<Particle>());
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.RunFrames(1);
+            path.Add(LevelManager.Current?.FirstPlayer?.Transform.Position ?? Vector2.Zero);
+            foreach (var emitter in emitters) particles.AddRange(emitter.Pool.Live);
+        }
+        return (path, particles);
+    }
+
+    [Theory]
+    [InlineData("KitTest-fx-debris")]
+    [InlineData("KitTest-fx-stomp")]
+    public void Feedback_never_changes_play_and_a_replay_shows_the_same_particles(string scene)
+    {
+        var first = Play(scene, feedbackOn: true);
+        var again = Play(scene, feedbackOn: true);
+        var bare = Play(scene, feedbackOn: false);
+
+        Assert.NotEmpty(first.Particles);
+        Assert.Equal(first.Particles, again.Particles);
+        Assert.Equal(first.Hero, again.Hero);
+        Assert.Equal(first.Hero, bare.Hero);
+        Assert.Empty(bare.Particles);
     }
 }
