@@ -5,6 +5,7 @@ using Engine.Rendering;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
+using Tumbleroo.Game.Hero;
 
 namespace Tumbleroo.Game.Feedback;
 
@@ -81,6 +82,7 @@ public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
         var on = FeedbackSwitches.IsOn(FeedbackLibrary.Dust);
         var against = m_movement is { } legs && MathF.Abs(legs.HorizontalMovement) >= legs.InputThreshold && MathF.Sign(legs.HorizontalMovement) != MathF.Sign(run);
         var skidding = against && MathF.Abs(run) > SkidSpeed;
+        // sprayed ahead, the way he still slides
         if (skidding && !m_skidding && on) m_dust.Emit(Feet(), 6, new Vector2(MathF.Sign(run) * 45f, -6f));
         m_skidding = skidding;
         var walk = m_movement?.WalkSpeed ?? 8f;
@@ -95,7 +97,7 @@ public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
         if (m_character.IsDead || Controller is not { State.IsGrounded: true } || m_fallSpeed < QuietLanding) return;
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Dust)) return;
         var count = (int)Math.Clamp(m_fallSpeed / 2f, 4f, 10f);
-        if (MathF.Abs(Transform.LocalScale.Y) > 1.05f) count += count / 2;
+        if (m_character.CharacterHealth is GorvikHealth { IsBig: true }) count += count / 2;
         FeedbackParticles.KickBothWays(m_dust, Feet(), count, FeedbackParticles.LandingKick);
     }
 
