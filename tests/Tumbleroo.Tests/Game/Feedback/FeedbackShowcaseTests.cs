@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Particles;
 using Engine.Storage;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Tests.Game.Feedback;
@@ -16,6 +17,7 @@ public sealed class FeedbackShowcaseTests
     [InlineData("KitTest-fx-sparkle", "Coin sparkle")]
     [InlineData("KitTest-fx-star", "Star sparkle")]
     [InlineData("KitTest-fx-powerup", "Mushroom burst")]
+    [InlineData("KitTest-fx-boss", "Stomp puff")]
     public void Each_showcase_reaches_its_moment_and_shows_its_effect_within_a_second(string scene, string emitterName)
     {
         using var game = GameRun.Start(scene);
@@ -58,5 +60,19 @@ public sealed class FeedbackShowcaseTests
         Assert.Equal(first.Hero, again.Hero);
         Assert.Equal(first.Hero, bare.Hero);
         Assert.Empty(bare.Particles);
+    }
+
+    [Fact]
+    public void The_boss_showcase_ends_its_boss_with_one_stomp_freezing_shaking_and_flashing()
+    {
+        using var game = GameRun.Start("KitTest-fx-boss");
+        var feedback = game.Loop.FindObjectOfType<LevelFeedback>()!;
+        game.RunUntil(() => feedback.Flash.IsFlashing, 60, "the boss's death flash");
+        Assert.True(feedback.Freeze.IsFrozen);
+        Assert.True(feedback.Shake.IsShaking);
+        Assert.Contains(game.Loop.FindObjectsOfType<GorvikEnemyHealth>(), h => h.IsABoss && h.CurrentHealth <= 0);
+        game.RunSeconds(1);
+        Assert.False(feedback.Freeze.IsFrozen || feedback.Shake.IsShaking || feedback.Flash.IsFlashing);
+        game.AssertNoProblems();
     }
 }
