@@ -1,3 +1,4 @@
+using Engine.Logging;
 using System.Collections;
 using Engine.Objects;
 using Engine.Routines;
@@ -163,24 +164,16 @@ public class LifecycleTests
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         using var loop = TestLoop.Create();
-        var capture = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.AddSink(capture);
-        try
-        {
-            var journal = new List<string>();
-            var bad = new GameObject("bad").AddComponent<Probe>();
-            bad.OnUpdate = () => throw new InvalidOperationException("boom");
-            var good = new GameObject("good").AddComponent<Probe>();
-            good.Label = "g";
-            good.Journal = journal;
-            loop.RunFrames(2);
-            Assert.Contains("g.Update", journal);
-            Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "boom"));
-        }
-        finally
-        {
-            Engine.Logging.Log.RemoveSink(capture);
-        }
+        using var capture = new LogCapture();
+        var journal = new List<string>();
+        var bad = new GameObject("bad").AddComponent<Probe>();
+        bad.OnUpdate = () => throw new InvalidOperationException("boom");
+        var good = new GameObject("good").AddComponent<Probe>();
+        good.Label = "g";
+        good.Journal = journal;
+        loop.RunFrames(2);
+        Assert.Contains("g.Update", journal);
+        Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "boom"));
     }
 
     [Fact]

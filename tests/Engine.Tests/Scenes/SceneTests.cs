@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Objects;
 using Engine.Scenes;
 
@@ -68,8 +69,7 @@ public class SceneTests
     public void A_load_whose_preparation_fails_ends_with_its_error_even_while_held_and_keeps_the_scene()
     {
         using var loop = TestLoop.Create();
-        var log = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.SetSinks(log);
+        using var log = new LogCapture(exclusive: true);
         loop.Scenes.Register(new SceneDefinition("Broken", (_, _) => new GameObject("never"), _ => throw new InvalidDataException("bad map")));
         var keeper = new GameObject("Keeper");
 

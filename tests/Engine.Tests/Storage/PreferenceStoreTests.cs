@@ -84,18 +84,10 @@ public class PreferenceStoreTests : IDisposable
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(m_file, content);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
+        using var log = new LogCapture();
         PreferenceStore store;
-        try
-        {
-            store = new PreferenceStore(m_file);
-            Assert.False(store.HasKey("coins"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        store = new PreferenceStore(m_file);
+        Assert.False(store.HasKey("coins"));
 
         Assert.Contains(m_file, Assert.Single(log.Messages(LogLevel.Warning)));
         Assert.Equal(content, File.ReadAllText(m_file + ".corrupt"));
@@ -117,18 +109,10 @@ public class PreferenceStoreTests : IDisposable
               "bools": { "rated": true, "muted": "yes" } }
             """;
         File.WriteAllText(m_file, content);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
+        using var log = new LogCapture();
         PreferenceStore store;
-        try
-        {
-            store = new PreferenceStore(m_file);
-            Assert.Equal("{\"listPass\":[]}", store.GetString("nexby.passwordholder"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        store = new PreferenceStore(m_file);
+        Assert.Equal("{\"listPass\":[]}", store.GetString("nexby.passwordholder"));
 
         Assert.Equal(5, store.GetInt("coins"));
         Assert.Equal(0.5f, store.GetFloat("music"));
