@@ -3,7 +3,6 @@ using Engine.Animation;
 using Engine.Objects;
 using PlatformerKit.Characters;
 using PlatformerKit.Damage;
-using PlatformerKit.Events;
 using PlatformerKit.Health;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Feedback;

@@ -4,7 +4,6 @@ using Engine.Objects;
 using Engine.Routines;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
-using PlatformerKit.Events;
 using PlatformerKit.Health;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
