@@ -168,6 +168,18 @@ public sealed class LevelFeedbackTests : IDisposable
         Assert.Equal(Vector2.Zero, m_camera.ViewOffset);
         Assert.True(FeedbackSwitches.IsOn(FeedbackLibrary.Debris));
         Assert.False(FeedbackSwitches.IsOn(FeedbackLibrary.Shake));
+
+        // the super star's colours change under three times a second
+        var star = Hero(new Vector2(100, FloorTop)).GameObject.GetComponentInChildren<StarColorEffect>(includeInactive: true)!;
+        star.Enabled = true;
+        var changes = 0;
+        var last = star.Variant;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            m_loop.Tick(TestLoop.Frame);
+            if (star.Variant != last) (changes, last) = (changes + 1, star.Variant);
+        }
+        Assert.InRange(changes, 1, 3);
     }
 
     [Fact]
