@@ -26,7 +26,7 @@ public static class FeedbackShowcase
     /// <summary>a scene: the hero's feet at the object's top middle plus an offset (pixels, y down), big or small, playing the moves.</summary>
     public sealed record Moment(string Scene, string ObjectType, Vector2 Offset, bool Big, params Move[] Moves)
     {
-        /// <summary>above 0, the health every boss starts with (one stomp of 5 is the end of a boss of 5).</summary>
+        /// <summary>above 0, the health every boss starts with; a stomp takes 5, so 5 ends a boss at the first stomp.</summary>
         public int BossHealth { get; init; }
     }
 
