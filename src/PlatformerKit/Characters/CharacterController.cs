@@ -371,6 +371,7 @@ public class CharacterController : Component
         Translate(0f, toTop);
         m_remainder.Y = 0f;
         best.PerformStomp(this);
+        Events.StompEvent.Trigger(best, this);
         return true;
     }
 

@@ -129,6 +129,7 @@ public class Health : Component
         OnHit?.Invoke();
         Animator?.SetTrigger("Damage");
         DamageFeedbacks?.Play(Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Damage, this, instigator);
         if (flickerDuration > 0f) Flicker(flickerDuration);
         if (invincibilityDuration > 0f && CurrentHealth > 0)
         {
@@ -151,6 +152,7 @@ public class Health : Component
         DamageDisabled();
         StopFlicker();
         DeathFeedbacks?.Play(Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         if (PointsWhenDestroyed != 0) PointsEvent.Trigger(PointsMethods.Add, PointsWhenDestroyed);
         OnDeath?.Invoke();
         if (Controller is { } controller)

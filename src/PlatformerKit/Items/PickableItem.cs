@@ -1,6 +1,7 @@
 using Engine.Objects;
 using Engine.Physics;
 using PlatformerKit.Characters;
+using PlatformerKit.Events;
 using PlatformerKit.Health;
 
 namespace PlatformerKit.Items;
@@ -39,8 +40,13 @@ public class PickableItem : Component
         if (!CheckIfPickable()) return;
         m_refused = false;
         Pick();
-        if (m_refused) PickFail();
-        else PickSuccess();
+        if (m_refused)
+        {
+            PickFail();
+            return;
+        }
+        PickSuccess();
+        PickableItemEvent.Trigger(this, picker);
     }
 
     /// <summary>whether the picker may pick it: a living player character by default.</summary>

@@ -145,6 +145,10 @@ public sealed class DamageTests : IDisposable
             e.Stompable.KnockbackForce = new Vector2(0f, 12f);
         });
         var (hero, health) = HeroWithHealth(100, 100);
+        var stomps = new List<StompEvent>();
+        EventBus<StompEvent>.Register(stomps.Add);
+        var hurt = new List<HealthEvent>();
+        EventBus<HealthEvent>.Register(hurt.Add);
         var bounced = false;
         for (var i = 0; i < 60 && !bounced; i++)
         {
@@ -156,6 +160,8 @@ public sealed class DamageTests : IDisposable
         Assert.Equal(10, enemy.Health.CurrentHealth);
         Assert.Equal(10, health.CurrentHealth);
         Assert.Equal(146f, hero.Feet);
+        Assert.Equal([new StompEvent(enemy.Stompable, hero.Controller)], stomps);
+        Assert.Equal([new HealthEvent(HealthEventTypes.Damage, enemy.Health, hero.GameObject)], hurt);
         m_scene.Frames(5);
         Assert.Equal(10, health.CurrentHealth);
     }

@@ -39,10 +39,16 @@ public sealed class HealthTests : IDisposable
         var zero = 0;
         target.OnHit = () => hits++;
         target.OnHitZero = () => zero++;
+        var events = new List<HealthEventTypes>();
+        EventBus<HealthEvent>.Register(e => events.Add(e.EventType));
+        var instigator = new GameObject("Instigator");
 
-        target.Damage(damage, null, 0f, 0f);
+        target.Damage(damage, instigator, 0f, 0f);
 
         Assert.Equal(left, target.CurrentHealth);
+        // the bus hears what the feedbacks play: a hit that took health, and a death
+        HealthEventTypes[] heard = hitZero ? [] : left > 0 ? [HealthEventTypes.Damage] : [HealthEventTypes.Damage, HealthEventTypes.Death];
+        Assert.Equal(heard, events);
         Assert.Equal(hitZero ? 1 : 0, zero);
         Assert.Equal(hitZero ? 0 : 1, hits);
         Assert.Throws<ArgumentOutOfRangeException>(() => target.Damage(-1, null, 0f, 0f));

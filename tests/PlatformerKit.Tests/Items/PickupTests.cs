@@ -118,13 +118,17 @@ public sealed class PickupTests : IDisposable
     public void A_refused_pick_keeps_the_item_and_overrides_choose_who_may_pick()
     {
         var item = AddPickup<Refusing>(100);
+        var picks = new List<PickableItemEvent>();
+        EventBus<PickableItemEvent>.Register(picks.Add);
         var walker = LevelFixture.AddCharacter("Walker", 100, CharacterTypes.AI);
         m_level.Loop.RunFrames(2);
         Assert.Equal(1, item.Picks);
         Assert.True(item.GameObject.ActiveSelf);
+        Assert.Empty(picks);
 
         item.PickItem(walker.GameObject);
         Assert.Equal(2, item.Picks);
         Assert.False(item.GameObject.ActiveSelf);
+        Assert.Equal([new PickableItemEvent(item, walker.GameObject)], picks);
     }
 }

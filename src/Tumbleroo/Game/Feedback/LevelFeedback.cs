@@ -4,25 +4,25 @@ using Engine.Particles;
 using Engine.Rendering;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
-using PlatformerKit.Levels;
+using PlatformerKit.Items;
+using Tumbleroo.Game.Enemies;
+using Tumbleroo.Game.Hero;
+using KitHealth = PlatformerKit.Health.Health;
 
 namespace Tumbleroo.Game.Feedback;
 
 /// <summary>
-/// the level's visual answers to the moments of play: a puff where the hero stomps, debris where a
+/// the level's visual answers to the events of play: a puff where the hero stomps, debris where a
 /// block breaks, a sparkle on a coin or a star, a burst when a power-up is taken, and a shake, a
-/// flash and the kit's freeze frame when a boss is hit or dies. it listens to the kit's and the
-/// game's feedback events and only draws; nothing in play reads it, and each emitter has a seed of
-/// its own, so a replayed level shows the same particles.
+/// flash and the kit's freeze frame when a boss is hit or dies. it listens to the kit's buses and
+/// only draws; nothing in play reads it, and each emitter has a seed of its own, so a replayed level
+/// shows the same particles.
 /// </summary>
-public sealed class LevelFeedback : Component, IEventListener<FeedbackEvent>, IEventListener<GameFeedbackEvent>
+public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEventListener<HealthEvent>, IEventListener<PickableItemEvent>
 {
     /// <summary>seconds of real time the game holds still when a boss is hit, and when it dies.</summary>
     public const float BossHitFreeze = 0.08f;
     public const float BossDeathFreeze = 0.3f;
-
-    // a broken block announces its bottom middle, where its transform stands
-    private static readonly Vector2 s_blockCentre = new(0f, -8f);
 
     private ParticleEmitter m_puff = null!;
     private ParticleEmitter m_debris = null!;
@@ -62,38 +62,63 @@ public sealed class LevelFeedback : Component, IEventListener<FeedbackEvent>, IE
 
     protected override void OnEnable()
     {
-        EventBus<FeedbackEvent>.Register(this);
-        EventBus<GameFeedbackEvent>.Register(this);
+        EventBus<StompEvent>.Register(this);
+        EventBus<HealthEvent>.Register(this);
+        EventBus<PickableItemEvent>.Register(this);
     }
 
     protected override void OnDisable()
     {
-        EventBus<FeedbackEvent>.Unregister(this);
-        EventBus<GameFeedbackEvent>.Unregister(this);
+        EventBus<StompEvent>.Unregister(this);
+        EventBus<HealthEvent>.Unregister(this);
+        EventBus<PickableItemEvent>.Unregister(this);
     }
 
-    /// <summary>a stomp puffs where the stomper's feet met the enemy.</summary>
-    public void OnEvent(FeedbackEvent eventData)
+    /// <summary>a puff where the stomper's feet met the enemy.</summary>
+    public void OnEvent(StompEvent eventData)
     {
-        if (eventData.EventType != FeedbackEventTypes.Stomp || !FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) return;
-        var at = eventData.Character?.Controller is { } stomper ? new Vector2(stomper.Bounds.Center.X, stomper.Bounds.Bottom) : eventData.Position;
-        FeedbackParticles.KickBothWays(m_puff, at, m_puff.Settings.Burst, FeedbackParticles.StompKick);
+        if (!FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) return;
+        var feet = eventData.Stomper.Bounds;
+        FeedbackParticles.KickBothWays(m_puff, new Vector2(feet.Center.X, feet.Bottom), m_puff.Settings.Burst, FeedbackParticles.StompKick);
     }
 
-    public void OnEvent(GameFeedbackEvent eventData)
+    public void OnEvent(HealthEvent eventData)
     {
-        var at = eventData.Position;
-        switch (eventData.Kind)
+        var health = eventData.AffectedHealth;
+        if (health is GorvikEnemyHealth { IsABoss: true })
         {
-            case GameFeedbacks.Coin when FeedbackSwitches.IsOn(FeedbackLibrary.Sparkle): m_coinSparkle.Burst(at); break;
-            case GameFeedbacks.Star when FeedbackSwitches.IsOn(FeedbackLibrary.Sparkle): m_starSparkle.Burst(at); break;
-            case GameFeedbacks.Grow when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp): BurstAroundHero(m_mushroomBurst, at); break;
-            case GameFeedbacks.SuperStar when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp): BurstAroundHero(m_superStarBurst, at); break;
-            case GameFeedbacks.BlockBreak when FeedbackSwitches.IsOn(FeedbackLibrary.Debris): m_debris.Burst(at + s_blockCentre); break;
-            case GameFeedbacks.BossHit: BossHit(); break;
-            case GameFeedbacks.BossDies: BossDies(at); break;
+            if (eventData.EventType == HealthEventTypes.Death) BossDies(health);
+            else BossHit();
+        }
+        else if (eventData.EventType == HealthEventTypes.Death && IsBlock(health) && FeedbackSwitches.IsOn(FeedbackLibrary.Debris))
+        {
+            m_debris.Burst(Centre(health));
         }
     }
+
+    public void OnEvent(PickableItemEvent eventData)
+    {
+        var item = eventData.PickedItem;
+        var at = item.Transform.Position;
+        switch (item)
+        {
+            case GorvikCoin or Coin when FeedbackSwitches.IsOn(FeedbackLibrary.Sparkle):
+                m_coinSparkle.Burst(at);
+                break;
+            case StarPickup when FeedbackSwitches.IsOn(FeedbackLibrary.Sparkle):
+                m_starSparkle.Burst(at);
+                break;
+            case Mushroom when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp):
+                BurstAround(m_mushroomBurst, eventData.Picker, at);
+                break;
+            case SuperStar when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp):
+                BurstAround(m_superStarBurst, eventData.Picker, at);
+                break;
+        }
+    }
+
+    /// <summary>a block is a health standing in the terrain: on a platform layer, with no character.</summary>
+    public static bool IsBlock(KitHealth health) => health.Character is null && health.GameObject.Layer == KitLayers.Platforms;
 
     // the freeze frame is timing, not a picture: it keeps to play whatever the switches say
     private void BossHit()
@@ -102,19 +127,20 @@ public sealed class LevelFeedback : Component, IEventListener<FeedbackEvent>, IE
         if (FeedbackSwitches.IsOn(FeedbackLibrary.Shake)) Shake.Shake(3f, 0.25f);
     }
 
-    private void BossDies(Vector2 at)
+    private void BossDies(KitHealth boss)
     {
         FreezeFrameEvent.Trigger(BossDeathFreeze);
         if (FeedbackSwitches.IsOn(FeedbackLibrary.Shake)) Shake.Shake(6f, 0.6f);
         if (FeedbackSwitches.IsOn(FeedbackLibrary.Flash)) Flash.Flash(new Color(255, 255, 255, 170), 0.3f);
-        if (FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) FeedbackParticles.KickBothWays(m_puff, at, 16, FeedbackParticles.StompKick);
+        if (FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) m_puff.Emit(Centre(boss), 16);
     }
 
-    // the one who takes a power-up is the level's hero: the burst comes out of his middle and travels
-    // with him, so a runner does not leave it behind
-    private static void BurstAroundHero((ParticleEmitter Ring, ParticleEmitter Sparks) burst, Vector2 fallback)
+    private static Vector2 Centre(KitHealth health) => health.Collider is { } box ? box.Bounds.Center : health.Transform.Position;
+
+    // the burst comes out of the hero's middle and travels with him, so a runner does not leave it behind
+    private static void BurstAround((ParticleEmitter Ring, ParticleEmitter Sparks) burst, GameObject picker, Vector2 fallback)
     {
-        var controller = LevelManager.Current?.FirstPlayer?.Controller;
+        var controller = picker.GetComponentInParent<CharacterController>();
         var centre = controller?.Bounds.Center ?? fallback;
         var speed = controller is null ? Vector2.Zero : KitUnits.ToPixels(controller.Speed);
         burst.Ring.Emit(centre, burst.Ring.Settings.Burst, speed);

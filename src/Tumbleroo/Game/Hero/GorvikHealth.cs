@@ -4,10 +4,10 @@ using Engine.Objects;
 using Engine.Routines;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
+using PlatformerKit.Events;
 using PlatformerKit.Health;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -61,9 +61,9 @@ public class GorvikHealth : Health
         DamageDisabled();
         StartRoutine(DamageEnabled(HitInvulnerability));
         Shrink(SizeFactor);
-        GameFeedbackEvent.Trigger(GameFeedbacks.Shrink, Transform.Position);
         DamageFlicker();
         DamageFeedbacks?.Play(Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Damage, this, instigator);
     }
 
     public virtual void DamageFlicker()
@@ -131,6 +131,7 @@ public class GorvikHealth : Health
         }
         SetFlicker(false);
         DeathFeedbacks?.Play(Transform.Position);
+        HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         SetBodyArea(false);
         if (Controller is { } controller)
         {

@@ -4,7 +4,6 @@ using Engine.Objects;
 using Nexby.Core;
 using PlatformerKit.Events;
 using PlatformerKit.Items;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -30,7 +29,6 @@ public class GorvikStar : StarPickup
     {
         StarEvent.Trigger(GameLoop.Current.Scenes.ActiveSceneName, StarID);
         EventDispatcher.Instance.PostEvent(EventID.InGame.OnCollectStar, StarID);
-        GameFeedbackEvent.Trigger(GameFeedbacks.Star, Transform.Position);
         PopupPoint();
     }
 

@@ -66,22 +66,23 @@ public sealed class LevelFeedbackTests : IDisposable
 
     private static PickableItem Item(Template template) => template.Instantiate().GetComponent<PickableItem>()!;
 
-    // what makes each moment happen: the game's own entities where a call does it, else the game's event
+    // what makes each moment happen: the game's own entities where a call does it, else the kit's event
     private static void Cause(string moment, Character hero)
     {
         switch (moment)
         {
             case "stomp":
-                EnemyEntities.Enemy("Walker", new Vector2(200, FloorTop), new Vector2(14, 14), null).AddComponent<Stompable>().PerformStomp(hero.Controller!);
+                var walker = EnemyEntities.Enemy("Walker", new Vector2(200, FloorTop), new Vector2(14, 14), null);
+                StompEvent.Trigger(walker.AddComponent<Stompable>(), hero.Controller!);
                 break;
             case "brick":
                 HeroEntities.Brick(new Vector2(200, 200)).GetComponent<GorvikEnemyHealth>()!.Kill();
                 break;
             case "coin":
-                GameFeedbackEvent.Trigger(GameFeedbacks.Coin, new Vector2(200, 290));
+                PickableItemEvent.Trigger(Item(HeroEntities.CoinTemplate), hero.GameObject);
                 break;
             case "star":
-                GameFeedbackEvent.Trigger(GameFeedbacks.Star, new Vector2(200, 250));
+                PickableItemEvent.Trigger(new GameObject("Star").AddComponent<GorvikStar>(), hero.GameObject);
                 break;
             case "mushroom":
                 Item(HeroEntities.MushroomTemplate).PickItem(hero.GameObject);
