@@ -222,6 +222,13 @@ public sealed class SoundCuesTests : IDisposable
         Assert.Single(Heard, SoundCueLibrary.Purchase);
     }
 
+    [Fact]
+    public void A_toast_pops_up_with_its_note()
+    {
+        ToastMultiple.Show("Saved");
+        Assert.Single(Heard, SoundCueLibrary.Toast);
+    }
+
     private RecordingAudioBackend.Track Track(string path) =>
         new[] { m_device.Stream(0), m_device.Stream(1) }.SingleOrDefault(t => t?.Path == path)
         ?? throw m_game.Failure($"'{path}' is not playing; the streams hold {m_device.Stream(0)?.Path} and {m_device.Stream(1)?.Path}");
