@@ -98,6 +98,12 @@ public sealed class UIFocus
     public void Focus(IFocusable? element)
     {
         if (ReferenceEquals(Focused, element)) return;
+        MoveFocus(element);
+    }
+
+    // apart from Focus: the callbacks' closure is made on entry, and Focus(null) with nothing focused runs every frame
+    private void MoveFocus(IFocusable? element)
+    {
         var old = Focused;
         Focused = element;
         Guard(() => old?.OnFocusChanged(false));

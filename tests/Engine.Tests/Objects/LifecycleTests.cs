@@ -85,6 +85,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Turning_a_woken_object_and_its_children_off_and_on_again_makes_no_garbage()
+    {
+        using var loop = TestLoop.Create();
+        var parent = new GameObject("parent");
+        parent.AddComponent<Engine.Physics.BoxCollider2D>();
+        parent.AddComponent<Engine.Rendering.ShapeRenderer>();
+        new GameObject("child", parent.Transform).AddComponent<Engine.Rendering.SpriteRenderer>();
+        loop.Tick(TestLoop.Frame);
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Disabling_a_component_stops_its_callbacks_and_enabling_resumes_without_a_second_start()
     {
         using var loop = TestLoop.Create();

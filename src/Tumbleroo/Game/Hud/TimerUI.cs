@@ -115,6 +115,11 @@ public sealed class TimerUI : Component
     }
 
     /// <summary>"05:00" for 300 seconds: whole minutes and the whole seconds left over, two digits each at least.</summary>
-    public static string Format(float seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", MathF.Floor(seconds / 60f), MathF.Floor(seconds % 60f));
+    public static string Format(float seconds)
+    {
+        // whole numbers in a standard format: the clock's text is then its one allocation each second
+        var minutes = (int)MathF.Floor(seconds / 60f);
+        var rest = (int)MathF.Floor(seconds % 60f);
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:D2}:{rest:D2}");
+    }
 }
