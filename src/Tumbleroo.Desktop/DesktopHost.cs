@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
@@ -12,6 +13,7 @@ using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Diagnostics;
 using Tumbleroo.Desktop.Presentation;
 using Tumbleroo.Desktop.Timing;
+using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo.Desktop;
@@ -36,7 +38,9 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        if (!DisplayProbe.CanOpenDisplay())
+        if (!TryOpenReplay(out var replay)) return HostStartup.UsageExitCode;
+        using var display = DisplayProbe.TryOpen();
+        if (display is null)
         {
             Log.Error(DisplayProbe.NoDisplayMessage);
             return HostStartup.UsageExitCode;
@@ -56,7 +60,7 @@ public sealed class DesktopHost
         var engineOptions = new EngineOptions
         {
             ResourceRoot = ResourceStore.DefaultRoot,
-            InputDevice = new RaylibInputDevice(() => m_layout),
+            InputDevice = replay ?? (IInputDevice)new RaylibInputDevice(() => m_layout),
         };
 
         try
@@ -82,8 +86,11 @@ public sealed class DesktopHost
             if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
+            ConnectDisplay();
+            // a replay presses the keys of the default bindings, whatever the player rebound
+            if (m_options.ReplayPath is not null) loop.Input.Bindings.ResetToDefaults();
             var requested = m_options.Scene ?? GameScenes.StartScene;
-            if (SceneNamed(loop, requested) is not { } scene)
+            if (HostOptions.MatchScene(loop.Scenes.SceneNames, requested) is not { } scene)
             {
                 Log.Error($"there is no scene '{requested}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
                 return HostStartup.UsageExitCode;
@@ -105,9 +112,16 @@ public sealed class DesktopHost
         }
     }
 
-    // "level_1" opens "Level_1": players type names as they remember them
-    private static string? SceneNamed(GameLoop loop, string name) =>
-        loop.Scenes.Contains(name) ? name : loop.Scenes.SceneNames.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+    // the settings' full screen switch drives the window; a choice kept from an earlier run applies now
+    private void ConnectDisplay()
+    {
+        static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        DisplaySettings.Connect(IsFullscreen, on =>
+        {
+            if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        });
+        if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
+    }
 
     private static void SavePreferences()
     {
@@ -131,7 +145,7 @@ public sealed class DesktopHost
     {
         var focused = true;
         var frame = 0;
-        var fixedFrames = m_options.ScreenshotPath is not null;
+        var fixedFrames = m_options.ScreenshotPath is not null || m_options.ReplayPath is not null;
         // vsync is only a request (a virtual display ignores it): the pacer holds frames to the display's rate
         var pacer = m_options.Uncapped ? null : new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var stats = m_options.Stats ? new FrameStats() : null;
@@ -174,10 +188,36 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    // the device is there from the loop's start, so the script's frame numbers are the loop's frames
+    private bool TryOpenReplay(out ScriptedInputDevice? replay)
+    {
+        replay = null;
+        if (m_options.ReplayPath is not { } path) return true;
+        try
+        {
+            replay = ScriptedInputDevice.Parse(File.ReadAllText(path));
+            Log.Info($"replaying {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"the replay '{path}' cannot be played: {error.Message}");
+            return false;
+        }
+    }
+
     private static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot could not be written to {full}: {error.Message}");
+            return false;
+        }
         // what is still batched (the stats overlay) lands in the picture too
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

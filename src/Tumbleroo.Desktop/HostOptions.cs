@@ -30,6 +30,7 @@ public sealed record HostOptions
         ("--frames", "N", "runs N frames and quits"),
         ("--stats", null, "draws frame times, draw commands, garbage and collections in a corner, and logs a summary at exit"),
         ("--uncapped", null, "lifts the frame cap (the display's refresh rate, 60 when unknown), to measure"),
+        ("--replay", "PATH", "plays an input script (a way the level prover saved) instead of the keyboard, at a fixed 1/60 s step"),
         (HelpFlag, null, "lists these switches and quits"),
     ];
 
@@ -44,6 +45,9 @@ public sealed record HostOptions
 
     /// <summary>draws the frame's times, draw commands and collections in a corner; logs a summary at exit.</summary>
     public bool Stats { get; init; }
+
+    /// <summary>an input script (a level prover's saved way) played instead of the keyboard, at a fixed 1/60 s step.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>the switches the host does not read itself (the data folder, the online services' overrides), with their values.</summary>
     public IReadOnlyList<string> Remaining { get; init; } = [];
@@ -79,6 +83,7 @@ public sealed record HostOptions
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--uncapped": options = options with { Uncapped = true }; break;
                 case "--stats": options = options with { Stats = true }; break;
+                case "--replay": options = options with { ReplayPath = value }; break;
                 case HelpFlag: options = options with { Help = true }; break;
                 default:
                     rest.Add(name);
@@ -92,6 +97,10 @@ public sealed record HostOptions
         LocalFirebaseSettings.Resolve(null, null, rest);
         return options;
     }
+
+    /// <summary>the scene a "--scene" name means: the exact name, else the one equal to it in any letter case ("level_1" opens "Level_1").</summary>
+    public static string? MatchScene(IReadOnlyCollection<string> scenes, string name) =>
+        scenes.Contains(name) ? name : scenes.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>the text of "--help".</summary>
     public static string HelpText()

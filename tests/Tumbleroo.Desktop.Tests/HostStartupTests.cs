@@ -10,7 +10,6 @@ public sealed class HostStartupTests : IDisposable
 
     public void Dispose()
     {
-        Log.SetSinks(new ConsoleLogSink());
         try
         {
             Directory.Delete(m_folder, recursive: true);

@@ -26,7 +26,7 @@ public static class Program
             {
                 var recipe = recipes.FirstOrDefault(r => r.Name == show || r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) == show)
                     ?? throw new ArgumentException($"there is no level '{show}'");
-                Console.Write(Overview.Text(LevelGrid.Join(recipe, library), recipe));
+                Console.Write(Overview.Text(LevelGrid.Join(recipe, library), recipe, library));
                 return 0;
             }
 

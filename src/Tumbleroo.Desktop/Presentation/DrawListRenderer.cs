@@ -108,6 +108,11 @@ public sealed class DrawListRenderer : IDisposable
                 }
                 else Raylib.DrawRectangleRec(ToRaylib(command.Bounds), new Raylib_cs.Color(255, 0, 255, 255));
                 break;
+            case DrawKind.RadialFill:
+                if (command.Sprite is { } pieSprite && m_textures.TryGet(pieSprite.Texture, out var pieTexture))
+                    RadialFill.Draw(command.Bounds, command.Fill, command.FlipX, pieTexture, pieSprite.Source, color);
+                else RadialFill.Draw(command.Bounds, command.Fill, command.FlipX, null, default, color);
+                break;
             case DrawKind.Text when !string.IsNullOrEmpty(command.Text):
                 DrawText(command, color);
                 break;

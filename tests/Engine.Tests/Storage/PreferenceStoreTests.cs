@@ -130,6 +130,19 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_named_pipe_in_place_of_the_file_is_set_aside_instead_of_waited_on()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [m_file])) mkfifo.WaitForExit();
+
+        var store = new PreferenceStore(m_file);
+        Assert.False(store.HasKey("coins"));
+        Assert.True(File.Exists(m_file + ".corrupt"));
+        store.SetInt("coins", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(m_file).GetInt("coins"));
+    }
+
+    [Fact]
     public void A_second_corruption_never_overwrites_the_first_set_aside_copy()
     {
         File.WriteAllText(m_file, "{ broken one");

@@ -16,6 +16,12 @@ internal sealed class PngImage
 
     public byte Alpha(int x, int y) => m_rgba[(y * Width + x) * 4 + 3];
 
+    public (byte R, byte G, byte B, byte A) Pixel(int x, int y)
+    {
+        var at = (y * Width + x) * 4;
+        return (m_rgba[at], m_rgba[at + 1], m_rgba[at + 2], m_rgba[at + 3]);
+    }
+
     public static PngImage Read(string path)
     {
         var bytes = File.ReadAllBytes(path);

@@ -5,15 +5,16 @@ using ArtBuilder.Pixmaps;
 namespace ArtBuilder.Painters;
 
 /// <summary>
-/// the three bosses, drawn from lit shapes: each has walk (2 frames), attack (2), hurt and dead frames.
+/// the three bosses, drawn from lit shapes: each has walk (2 frames), attack (2), jump, idle, hurt and
+/// dead frames, a pose of its own for every state a boss shows.
 /// they face left, towards a hero arriving from the left; pivots at the feet.
 /// </summary>
 public sealed class BossPainter : IPainter
 {
-    private enum Pose { Walk0, Walk1, Attack0, Attack1, Hurt, Dead }
+    private enum Pose { Walk0, Walk1, Attack0, Attack1, Hurt, Dead, Jump, Idle }
 
     private static readonly (Pose Pose, string Name)[] s_frames =
-        [(Pose.Walk0, "walk_0"), (Pose.Walk1, "walk_1"), (Pose.Attack0, "attack_0"), (Pose.Attack1, "attack_1"), (Pose.Hurt, "hurt"), (Pose.Dead, "dead")];
+        [(Pose.Walk0, "walk_0"), (Pose.Walk1, "walk_1"), (Pose.Attack0, "attack_0"), (Pose.Attack1, "attack_1"), (Pose.Hurt, "hurt"), (Pose.Dead, "dead"), (Pose.Jump, "jump"), (Pose.Idle, "idle")];
 
     private Palette m_palette = new();
 
@@ -36,6 +37,8 @@ public sealed class BossPainter : IPainter
             atlas.Add(new Animation($"{name}_attack", [$"{name}_attack_0", $"{name}_attack_1"], 5, false));
             atlas.Add(new Animation($"{name}_hurt", [$"{name}_hurt", $"{name}_walk_0"], 12, true));
             atlas.Add(new Animation($"{name}_dead", [$"{name}_dead"], 1, false));
+            atlas.Add(new Animation($"{name}_jump", [$"{name}_jump"], 1, false));
+            atlas.Add(new Animation($"{name}_idle", [$"{name}_idle"], 1, false));
         }
     }
 
@@ -60,6 +63,22 @@ public sealed class BossPainter : IPainter
             Figure.Squint(c, lx + 1, y, size - 1, C('K'), left: false);
             Figure.Squint(c, rx - 1, y, size - 1, C('K'), left: true);
         }
+        else if (pose == Pose.Idle)
+        {
+            // resting: the eyes shut in two calm arcs
+            foreach (var x in new[] { lx, rx })
+            {
+                c.Line(x - size + 1, y, x + size - 1, y, C('K'));
+                c[x - size + 1, y - 1] = C('K');
+                c[x + size - 1, y - 1] = C('K');
+            }
+        }
+        else if (pose == Pose.Jump)
+        {
+            // leaping: eyes wide, looking up where it is going
+            Figure.Eye(c, lx, y, size + 1, look, -1, C('K'), browSlant: -1);
+            Figure.Eye(c, rx, y, size + 1, look, -1, C('K'), browSlant: 1);
+        }
         else
         {
             Figure.Eye(c, lx, y, size, look, 0, C('K'), browSlant: 1);
@@ -71,21 +90,24 @@ public sealed class BossPainter : IPainter
     private void FireBoss(Canvas c, Pose pose)
     {
         var fire = R("fhHx");
-        var bob = pose == Pose.Walk1 ? 1 : 0;
+        var bob = pose == Pose.Walk1 ? 1 : pose == Pose.Jump ? -2 : 0;
         var attack = pose is Pose.Attack0 or Pose.Attack1;
+        var jump = pose == Pose.Jump;
         var flick = pose is Pose.Walk1 or Pose.Attack1 ? 1 : 0;
 
         // crown of flames behind the head
         for (var i = 0; i < 5; i++)
         {
             var x = 9 + i * 5.5f;
-            var height = (i % 2 == flick ? 11 : 8) + (attack ? 3 : 0) - (i is 0 or 4 ? 3 : 0);
+            var height = (i % 2 == flick ? 11 : 8) + (attack ? 3 : 0) - (i is 0 or 4 ? 3 : 0) + (jump ? 2 : 0) - (pose == Pose.Idle ? 3 : 0);
             FlameTongue(c, x, 14 + bob, 4.2f, height, fire);
         }
         // feet
+        // feet: tucked up under the body in a leap
         var lift = pose == Pose.Walk0 ? 1 : 0;
-        Figure.Ball(c, 13, 36 - lift, 5, 3.5f, R("EeQq"));
-        Figure.Ball(c, 27, 36 - (1 - lift) * (pose == Pose.Walk1 ? 1 : 0), 5, 3.5f, R("EeQq"));
+        var tuck = jump ? 5 : 0;
+        Figure.Ball(c, 13 + (jump ? 2 : 0), 36 - lift - tuck, 5, 3.5f, R("EeQq"));
+        Figure.Ball(c, 27 - (jump ? 2 : 0), 36 - (1 - lift) * (pose == Pose.Walk1 ? 1 : 0) - tuck, 5, 3.5f, R("EeQq"));
         // body and belly
         Figure.Ball(c, 20, 24 + bob, 14, 12.5f, R("EeQq"));
         Figure.Ball(c, 19, 28 + bob, 8, 6.5f, R("hHxx"), 0.2f);
@@ -93,15 +115,18 @@ public sealed class BossPainter : IPainter
         Horn(c, 10, 13 + bob, -1);
         Horn(c, 30, 13 + bob, 1);
         // arms
-        var armY = attack ? 18 : 27;
+        // arms: up for a throw, flung high in a leap
+        var armY = jump ? 11 : attack ? 18 : 27;
         Figure.Ball(c, 5, armY + bob, 4, 4, R("EeQq"));
         Figure.Ball(c, 35, armY + bob + (attack ? 2 : 0), 4, 4, R("EeQq"));
         if (attack)
             Figure.Ball(c, 4, armY - 5 + bob, 3.5f, 4.5f, fire, 0.3f);
 
         Face(c, pose, 15, 25, 19 + bob, 3, -1);
-        // mouth: a fanged grin, wide open when attacking
-        if (attack || Hurt(pose))
+        // mouth: a fanged grin, wide open when attacking, a round shout in a leap
+        if (jump)
+            c.FillEllipse(19, 26 + bob, 2.5f, 2.5f, C('k'));
+        else if (attack || Hurt(pose))
         {
             c.FillEllipse(19, 26 + bob, pose == Pose.Attack1 ? 6 : 5, pose == Pose.Attack1 ? 4 : 3, C('k'));
             c.FillEllipse(19, 27 + bob, 3, 1.5f, C(attack ? 'H' : 'e'));
@@ -140,14 +165,23 @@ public sealed class BossPainter : IPainter
     private void BlockBoss(Canvas c, Pose pose)
     {
         var stone = R("SstT");
-        var bob = pose == Pose.Walk1 ? 1 : 0;
+        var jump = pose == Pose.Jump;
+        var bob = pose == Pose.Walk1 ? 1 : jump ? -3 : pose == Pose.Idle ? 2 : 0;
         var lift = pose == Pose.Attack0;
         var throwing = pose == Pose.Attack1;
 
-        // legs
+        // legs: drawn up in a jump
         var step = pose == Pose.Walk0 ? 1 : 0;
-        FillLit(c, 12, 38 - step, 9, 10 + step, stone);
-        FillLit(c, 27, 38 - (pose == Pose.Walk1 ? 1 : 0), 9, 10, stone);
+        if (jump)
+        {
+            FillLit(c, 11, 33, 9, 7, stone);
+            FillLit(c, 28, 33, 9, 7, stone);
+        }
+        else
+        {
+            FillLit(c, 12, 38 - step, 9, 10 + step, stone);
+            FillLit(c, 27, 38 - (pose == Pose.Walk1 ? 1 : 0), 9, 10, stone);
+        }
         // body and head
         Figure.Ball(c, 24, 30 + bob, 17, 12, stone);
         Figure.Ball(c, 24, 17 + bob + (lift ? 2 : 0), 11, 8.5f, stone);
@@ -172,6 +206,12 @@ public sealed class BossPainter : IPainter
             c.FillRect(16, headY + 1, 5, 1, C('K'));
             c.FillRect(27, headY + 1, 5, 1, C('K'));
         }
+        else if (pose == Pose.Idle)
+        {
+            // resting: the glow dimmed to a slit
+            c.FillRect(16, headY + 2, 4, 1, C('y'));
+            c.FillRect(27, headY + 2, 4, 1, C('y'));
+        }
         else
         {
             c.FillRect(16, headY, 4, 3, C('y'));
@@ -180,8 +220,13 @@ public sealed class BossPainter : IPainter
             c[27, headY] = C('Z');
         }
         c.FillRect(19, headY + 5, 10, 2, C('S'));
-        // fists: raised with a brick overhead, thrust forward, or hanging
-        if (lift)
+        // fists: raised with a brick overhead, thrust forward, flung up in a jump, or hanging
+        if (jump)
+        {
+            Figure.Ball(c, 7, 14 + bob, 5.5f, 5.5f, stone);
+            Figure.Ball(c, 41, 14 + bob, 5.5f, 5.5f, stone);
+        }
+        else if (lift)
         {
             Brick(c, 16, 0);
             Figure.Ball(c, 13, 12, 5, 5, stone);
@@ -223,11 +268,12 @@ public sealed class BossPainter : IPainter
     {
         var lava = R("fhHx");
         var crust = Ramp.Of("#1a1018", "#2e1e2a", "#48303c", "#664452");
-        var squash = pose switch { Pose.Walk0 => 0, Pose.Walk1 => 2, Pose.Attack0 => -2, Pose.Attack1 => -4, Pose.Dead => 5, _ => 1 };
+        var squash = pose switch { Pose.Walk0 => 0, Pose.Walk1 => 2, Pose.Attack0 => -2, Pose.Attack1 => -4, Pose.Dead => 5, Pose.Jump => -6, Pose.Idle => 4, _ => 1 };
+        var jump = pose == Pose.Jump;
         var cy = 30 + squash / 2;
 
-        // the puddle and the molten body
-        Figure.Ball(c, 24, 44, 22, 4, lava, 0.1f);
+        // the puddle (left behind in a jump) and the molten body
+        if (!jump) Figure.Ball(c, 24, 44, 22, 4, lava, 0.1f);
         Figure.Ball(c, 24, cy, 18 + squash / 2f, 16 - squash / 2f, lava);
         // crust plates with glowing seams between them
         var top = cy - 16 + squash / 2;
@@ -248,7 +294,7 @@ public sealed class BossPainter : IPainter
         }
         // eyes and mouth
         var eyeY = cy - 3;
-        if (Hurt(pose))
+        if (Hurt(pose) || pose is Pose.Idle or Pose.Jump)
             Face(c, pose, 17, 31, eyeY, 3, -1);
         else
         {
@@ -259,7 +305,7 @@ public sealed class BossPainter : IPainter
             c.Line(13, eyeY - 4, 20, eyeY - 2, C('f'));
             c.Line(35, eyeY - 4, 28, eyeY - 2, C('f'));
         }
-        var mouthOpen = pose switch { Pose.Attack0 => 4, Pose.Attack1 => 6, Pose.Hurt => 2, _ => 1 };
+        var mouthOpen = pose switch { Pose.Attack0 => 4, Pose.Attack1 => 6, Pose.Hurt => 2, Pose.Jump => 3, _ => 1 };
         c.FillEllipse(24, cy + 5, 9, mouthOpen + 0.5f, C('k'));
         if (mouthOpen > 2)
             c.FillEllipse(24, cy + 6, 5, mouthOpen - 2, C('f'));

@@ -5,7 +5,7 @@ namespace LevelBuilder.Building;
 /// <summary>a level drawn in its glyphs, a screen width (40 columns) per block, to read while designing.</summary>
 public static class Overview
 {
-    public static string Text(LevelGrid grid, Recipe recipe)
+    public static string Text(LevelGrid grid, Recipe recipe, SegmentLibrary library)
     {
         var cells = new char[grid.Height, grid.Width];
         for (var row = 0; row < grid.Height; row++)
@@ -20,7 +20,13 @@ public static class Overview
                 var type => char.ToLowerInvariant(type[0]),
             };
         var s = new StringBuilder();
-        s.AppendLine($"{recipe.Name} \"{recipe.Title}\" ({recipe.Theme}): {grid.Width}×{grid.Height} tiles, segments: {string.Join(' ', recipe.Segments)}");
+        s.AppendLine($"{recipe.Name} \"{recipe.Title}\" ({recipe.Theme}): {grid.Width}×{grid.Height} tiles");
+        var start = 0;
+        foreach (var name in recipe.Segments)
+        {
+            s.AppendLine($"  column {start,4} (x {start * 16,5}): {name}");
+            start += library[name].Width;
+        }
         for (var left = 0; left < grid.Width; left += 80)
         {
             var right = Math.Min(grid.Width, left + 80);

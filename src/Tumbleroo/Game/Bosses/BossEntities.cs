@@ -25,6 +25,9 @@ public static class BossEntities
 {
     private static readonly Vector2 s_size = new(28f, 36f);
 
+    /// <summary>the animator states of a boss, each shown with a picture of its own ("fire_boss_jump" …).</summary>
+    public static readonly string[] Poses = ["walk", "attack", "jump", "idle", "hurt", "dead"];
+
     public static void Register()
     {
         LevelEntityCatalog.Register("Boss2", BuildBoss2);
@@ -59,15 +62,20 @@ public static class BossEntities
         var (renderer, _) = GameArt.Look(boss, GameArt.Bosses, SortingLayer.Characters);
         var animator = renderer.GameObject.AddComponent<Animator>();
         var atlas = GameArt.Atlas(GameArt.Bosses);
-        foreach (var pose in new[] { "walk", "attack", "hurt", "dead" }) animator.AddState(pose, atlas.Clip($"{art}_{pose}"));
-        animator.AddState("jump", atlas.Clip($"{art}_hurt"));
-        animator.AddState("idle", new SpriteClip("idle", [atlas.Sprite($"{art}_walk_0")], 1f));
+        foreach (var pose in Poses) animator.AddState(pose, atlas.Clip($"{art}_{pose}"));
         boss.GetComponent<Character>()!.Animator = new AnimatorParameters(animator);
+        // death stops the animator, so the dead picture goes up at once rather than the pose it died in
+        health.OnDeath += () =>
+        {
+            if (!renderer.IsDestroyed) renderer.Sprite = atlas.Sprite($"{art}_dead");
+        };
         var selector = boss.AddComponent<AnimatorStateSelector>();
         selector.Animator = animator;
         selector.Select = () =>
             health.CurrentHealth <= 0 ? "dead"
             : animator.GetBool(BossFlags.Jump) ? "jump"
+            // the blink after a stomp; a leap shows through it, since boss 2 starts its leap on entering "jump"
+            : health.TemporarilyInvulnerable ? "hurt"
             : animator.GetBool(BossFlags.Attack) ? "attack"
             : animator.GetBool(BossFlags.Idle) ? "idle"
             : "walk";
@@ -174,10 +182,14 @@ public static class BossEntities
         return wall;
     }
 
-    /// <summary>a solid wall of bricks that shuts an arena from the floor to the top of the level.</summary>
+    /// <summary>
+    /// a solid wall of bricks that shuts an arena from the floor to the top of the level. it comes and
+    /// goes with the fight, so it stands on the moving platforms' layer (solid from every side) rather
+    /// than with the level's fixed terrain.
+    /// </summary>
     public static Template ArenaWall(float height, float width = 16f) => new("Game/ArenaWall", () =>
     {
-        var wall = new GameObject("Arena wall block") { Layer = KitLayers.Platforms };
+        var wall = new GameObject("Arena wall block") { Layer = KitLayers.MovingPlatforms };
         wall.AddComponent<BoxCollider2D>().Size = new Vector2(width, height);
         for (var row = 0; row < (int)MathF.Ceiling(height / 16f); row++)
             for (var column = 0; column < (int)MathF.Ceiling(width / 16f); column++)

@@ -37,6 +37,11 @@ public static class HeroEntities
 
     public const string InventoryName = "GorvikInventory";
 
+    /// <summary>the floating score: world pixels high (twice that in the window), warm white ringed in near-black.</summary>
+    public const float PopupFontSize = 10f;
+    public static readonly Color PopupColor = new(255, 248, 220);
+    public static readonly Color PopupOutline = new(8, 6, 12);
+
     /// <summary>the map object that holds the level manager, the camera and the hero.</summary>
     public const string LevelType = "Level";
 
@@ -228,7 +233,10 @@ public static class HeroEntities
         var popup = new GameObject("Score");
         popup.AddComponent<ItemPopupPointHandle>();
         var text = new GameObject("Text", popup.Transform).AddComponent<TextRenderer>();
-        text.FontSize = 8;
+        text.FontSize = PopupFontSize;
+        text.Color = PopupColor;
+        // the dark ring keeps the number readable on the pale skies and the bright lava alike
+        text.Outline = PopupOutline;
         text.SortingLayer = SortingLayer.Effects;
         return popup;
     }
@@ -241,7 +249,6 @@ public static class HeroEntities
         brick.AddComponent<BoxCollider2D>().Offset = new Vector2(0f, -8f);
         var health = brick.AddComponent<Enemies.GorvikEnemyHealth>();
         health.InitialHealth = health.MaximumHealth = 1;
-        health.DeathCue = Feedback.GameFeedbacks.BlockBreak;
         var (renderer, _) = GameArt.Look(brick, GameArt.Items, SortingLayer.Terrain, "brick");
         renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -16f);
         return brick;
