@@ -22,7 +22,7 @@ try
     switch (options.Command)
     {
         case "work":
-            var limits = new SearchLimits { Budget = options.Budget };
+            var limits = new SearchLimits { Budget = options.Budget, TimeShare = options.TimeShare };
             WorkerPool.Answer(ProveTask.Run(options.Assets, levels[0], SearchGoal.Parse(options.Goal!), limits, Open(levels[0])));
             return 0;
         case "check":

@@ -55,7 +55,7 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
     {
         if (goals.Count == 0) return;
         Console.WriteLine($"searching {goals.Count} goals, {options.Jobs} at a time, at most {options.Budget.TotalSeconds:F0} s each");
-        var jobs = goals.Select(g => new[] { "work", g.Level, "--goal", g.Goal.ToString(), "--budget", ((int)options.Budget.TotalSeconds).ToString(), "--root", options.Root }).ToArray();
+        var jobs = goals.Select(g => new[] { "work", g.Level, "--goal", g.Goal.ToString(), "--budget", ((int)options.Budget.TotalSeconds).ToString(), "--time-share", ((int)MathF.Round(options.TimeShare * 100)).ToString(), "--root", options.Root }).ToArray();
         await m_pool.RunAll<TaskReport>(jobs, (_, report) =>
         {
             if (report is null) return;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace LevelProver;
 
 /// <summary>the command line of the tool.</summary>
-public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal)
+public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f)
 {
     public const string Usage = """
         usage: LevelProver COMMAND [LEVEL ...] [options]
@@ -15,7 +15,8 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
           check    (a worker) replay one level's saved ways
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
         options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
-                 --again (search every goal again), --out DIR, --root DIR (the checkout)
+                 --again (search every goal again), --out DIR, --root DIR (the checkout),
+                 --time-share PERCENT (of the level's time limit a way may take, default 50: more finds slow ways the table still flags)
         """;
 
     public string Assets => Path.Combine(Root, "assets");
@@ -30,6 +31,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         var jobs = Environment.ProcessorCount;
         var budget = TimeSpan.FromSeconds(120);
         var again = false;
+        var share = 50;
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -40,6 +42,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                 case "--again": again = true; break;
                 case "--jobs": jobs = Positive(args, ref i); break;
                 case "--budget": budget = TimeSpan.FromSeconds(Positive(args, ref i)); break;
+                case "--time-share": share = Positive(args, ref i); break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
                     // a name only: it becomes part of a path
@@ -52,7 +55,8 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
             ?? throw new ArgumentException("cannot find Tumbleroo.slnx above here; pass --root DIR");
         if (command == "work" && (levels.Count != 1 || goal is null)) throw new ArgumentException("work takes one LEVEL and --goal");
         if (goal is not null) SearchGoal.Parse(goal);
-        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal);
+        if (share > 100) throw new ArgumentException($"--time-share is a percentage of the time limit, at most 100, not {share}");
+        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f);
     }
 
     private static string Value(string[] args, ref int i) =>
