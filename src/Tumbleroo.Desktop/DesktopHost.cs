@@ -1,26 +1,34 @@
+using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine;
 using Engine.Audio;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Resources;
 using Engine.Storage;
 using Engine.UI;
 using Raylib_cs;
 using Tumbleroo.Desktop.Devices;
+using Tumbleroo.Desktop.Diagnostics;
 using Tumbleroo.Desktop.Presentation;
+using Tumbleroo.Desktop.Timing;
+using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 
 namespace Tumbleroo.Desktop;
 
 /// <summary>
-/// the window: opens it, runs the game loop once per displayed frame, draws the draw list, and
-/// turns window events into the loop's callbacks (focus → application pause, close → quit).
+/// the window: opens it, runs the game loop once per displayed frame (paced to the display's rate
+/// unless uncapped), draws the draw list, and turns window events into the loop's callbacks (focus →
+/// application pause, close → quit).
 /// </summary>
 public sealed class DesktopHost
 {
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
     private const double ScreenshotFrameDelta = 1.0 / 60.0;
+    private const float StatsFontSize = 16f;
 
     private readonly HostOptions m_options;
     private ViewportLayout m_layout;
@@ -30,13 +38,15 @@ public sealed class DesktopHost
 
     public int Run()
     {
-        if (!DisplayProbe.CanOpenDisplay())
+        if (!TryOpenReplay(out var replay)) return HostStartup.UsageExitCode;
+        using var display = DisplayProbe.TryOpen();
+        if (display is null)
         {
             Log.Error(DisplayProbe.NoDisplayMessage);
             return HostStartup.UsageExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(m_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");
         if (!Raylib.IsWindowReady())
         {
@@ -50,7 +60,7 @@ public sealed class DesktopHost
         var engineOptions = new EngineOptions
         {
             ResourceRoot = ResourceStore.DefaultRoot,
-            InputDevice = new RaylibInputDevice(() => m_layout),
+            InputDevice = replay ?? (IInputDevice)new RaylibInputDevice(() => m_layout),
         };
 
         try
@@ -76,8 +86,11 @@ public sealed class DesktopHost
             if (audio is not null) loop.Audio.SetBackend(audio);
             TextMetrics.Measurer = new FontTextMeasurer(fonts);
             GameComposition.Install(loop);
+            ConnectDisplay();
+            // a replay presses the keys of the default bindings, whatever the player rebound
+            if (m_options.ReplayPath is not null) loop.Input.Bindings.ResetToDefaults();
             var requested = m_options.Scene ?? GameScenes.StartScene;
-            if (SceneNamed(loop, requested) is not { } scene)
+            if (HostOptions.MatchScene(loop.Scenes.SceneNames, requested) is not { } scene)
             {
                 Log.Error($"there is no scene '{requested}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
                 return HostStartup.UsageExitCode;
@@ -99,9 +112,16 @@ public sealed class DesktopHost
         }
     }
 
-    // "level_1" opens "Level_1": players type names as they remember them
-    private static string? SceneNamed(GameLoop loop, string name) =>
-        loop.Scenes.Contains(name) ? name : loop.Scenes.SceneNames.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+    // the settings' full screen switch drives the window; a choice kept from an earlier run applies now
+    private void ConnectDisplay()
+    {
+        static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        DisplaySettings.Connect(IsFullscreen, on =>
+        {
+            if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
+        });
+        if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
+    }
 
     private static void SavePreferences()
     {
@@ -125,9 +145,14 @@ public sealed class DesktopHost
     {
         var focused = true;
         var frame = 0;
-        var fixedFrames = m_options.ScreenshotPath is not null;
+        var fixedFrames = m_options.ScreenshotPath is not null || m_options.ReplayPath is not null;
+        // vsync is only a request (a virtual display ignores it): the pacer holds frames to the display's rate
+        var pacer = m_options.Uncapped ? null : new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+        var stats = m_options.Stats ? new FrameStats() : null;
+        var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !m_stopSignalled)
         {
+            var start = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsWindowFocused() != focused)
             {
@@ -140,26 +165,61 @@ public sealed class DesktopHost
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
             loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
+            var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             renderer.Draw(loop.DrawList, m_layout);
+            // on the left below the HUD's top row, which scales with the window
+            if (stats is not null) renderer.DrawOverlay(stats.Overlay, new Vector2(12, MathF.Round(Raylib.GetRenderHeight() * 0.22f)), StatsFontSize);
             frame++;
             var done = m_options.FrameLimit is { } frames && frame >= frames;
-            if (done && m_options.ScreenshotPath is { } path && !SaveScreenshot(path))
-            {
-                Raylib.EndDrawing();
-                return 1;
-            }
+            if (done && m_options.ScreenshotPath is { } path && !SaveScreenshot(path)) exitCode = 1;
+            var drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            var presented = Stopwatch.GetTimestamp();
+
+            var wait = pacer?.WaitAfterFrame(FrameStats.Seconds(0, presented)) ?? 0;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            stats?.Record(FrameStats.Seconds(start, updated), FrameStats.Seconds(updated, drawn), FrameStats.Seconds(drawn, presented),
+                FrameStats.Seconds(presented, Stopwatch.GetTimestamp()), loop.DrawList.Count);
             if (done) break;
         }
-        return 0;
+        if (stats is not null) Log.Info(stats.Summary());
+        return exitCode;
+    }
+
+    // the device is there from the loop's start, so the script's frame numbers are the loop's frames
+    private bool TryOpenReplay(out ScriptedInputDevice? replay)
+    {
+        replay = null;
+        if (m_options.ReplayPath is not { } path) return true;
+        try
+        {
+            replay = ScriptedInputDevice.Parse(File.ReadAllText(path));
+            Log.Info($"replaying {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        {
+            Log.Error($"the replay '{path}' cannot be played: {error.Message}");
+            return false;
+        }
     }
 
     private static bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the screenshot could not be written to {full}: {error.Message}");
+            return false;
+        }
+        // what is still batched (the stats overlay) lands in the picture too
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);

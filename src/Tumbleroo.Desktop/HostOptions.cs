@@ -6,7 +6,8 @@ using Nexby.Services.Local;
 namespace Tumbleroo.Desktop;
 
 /// <summary>
-/// the host's command line: what to open, and the window check's screenshot switches. every switch
+/// the host's command line: what to open, the window check's screenshot switches, and the frame's
+/// measuring switches. every switch
 /// the game knows is in <see cref="Switches"/> (those read elsewhere too), so an unknown one or a
 /// malformed value is one clear message before anything starts, and "--help" lists them all.
 /// </summary>
@@ -27,6 +28,9 @@ public sealed record HostOptions
         (LocalFirebaseSettings.DelayFlag, "SECONDS", "holds the remote configuration's answer back, to see the boot's time-out at work"),
         ("--screenshot", "PATH", $"runs at a fixed 1/60 s step, saves the window as a PNG after the frames of --frames ({DefaultScreenshotFrames} by default) and quits"),
         ("--frames", "N", "runs N frames and quits"),
+        ("--stats", null, "draws frame times, draw commands, garbage and collections in a corner, and logs a summary at exit"),
+        ("--uncapped", null, "lifts the frame cap (the display's refresh rate, 60 when unknown), to measure"),
+        ("--replay", "PATH", "plays an input script (a way the level prover saved) instead of the keyboard, at a fixed 1/60 s step"),
         (HelpFlag, null, "lists these switches and quits"),
     ];
 
@@ -35,6 +39,15 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>lifts the frame cap (and the vsync request), to measure how fast frames can go.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>draws the frame's times, draw commands and collections in a corner; logs a summary at exit.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>an input script (a level prover's saved way) played instead of the keyboard, at a fixed 1/60 s step.</summary>
+    public string? ReplayPath { get; init; }
 
     /// <summary>the switches the host does not read itself (the data folder, the online services' overrides), with their values.</summary>
     public IReadOnlyList<string> Remaining { get; init; } = [];
@@ -68,6 +81,9 @@ public sealed record HostOptions
                     options = options with { Frames = frames };
                     break;
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
+                case "--uncapped": options = options with { Uncapped = true }; break;
+                case "--stats": options = options with { Stats = true }; break;
+                case "--replay": options = options with { ReplayPath = value }; break;
                 case HelpFlag: options = options with { Help = true }; break;
                 default:
                     rest.Add(name);
@@ -81,6 +97,10 @@ public sealed record HostOptions
         LocalFirebaseSettings.Resolve(null, null, rest);
         return options;
     }
+
+    /// <summary>the scene a "--scene" name means: the exact name, else the one equal to it in any letter case ("level_1" opens "Level_1").</summary>
+    public static string? MatchScene(IReadOnlyCollection<string> scenes, string name) =>
+        scenes.Contains(name) ? name : scenes.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>the text of "--help".</summary>
     public static string HelpText()

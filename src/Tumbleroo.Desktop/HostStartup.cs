@@ -34,7 +34,8 @@ public static class HostStartup
             return 0;
         }
 
-        string folder = DataFolder.Resolve([.. options.Remaining], Environment.GetEnvironmentVariable);
+        // named in the message even when making it is what fails
+        var folder = DataFolder.Resolve([.. options.Remaining], Environment.GetEnvironmentVariable);
         DataFolderLock? folderLock;
         try
         {

@@ -4,6 +4,7 @@ using Engine.Storage;
 using DataSystem.Level;
 using DataSystem.Utility;
 using Nexby.Core;
+using Nexby.Database.Localisation;
 using Nexby.Services.Analytics;
 using Nexby.Services.Firebase;
 using Nexby.Services.RemoteConfig;
@@ -16,6 +17,10 @@ using Tumbleroo.Game.Level;
 using Nexby.Services;
 using Nexby.Services.Local;
 using Tumbleroo.Scenes;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Settings;
+using Tumbleroo.Game.Shop;
+using UI.PopupRate;
 
 namespace Tumbleroo;
 
@@ -78,6 +83,9 @@ public static class GameComposition
     /// </summary>
     public static void Uninstall()
     {
+        // what the boot began on workers ends in this run, not in the next one
+        GuestLogin.Reset();
+        WaitForLanguageInstall();
         if (SaveGame.IsLoggedIn()) SaveGame.Logout();
         NexbyServices.Uninstall();
         PlayerDataServices.Reset();
@@ -85,6 +93,15 @@ public static class GameComposition
         StarRecords.Reset();
         LoadingSceneManager.ResetLoader();
         MonetisationInstaller.DisconnectConditions();
+        LanguageManager.ResetForNewRun();
+        ShowPopupRateChecker.Reset();
+        DisplaySettings.Disconnect();
+    }
+
+    private static void WaitForLanguageInstall()
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (LanguageManager.twInstallAsyncLanguageDB is { IsFinished: false } && watch.ElapsedMilliseconds < 10_000) Thread.Sleep(5);
     }
 
     /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>
@@ -100,7 +117,12 @@ public static class GameComposition
         InstallServices();
         GameEntities.RegisterAll();
         GameScenes.RegisterAll(loop.Scenes);
+        // the views home and the level's popups open by name
+        ShopView.Register();
+        SettingsView.Register();
+        RateView.Register();
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+        SceneFailureNotice.Install(loop);
 
         // online services on the desktop: the local Firebase app (remote configuration from the settings
         // asset or "--remote-config PATH|URL") and notifications through notify-send or the log

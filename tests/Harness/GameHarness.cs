@@ -163,7 +163,6 @@ public sealed class GameHarness : IDisposable
         {
             Loop?.Dispose();
             Log.Dispose();
-            if (m_options.QuietConsole) Engine.Logging.Log.SetSinks(new ConsoleLogSink());
             if (m_ownsFolder) Data.Dispose();
         }
     }

@@ -7,11 +7,18 @@ public sealed class LogCapture : IDisposable
 {
     public LogCapture(bool exclusive = false)
     {
+        m_exclusive = exclusive;
         if (exclusive) Log.SetSinks(Sink);
         else Log.AddSink(Sink);
     }
 
+    private readonly bool m_exclusive;
+
     public CapturingLogSink Sink { get; } = new();
+
+    public IReadOnlyList<LogEntry> Entries => Sink.Entries;
+
+    public void Clear() => Sink.Clear();
 
     public int Count(LogLevel level, string message) => Sink.Count(level, message);
 
@@ -31,5 +38,10 @@ public sealed class LogCapture : IDisposable
         if (problems.Count > 0) throw new HarnessException("the log has problems:\n" + string.Join('\n', problems));
     }
 
-    public void Dispose() => Log.RemoveSink(Sink);
+    /// <summary>stops capturing; an exclusive capture gives the log back to the console.</summary>
+    public void Dispose()
+    {
+        if (m_exclusive) Log.SetSinks(new ConsoleLogSink());
+        else Log.RemoveSink(Sink);
+    }
 }

@@ -5,11 +5,13 @@ public class HostOptionsTests
     [Fact]
     public void Reads_its_own_switches_and_passes_the_rest_on()
     {
-        var options = HostOptions.Parse(["--scene", "sandbox", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30", "--remote-config-delay=2.5"]);
+        var options = HostOptions.Parse(["--scene", "sandbox", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "30", "--remote-config-delay=2.5", "--stats", "--uncapped", "--replay", "way.txt"]);
 
         Assert.Equal("sandbox", options.Scene);
         Assert.Equal("a.png", options.ScreenshotPath);
         Assert.Equal(30, options.FrameLimit);
+        Assert.True(options.Stats && options.Uncapped);
+        Assert.False(HostOptions.Parse([]).Stats || HostOptions.Parse([]).Uncapped);
         Assert.Equal(["--data-dir", "/tmp/x", "--remote-config-delay", "2.5"], options.Remaining);
     }
 
@@ -25,6 +27,7 @@ public class HostOptionsTests
     [InlineData("--frames", "many", "--frames")]
     [InlineData("--frames", "1e3", "--frames")]
     [InlineData("--scene", null, "--scene needs a value")]
+    [InlineData("--replay", null, "--replay needs a value")]
     [InlineData("--screenshot", "--frames", "--screenshot needs a value")]
     [InlineData("--fps", null, "unknown switch '--fps'")]
     [InlineData("-x", null, "unknown switch '-x'")]
@@ -55,5 +58,15 @@ public class HostOptionsTests
             // every listed switch is one the parser takes
             HostOptions.Parse(value is null ? [name] : [name, name == "--frames" || name.EndsWith("delay") ? "1" : "x"]);
         }
+    }
+
+    [Theory]
+    [InlineData("KitTest", "KitTest")]
+    [InlineData("kittest", "KitTest")]
+    [InlineData("LEVEL_1", "Level_1")]
+    [InlineData("level_10", null)]
+    public void Scene_names_match_in_any_letter_case(string asked, string? found)
+    {
+        Assert.Equal(found, HostOptions.MatchScene(["KitTest", "Level_1", "sandbox"], asked));
     }
 }

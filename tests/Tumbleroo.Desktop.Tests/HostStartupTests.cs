@@ -10,7 +10,6 @@ public sealed class HostStartupTests : IDisposable
 
     public void Dispose()
     {
-        Log.SetSinks(new ConsoleLogSink());
         try
         {
             Directory.Delete(m_folder, recursive: true);
@@ -97,8 +96,7 @@ public sealed class HostStartupTests : IDisposable
     public void A_log_file_that_cannot_be_opened_falls_back_to_the_console_with_one_warning()
     {
         Directory.CreateDirectory(Path.Combine(m_folder, HostStartup.LogFileName));
-        var capture = new CapturingLogSink();
-        Log.SetSinks(capture);
+        using var capture = new LogCapture(exclusive: true);
 
         var (code, _, _, ran) = Start("--data-dir", m_folder);
 

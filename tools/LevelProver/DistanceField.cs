@@ -36,7 +36,7 @@ public sealed class DistanceField
     /// <summary>the cells of the level: which are solid and which are hazards, read from the running level's colliders.</summary>
     public sealed record Grid(int Columns, int Rows, Vector2 Origin, bool[] Solid, bool[] Hazard)
     {
-        public static Grid Read(RectF bounds, IEnumerable<RectF> hazards)
+        public static Grid Read(RectF bounds, IEnumerable<RectF> hazards, IReadOnlyList<RectF> openings)
         {
             var columns = Math.Max(1, (int)MathF.Ceiling(bounds.Width / Tile));
             var rows = Math.Max(1, (int)MathF.Ceiling(bounds.Height / Tile));
@@ -48,7 +48,8 @@ public sealed class DistanceField
                 for (var column = 0; column < columns; column++)
                 {
                     var centre = origin + new Vector2((column + 0.5f) * Tile, (row + 0.5f) * Tile);
-                    solid[row * columns + column] = Physics2D.OverlapBox(centre, probe, 1 << KitLayers.Platforms) is { IsTrigger: false };
+                    solid[row * columns + column] = Physics2D.OverlapBox(centre, probe, 1 << KitLayers.Platforms) is { IsTrigger: false }
+                        && !openings.Any(o => o.Contains(centre));
                 }
             foreach (var area in hazards)
                 for (var row = (int)((area.Y - origin.Y) / Tile); row <= (int)((area.Bottom - 1 - origin.Y) / Tile); row++)

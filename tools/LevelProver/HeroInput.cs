@@ -9,4 +9,8 @@ public enum HeroInput : byte
     Left = 2,
     Jump = 4,
     Fire = 8,
+
+    // the search's own: towards the goal or away from it, turned into Right or Left where it stands
+    Forward = 16,
+    Back = 32,
 }

@@ -34,8 +34,9 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
                     var notes = Way.Notes(script);
                     var outcome = Replayer.Play(open, way);
                     var window = notes.TryGetValue("window", out var text) && int.TryParse(text, out var w) ? w : (int?)null;
+                    var partial = notes.TryGetValue("window-presses", out var measured) && measured.Split('/') is [var done, var all] && done != all;
                     ways.Add(new WayCheck(goal.ToString(), name, outcome.Finished, outcome.FinishFrame, outcome.Stars, outcome.CheckPoints, outcome.Died, outcome.PoweredUp,
-                        way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : ""));
+                        way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : "", partial));
                 }
                 catch (FormatException error)
                 {

@@ -17,7 +17,8 @@ public sealed record LevelFacts(
     IReadOnlyList<RectF> Finishes,
     IReadOnlyDictionary<int, RectF> Stars,
     IReadOnlyList<RectF> CheckPoints,
-    IReadOnlyList<RectF> Hazards)
+    IReadOnlyList<RectF> Hazards,
+    IReadOnlyList<RectF> ArenaWalls)
 {
     public static LevelFacts Read(LevelSession session)
     {
@@ -29,8 +30,10 @@ public sealed record LevelFacts(
             .Where(d => (d.TargetLayerMask & KitLayers.PlayerMask) != 0 && d.GameObject.GetComponentInParent<CharacterController>() is null && d.GameObject.Layer == KitLayers.Enemies)
             .Select(Area).ToArray();
         var spawn = session.Hero?.Transform.Position ?? manager.InitialSpawnPoint?.Transform.Position ?? default;
+        // the walls that open when a boss dies are no part of the terrain the way is measured through
+        var walls = loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().Select(Area).ToArray();
         return new LevelFacts(session.Level, manager.LevelBounds, manager.TimeLimit, spawn,
-            finishes, stars, session.CheckPoints.Select(Area).ToArray(), hazards);
+            finishes, stars, session.CheckPoints.Select(Area).ToArray(), hazards, walls);
     }
 
     private static RectF Area(Engine.Objects.Component component) =>

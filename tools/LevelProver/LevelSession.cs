@@ -33,11 +33,16 @@ public sealed class LevelSession : IDisposable
     private bool m_wasBig;
     private GorvikHealth? m_health;
     private GorvikDamageOnTouch? m_starBody;
+    private Tumbleroo.Game.Bosses.ArenaExit[]? m_exits;
 
     public LevelSession(string assets, string level, string dataFolder)
     {
         Level = level;
         Directory.CreateDirectory(dataFolder);
+        if (!File.Exists(Path.Combine(assets, LevelScenes.Folder, level + ".tmj")))
+            throw new ArgumentException($"there is no level '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
+        // opened as the game opens a level: the scene loads before the loop's first frame, so the
+        // frames of a way are the frames of a scripted device there from the start
         m_game = GameHarness.Start(new HarnessOptions
         {
             ResourceRoot = assets,
@@ -45,17 +50,13 @@ public sealed class LevelSession : IDisposable
             Install = loop => GameComposition.Install(loop, []),
             Uninstall = GameComposition.Uninstall,
             StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
+            Scene = level,
         });
-        if (!m_game.Loop.Scenes.Contains(level))
-        {
-            m_game.Dispose();
-            throw new ArgumentException($"there is no level scene '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
-        }
-        m_game.LoadScene(level);
         Opening = (int)m_game.Frames;
         m_game.Log.Sink.Clear();
         m_input = m_game.Input;
         m_loop = m_game.Loop;
+        Observe();
     }
 
     /// <summary>the frames the game ran to open the level, before the first frame of a way.</summary>
@@ -91,6 +92,31 @@ public sealed class LevelSession : IDisposable
 
     /// <summary>the hero took a mushroom or a super star at some point of the run.</summary>
     public bool PoweredUp => m_poweredUp;
+
+    /// <summary>the bosses whose deaths open an arena's exit, and what health they have left (0 once beaten).</summary>
+    public int BossHealth
+    {
+        get
+        {
+            m_exits ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().ToArray();
+            var left = 0;
+            foreach (var exit in m_exits)
+                if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss is { } boss) left += Math.Max(0, boss.CurrentHealth);
+            return left;
+        }
+    }
+
+    /// <summary>where the first boss still to beat stands, if any.</summary>
+    public Vector2? BossPosition
+    {
+        get
+        {
+            m_exits ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().ToArray();
+            foreach (var exit in m_exits)
+                if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss is { IsDestroyed: false, CurrentHealth: > 0 } boss) return boss.Transform.Position;
+            return null;
+        }
+    }
 
     /// <summary>the hero took a hit that only shrank him.</summary>
     public bool Hurt => m_hurt;

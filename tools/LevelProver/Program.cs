@@ -28,6 +28,9 @@ try
         case "check":
             foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level)));
             return 0;
+        case "measure":
+            var measured = options.Levels.Count > 0 ? options.Levels[0] : "KitTest";
+            return CostMeasure.Print(measured, Open(measured));
         case "sheet":
             return ContactSheet.DrawAll(options, levels, Open);
         default:

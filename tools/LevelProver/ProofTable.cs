@@ -47,7 +47,7 @@ public static class ProofTable
                 finish is null ? "-" : $"{finish.FinishFrame} ({finish.FinishFrame / 60f:F0} s)",
                 level.TimeLimit > 0 ? $"{level.TimeLimit:F0} s" : "-",
                 finish?.Jumps.ToString(CultureInfo.InvariantCulture) ?? "-",
-                finish?.Window?.ToString(CultureInfo.InvariantCulture) ?? "-",
+                finish?.Window is { } window ? window.ToString(CultureInfo.InvariantCulture) + (finish.WindowPartial ? "*" : "") : "-",
                 $"{points}/{level.CheckPoints}",
                 string.Join("; ", Missing(level)),
             ]);
@@ -57,6 +57,7 @@ public static class ProofTable
         foreach (var row in rows)
             text.Append(string.Join("  ", row.Select((cell, c) => c == row.Length - 1 ? cell : cell.PadRight(widths[c]))).TrimEnd()).Append('\n');
         var proven = levels.Count(Proven);
+        text.Append("window: the narrowest timing window of the finish's jumps, in frames (1 to 5; * not every jump measured)\n");
         text.Append($"{proven} of {levels.Count} levels proven (finished small and without power-ups within half the time, three stars, every check point)\n");
         return text.ToString();
     }

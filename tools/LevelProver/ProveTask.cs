@@ -9,13 +9,32 @@ namespace LevelProver;
 /// </summary>
 public static class ProveTask
 {
+    // the level's other saved ways, the plain finish first: the search starts from every place along them
+    private static IReadOnlyList<Way> Seeds(string assets, string level, SearchGoal goal)
+    {
+        var seeds = new List<Way>();
+        foreach (var (other, file) in SolutionFiles.Of(assets, level))
+        {
+            if (other == goal) continue;
+            try
+            {
+                seeds.Add(Way.Parse(File.ReadAllText(file)));
+            }
+            catch (FormatException)
+            {
+                // a broken file seeds nothing; the check names it
+            }
+        }
+        return seeds;
+    }
+
     public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open)
     {
         var watch = Stopwatch.StartNew();
         SearchResult result;
         try
         {
-            result = new WaySearch(open, goal, limits).Run();
+            result = new WaySearch(open, goal, limits, Seeds(assets, level, goal)).Run();
         }
         catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException)
         {
@@ -29,12 +48,14 @@ public static class ProveTask
             GoalKind.Star => o.Stars[goal.Index],
             _ => o.CheckPoints[goal.Index - 1],
         };
-        var polish = limits.Budget / 2;
+        var polish = limits.Budget / 4;
         way = WayPolish.Simplify(open, way, Holds, polish);
-        var outcome = Replayer.Play(open, new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90))));
+        // the finish may come while the last keys are held on past the end of the way
+        var padded = new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90)));
+        var outcome = Replayer.Play(open, padded);
         if (!Holds(outcome))
             return new TaskReport(level, goal.ToString(), false, "the way found did not hold when replayed: the level is not deterministic", -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
-        way = new Way(way.Frames.Take(outcome.FinishFrame));
+        way = new Way(padded.Frames.Take(outcome.FinishFrame));
         var window = goal.Kind == GoalKind.Finish ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
 
         int opening;
@@ -52,6 +73,7 @@ public static class ProveTask
         {
             notes.Add(new("window", w.Frames.ToString(CultureInfo.InvariantCulture)));
             notes.Add(new("window-at", w.AtFrame.ToString(CultureInfo.InvariantCulture)));
+            notes.Add(new("window-presses", $"{w.Measured}/{w.Presses}"));
         }
         notes.Add(new("search", $"{result.Stats.Rounds} rounds, {result.Stats.Frames} frames, {result.Stats.Seconds:F1} s"));
         var file = SolutionFiles.PathOf(assets, level, goal);

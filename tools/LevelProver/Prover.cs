@@ -2,8 +2,9 @@ namespace LevelProver;
 
 /// <summary>
 /// proves a list of levels with worker processes: replays what is saved, searches only the goals
-/// whose ways are missing or broken (the plain finish and the stars first, then any check point no
-/// way passes), and replays everything again for the table.
+/// whose ways are missing or broken (the plain finishes first, then the stars), has a second go at
+/// what is still missing together with any check point no way passes, and replays everything again
+/// for the table.
 /// </summary>
 public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
 {
@@ -18,9 +19,17 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
     public async Task<IReadOnlyList<LevelCheck>> Prove()
     {
         var checks = options.Again ? levels.Select(l => new LevelCheck(l, 0f, ProofTable.StarsPerLevel, 0, [], "")).ToArray() : await Check();
-        await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: false)).ToArray());
+        // a way that no longer does what it is for goes; its goal is searched again if no other way proves it
+        foreach (var broken in checks.SelectMany(c => c.Ways.Where(w => !w.Holds)))
+        {
+            Console.WriteLine($"  {broken.File} no longer holds; it is searched again");
+            File.Delete(Path.Combine(SolutionFiles.FolderOf(options.Assets), broken.File));
+        }
+        // the plain finishes go first, so the detours searched after them can start from their places
+        await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: false)).OrderBy(g => g.Goal.Kind).ToArray());
         checks = await Check();
-        await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: true)).ToArray());
+        // a second go at what is still missing, now with every way found so far to start from, and the check points
+        await Search(checks.SelectMany(c => MissingGoals(c, checkPoints: false).Concat(MissingGoals(c, checkPoints: true))).OrderBy(g => g.Goal.Kind).ToArray());
         return await Check();
     }
 

@@ -9,7 +9,8 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         usage: LevelProver COMMAND [LEVEL ...] [options]
           prove    find the ways still missing (every goal whose saved way no longer holds), save them, print the table
           table    replay every saved way and print the table
-          sheet    draw each area's levels with their ways into contact sheets (--out DIR)
+          sheet    draw each area's levels with their ways into contact sheets (--out DIR, default bin/sheets)
+          measure  what going back costs: a level's build, a frame, and the size of its state (default KitTest)
           work     (a worker) search one goal: work LEVEL --goal finish|star0|star1|star2|checkpointN
           check    (a worker) replay one level's saved ways
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
@@ -23,7 +24,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
     {
         if (args.Length == 0 || args[0] is "-h" or "--help") throw new ArgumentException(Usage);
         var command = args[0];
-        if (command is not ("prove" or "table" or "sheet" or "work" or "check")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
+        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
         string? root = null, output = null, goal = null;
         var levels = new List<string>();
         var jobs = Environment.ProcessorCount;

@@ -4,7 +4,8 @@ namespace LevelProver;
 public static class Replayer
 {
     /// <param name="stopAtFinish">stop at the frame the finish is reached, else play the whole way.</param>
-    public static ReplayOutcome Play(Func<LevelSession> open, Way way, bool stopAtFinish = true)
+    /// <param name="watch">called after every frame (the contact sheet draws the hero's path with it).</param>
+    public static ReplayOutcome Play(Func<LevelSession> open, Way way, bool stopAtFinish = true, Action<LevelSession>? watch = null)
     {
         using var session = open();
         var finishFrame = -1;
@@ -13,6 +14,7 @@ public static class Replayer
         foreach (var input in way.Frames)
         {
             session.Step(input);
+            watch?.Invoke(session);
             for (var id = 0; id < 3; id++) stars[id] |= session.Star(id);
             if (session.HeroDead)
             {

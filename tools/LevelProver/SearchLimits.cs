@@ -12,11 +12,11 @@ public sealed record SearchLimits
     /// <summary>macro actions played from a place each round before going back.</summary>
     public int ExploreSteps { get; init; } = 40;
 
-    /// <summary>the chance that an exploring step keeps the keys of the step before.</summary>
-    public double Stickiness { get; init; } = 0.8;
-
     /// <summary>the chance that a step also presses fire.</summary>
     public double FireChance { get; init; } = 0.08;
+
+    /// <summary>the same while a boss stands between the hero and the finish.</summary>
+    public double BossFireChance { get; init; } = 0.35;
 
     /// <summary>the part of the level's time limit a way may use.</summary>
     public float TimeShare { get; init; } = 0.5f;

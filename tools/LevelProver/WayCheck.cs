@@ -1,7 +1,7 @@
 namespace LevelProver;
 
 /// <summary>one saved way replayed: what it is for, and what it did.</summary>
-public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error)
+public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error, bool WindowPartial = false)
 {
     /// <summary>the way does what its goal asks: finishes, as the small hero for the plain finish, with its star or check point.</summary>
     public bool Holds

@@ -10,7 +10,7 @@ namespace LevelProver;
 /// </summary>
 public static class WayPolish
 {
-    public const int MaxShift = 5;
+    public const int MaxShift = 2;
 
     // a trial may reach the finish a little later than the way it changes: the last keys are held on this long
     private const int Slack = 90;
@@ -35,12 +35,18 @@ public static class WayPolish
         return way;
     }
 
-    /// <summary>the narrowest window over the jump presses, in frames (1 = exactly that frame), and the frame of that press; null without jumps or time.</summary>
-    public static (int Frames, int AtFrame)? NarrowestWindow(Func<LevelSession> open, Way way, Func<ReplayOutcome, bool> holds, TimeSpan budget)
+    /// <summary>
+    /// the narrowest window over the jump presses, in frames (1 = exactly that frame, at most
+    /// 2 × <see cref="MaxShift"/> + 1), the frame of that press, and how many presses were measured
+    /// before the time ran out; null without jumps.
+    /// </summary>
+    public static (int Frames, int AtFrame, int Measured, int Presses)? NarrowestWindow(Func<LevelSession> open, Way way, Func<ReplayOutcome, bool> holds, TimeSpan budget)
     {
         var watch = Stopwatch.StartNew();
-        (int Frames, int AtFrame)? narrowest = null;
-        foreach (var press in way.JumpPresses().ToArray())
+        var presses = way.JumpPresses().ToArray();
+        (int Frames, int AtFrame, int Measured, int Presses)? narrowest = null;
+        var measured = 0;
+        foreach (var press in presses)
         {
             if (watch.Elapsed > budget) break;
             var window = 1;
@@ -50,9 +56,10 @@ public static class WayPolish
                     if (!holds(Replayer.Play(open, Padded(way.WithJumpShifted(press, direction * shift))))) break;
                     window++;
                 }
-            if (narrowest is null || window < narrowest.Value.Frames) narrowest = (window, press);
+            measured++;
+            if (narrowest is null || window < narrowest.Value.Frames) narrowest = (window, press, 0, presses.Length);
         }
-        return narrowest;
+        return narrowest is { } n ? n with { Measured = measured } : null;
     }
 
     private static Way Padded(Way way) =>

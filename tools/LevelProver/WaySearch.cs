@@ -23,14 +23,20 @@ public sealed class WaySearch
 {
     private const float PixelsPerFrame = 8f * 16f / 60f;
     private const float FramesPerTile = DistanceField.Tile / PixelsPerFrame;
-    private const int OpeningFrames = 2;
     private const int FrontierSize = 24;
+    private const int TimeBucketFrames = 45;
 
-    private static readonly HeroInput[] s_moves =
+    // the macro actions an exploration strings together: keys, how often they are picked, and for how many steps they may be held
+    private static readonly (HeroInput Keys, double Weight, int[] Steps)[] s_macros =
     [
-        HeroInput.Right, HeroInput.Right, HeroInput.Right | HeroInput.Jump, HeroInput.Right | HeroInput.Jump,
-        HeroInput.None, HeroInput.Jump, HeroInput.Left, HeroInput.Left | HeroInput.Jump,
+        (HeroInput.Forward, 0.28, [1, 2, 3, 4, 6, 8]),
+        (HeroInput.Forward | HeroInput.Jump, 0.32, [1, 2, 3, 4, 5, 6, 7, 8, 10]),
+        (HeroInput.None, 0.10, [1, 2, 3, 5]),
+        (HeroInput.Jump, 0.08, [2, 4, 6, 8]),
+        (HeroInput.Back, 0.12, [1, 2, 3, 4]),
+        (HeroInput.Back | HeroInput.Jump, 0.10, [2, 4, 6, 8]),
     ];
+
 
     private readonly Func<LevelSession> m_open;
     private readonly SearchGoal m_goal;
@@ -42,17 +48,24 @@ public sealed class WaySearch
     private LevelFacts? m_facts;
     private DistanceField? m_toFinish;
     private DistanceField? m_toTarget;
+    private DistanceField? m_toBoss;
+    private float m_bossToFinish;
+    private int m_bossHealth;
     private float m_targetToFinish;
     private int m_maxFrames;
     private SearchStats m_stats;
     private Node? m_closest;
 
-    public WaySearch(Func<LevelSession> open, SearchGoal goal, SearchLimits limits)
+    private readonly IReadOnlyList<Way> m_seeds;
+
+    /// <param name="seeds">ways already known in the level (the plain finish, other detours): every place along them joins the archive first.</param>
+    public WaySearch(Func<LevelSession> open, SearchGoal goal, SearchLimits limits, IReadOnlyList<Way>? seeds = null)
     {
         m_open = open;
         m_goal = goal;
         m_limits = limits;
         m_random = new Random(limits.Seed);
+        m_seeds = seeds ?? [];
     }
 
     public LevelFacts Facts => m_facts ?? throw new InvalidOperationException("the search has not run");
@@ -62,9 +75,8 @@ public sealed class WaySearch
         var watch = Stopwatch.StartNew();
         try
         {
-            var root = new Node(null, HeroInput.None, OpeningFrames, 0);
+            var root = new Node(null, HeroInput.None, 0, 0);
             Restart();
-            for (var i = 0; i < OpeningFrames; i++) m_session!.Step(HeroInput.None);
             m_at = root;
             Prepare();
             if (m_facts!.Finishes.Count == 0) return Failed(watch, "the level has no finish");
@@ -72,6 +84,8 @@ public sealed class WaySearch
             Score(root);
             m_closest = root;
             m_archive[Key(root)] = new Cell(root);
+            foreach (var seed in m_seeds)
+                if (Follow(root, seed) is { } reached) return Found(watch, reached);
             while (watch.Elapsed < m_limits.Budget)
             {
                 var cell = Select();
@@ -104,29 +118,81 @@ public sealed class WaySearch
         return cells[^1];
     }
 
+    // plays a known way from the start, each stretch of the same keys (at most a step long) a node of the archive
+    private Node? Follow(Node root, Way way)
+    {
+        Bring(root);
+        var node = root;
+        for (var start = 0; start < way.Frames.Count;)
+        {
+            var keys = way.Frames[start];
+            var length = 1;
+            while (length < m_limits.StepFrames && start + length < way.Frames.Count && way.Frames[start + length] == keys) length++;
+            if (node.Frame + length > m_maxFrames) return null;
+            var child = new Node(node, keys, length, node.Phase);
+            var outcome = Play(child);
+            if (outcome == Outcome.Reached) return child;
+            if (outcome == Outcome.Lost) return null;
+            Archive(child);
+            node = child;
+            start += length;
+        }
+        return null;
+    }
+
+    private void Archive(Node node)
+    {
+        var key = Key(node);
+        if (!m_archive.TryGetValue(key, out var cell)) m_archive[key] = new Cell(node);
+        else if (node.Frame < cell.Node.Frame) cell.Node = node;
+        if (node.H < m_closest!.H) m_closest = node;
+    }
+
     private Node? Explore(Node from)
     {
         Bring(from);
         var node = from;
-        var action = from.Action & ~HeroInput.Fire;
+        var action = HeroInput.None;
+        var left = 0;
         for (var step = 0; step < m_limits.ExploreSteps; step++)
         {
             if (node.Frame + m_limits.StepFrames > m_maxFrames) return null;
-            if (step == 0 || m_random.NextDouble() > m_limits.Stickiness) action = s_moves[m_random.Next(s_moves.Length)];
+            if (left-- <= 0) (action, left) = PickMacro(node);
             var held = action;
-            if (m_random.NextDouble() < m_limits.FireChance && (node.Action & HeroInput.Fire) == 0) held |= HeroInput.Fire;
+            var fire = node.BossHealth > 0 ? m_limits.BossFireChance : m_limits.FireChance;
+            if (m_random.NextDouble() < fire && (node.Action & HeroInput.Fire) == 0) held |= HeroInput.Fire;
             var child = new Node(node, held, m_limits.StepFrames, node.Phase);
             var outcome = Play(child);
             if (outcome == Outcome.Reached) return child;
             if (outcome == Outcome.Lost) return null;
-            var key = Key(child);
-            if (!m_archive.TryGetValue(key, out var cell)) m_archive[key] = new Cell(child);
-            else if (child.Frame < cell.Node.Frame) cell.Node = child;
-            if (child.H < m_closest!.H) m_closest = child;
+            Archive(child);
             node = child;
         }
         return null;
     }
+
+    // forward is the way the goal lies from here, by the walking distance a tile to either side
+    private (HeroInput Keys, int Steps) PickMacro(Node node)
+    {
+        var pick = m_random.NextDouble() * s_macros.Sum(m => m.Weight);
+        var macro = s_macros[^1];
+        foreach (var candidate in s_macros)
+        {
+            pick -= candidate.Weight;
+            if (pick > 0) continue;
+            macro = candidate;
+            break;
+        }
+        var point = node.State.Position - new Vector2(0f, 8f);
+        var rightward = Estimate(node, point + new Vector2(DistanceField.Tile, 0f)) <= Estimate(node, point - new Vector2(DistanceField.Tile, 0f));
+        var keys = macro.Keys & ~(HeroInput.Forward | HeroInput.Back);
+        if ((macro.Keys & HeroInput.Forward) != 0) keys |= rightward ? HeroInput.Right : HeroInput.Left;
+        if ((macro.Keys & HeroInput.Back) != 0) keys |= rightward ? HeroInput.Left : HeroInput.Right;
+        return (keys, macro.Steps[m_random.Next(macro.Steps.Length)] - 1);
+    }
+
+    private float Estimate(Node node, Vector2 point) =>
+        node.Phase == 0 && m_toTarget is not null ? m_toTarget.At(point) : ToFinish(point, node.BossHealth);
 
     private enum Outcome
     {
@@ -203,7 +269,7 @@ public sealed class WaySearch
     private void Prepare()
     {
         m_facts = LevelFacts.Read(m_session!);
-        var grid = DistanceField.Grid.Read(m_facts.Bounds, m_facts.Hazards);
+        var grid = DistanceField.Grid.Read(m_facts.Bounds, m_facts.Hazards, m_facts.ArenaWalls);
         var finish = m_facts.Finishes.Count > 0 ? m_facts.Finishes[0] : default;
         m_toFinish = DistanceField.Towards(grid, finish);
         RectF? target = m_goal.Kind switch
@@ -218,6 +284,12 @@ public sealed class WaySearch
             m_targetToFinish = m_toFinish.At(area.Center);
         }
         m_maxFrames = (int)(m_facts.TimeLimit * 60f * m_limits.TimeShare);
+        m_bossHealth = m_session!.BossHealth;
+        if (m_session.BossPosition is { } boss)
+        {
+            m_toBoss = DistanceField.Towards(grid, RectF.FromCenter(boss - new Vector2(0f, 16f), new Vector2(48f, 32f)));
+            m_bossToFinish = m_toFinish.At(boss - new Vector2(0f, 8f));
+        }
     }
 
     private void Score(Node node)
@@ -225,16 +297,26 @@ public sealed class WaySearch
         var state = m_session!.State;
         node.State = state;
         var point = state.Position - new Vector2(0f, 8f);
-        var tiles = node.Phase == 0 && m_toTarget is not null ? m_toTarget.At(point) + m_targetToFinish : m_toFinish!.At(point);
+        node.BossHealth = m_toBoss is null ? 0 : m_session.BossHealth;
+        var tiles = node.Phase == 0 && m_toTarget is not null ? m_toTarget.At(point) + m_targetToFinish : ToFinish(point, node.BossHealth);
         if (float.IsPositiveInfinity(tiles)) tiles = 10_000f;
         node.H = tiles * FramesPerTile;
     }
+
+    // a boss in the way: first to him, then his health counts as a walk of its own, then on to the finish
+    private float ToFinish(Vector2 point, int bossHealth) =>
+        bossHealth > 0 && m_toBoss is not null
+            ? m_toBoss.At(point) + BossTilesPerHealth * bossHealth + m_bossToFinish
+            : m_toFinish!.At(point);
+
+    private const float BossTilesPerHealth = 2f;
 
     private static CellKey Key(Node node)
     {
         var s = node.State;
         var motion = s.Grounded ? 0 : s.Speed.Y < 0f ? 1 : 2;
-        return new CellKey((int)MathF.Floor(s.Position.X / 8f), (int)MathF.Floor(s.Position.Y / 8f), motion, node.Phase);
+        // the time counts too, coarsely: arriving later at a ledge meets the enemies and platforms elsewhere
+        return new CellKey((int)MathF.Floor(s.Position.X / 8f), (int)MathF.Floor(s.Position.Y / 8f), motion, node.Phase, node.BossHealth, node.Frame / TimeBucketFrames);
     }
 
     private SearchResult Found(Stopwatch watch, Node node)
@@ -257,7 +339,7 @@ public sealed class WaySearch
         return $"x {p.X:F0} y {p.Y:F0} (frame {node.Frame}, {node.H / FramesPerTile:F0} tiles to go{(m_toTarget is not null && node.Phase == 0 ? " via the " + m_goal : "")})";
     }
 
-    private readonly record struct CellKey(int X, int Y, int Motion, int Phase);
+    private readonly record struct CellKey(int X, int Y, int Motion, int Phase, int BossHealth, int Time);
 
     private sealed class Cell(Node node)
     {
@@ -274,6 +356,7 @@ public sealed class WaySearch
         public int Phase { get; set; } = phase;
         public HeroState State { get; set; }
         public float H { get; set; }
+        public int BossHealth { get; set; }
 
         /// <summary>the goal came before the action's end: the way stops there.</summary>
         public void Cut(int length)

@@ -2,10 +2,10 @@ namespace SoundBuilder;
 
 /// <summary>
 /// one built sound: where it goes ("Sounds" or "Music"), its name and what it is meant to sound
-/// like, and its mono samples (−1 to 1) at <see cref="Synth.SampleRate"/>. a looping clip's end
-/// joins its start without a seam.
+/// like, and its mono samples (−1 to 1) at <see cref="Synthesis.Synth.SampleRate"/>. a looping clip's end
+/// joins its start without a seam. <see cref="AskedPeak"/> is the loudest sample its source asks to be heard.
 /// </summary>
-public sealed record Clip(string Folder, string Name, string Description, float[] Samples, bool Loop, float Quality)
+public sealed record Clip(string Folder, string Name, string Description, float[] Samples, bool Loop, float Quality, float AskedPeak)
 {
     public string ResourcePath => Folder + "/" + Name;
 

@@ -21,10 +21,12 @@ public static class Program
     {
         try
         {
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             var options = Options.Parse(args);
             var tool = Path.Combine(options.Root, "tools", "SoundBuilder");
-            var clips = Build(Path.Combine(tool, "Sources"));
-            var files = Files(clips, options.Root);
+            var built = Build(Path.Combine(tool, "Sources"));
+            var clips = built.Select(b => b.Clip).ToList();
+            var files = Files(built, options.Root);
             if (options.Check)
                 return Check(files, options.Root);
 
@@ -34,7 +36,7 @@ public static class Program
                 File.WriteAllBytes(path, bytes);
             }
             foreach (var clip in clips)
-                Console.WriteLine($"{clip.ResourcePath}: {clip.Seconds:0.000} s, peak {clip.Peak:0.00}, rms {clip.Rms:0.000}{(clip.Loop ? ", loops" : "")}");
+                Console.WriteLine($"{clip.ResourcePath}: {clip.Seconds:0.000} s, peak {clip.AskedPeak:0.00} heard ({clip.Peak:0.00} encoded), rms {clip.Rms:0.000}{(clip.Loop ? ", loops" : "")}");
             Console.WriteLine($"{clips.Count} clips, {files.Where(f => f.Path.EndsWith(".ogg")).Sum(f => f.Bytes.Length) / 1024} KiB of Ogg Vorbis");
             if (options.Sheet is not null)
             {
@@ -51,21 +53,21 @@ public static class Program
         }
     }
 
-    /// <summary>every clip the sources describe: the effects of effects.txt, then one track per score in music/.</summary>
-    public static IReadOnlyList<Clip> Build(string sources)
+    /// <summary>every clip the sources describe (the effects of effects.txt, then one track per score in music/), encoded.</summary>
+    public static IReadOnlyList<(Clip Clip, byte[] Ogg)> Build(string sources)
     {
         var effects = EffectFile.Load(Path.Combine(sources, "effects.txt")).Select(EffectRenderer.Render);
         var scores = Directory.GetFiles(Path.Combine(sources, "music"), "*.txt").Order(StringComparer.Ordinal)
             .Select(ScoreFile.Load).Select(MusicRenderer.Render);
-        return effects.Concat(scores).ToList();
+        return effects.Concat(scores).ToList().AsParallel().AsOrdered().Select(OggWriter.EncodeAtPeak).ToList();
     }
 
     /// <summary>the files the build owns, by full path: the encoded clips and the listening note.</summary>
-    public static IReadOnlyList<(string Path, byte[] Bytes)> Files(IReadOnlyList<Clip> clips, string root)
+    public static IReadOnlyList<(string Path, byte[] Bytes)> Files(IReadOnlyList<(Clip Clip, byte[] Ogg)> built, string root)
     {
-        var encoded = clips.AsParallel().AsOrdered().Select(c => (Path.Combine(root, "assets", c.Folder, c.Name + ".ogg"), OggWriter.Encode(c))).ToList();
-        encoded.Add((Path.Combine(root, "tools", "SoundBuilder", NoteFile), ListeningNote.Write(clips)));
-        return encoded;
+        var files = built.Select(b => (Path.Combine(root, "assets", b.Clip.Folder, b.Clip.Name + ".ogg"), b.Ogg)).ToList();
+        files.Add((Path.Combine(root, "tools", "SoundBuilder", NoteFile), ListeningNote.Write(built.Select(b => b.Clip).ToList())));
+        return files;
     }
 
     private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> files, string root)

@@ -9,7 +9,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 /// <summary>
 /// what loading a level costs: reading its map (JSON, tileset, layers, objects) and building the
 /// scene from the read map (tiles, collision runs, entities, and the first frame that starts them),
-/// for the kit test level and a copy sixteen times as wide.
+/// for the kit test level and a copy fifteen times as wide (the widest whole copy within the reader's 4096 tiles a side).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8)]
@@ -21,7 +21,7 @@ public class LevelLoadBenchmarks
     private string m_json = "";
     private TiledMap m_map = null!;
 
-    [Params(1, 16)]
+    [Params(1, 15)]
     public int Copies { get; set; }
 
     [GlobalSetup]

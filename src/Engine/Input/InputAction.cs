@@ -12,4 +12,8 @@ public enum InputAction
     Pause,
     Confirm,
     Back,
+
+    /// <summary>the page before / after in a paged menu (the area pages): shoulder buttons, Page Up / Page Down.</summary>
+    PagePrevious,
+    PageNext,
 }

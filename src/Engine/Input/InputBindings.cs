@@ -227,6 +227,8 @@ public sealed class InputBindings
         defaults[(int)InputAction.Pause] = [K(Key.Escape), K(Key.P), B(GamepadButton.Start)];
         defaults[(int)InputAction.Confirm] = [K(Key.Enter), K(Key.Space), B(GamepadButton.FaceDown)];
         defaults[(int)InputAction.Back] = [K(Key.Escape), K(Key.Backspace), B(GamepadButton.FaceRight)];
+        defaults[(int)InputAction.PagePrevious] = [K(Key.PageUp), B(GamepadButton.LeftShoulder)];
+        defaults[(int)InputAction.PageNext] = [K(Key.PageDown), B(GamepadButton.RightShoulder)];
         return defaults;
     }
 }

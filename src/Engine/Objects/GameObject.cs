@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.Logging;
 using Engine.Scenes;
 
@@ -191,14 +192,27 @@ public sealed class GameObject
             RefreshActivity(component);
             if (was && !now && component.RoutineCount > 0) m_loop.Routines.StopAll(component);
         }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivity();
+        var count = Transform.ChildCount;
+        if (count == 0) return;
+        // a copy, as a callback may reparent children while we walk; rented, so toggling an object makes no garbage
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++) children[i] = Transform.GetChild(i);
+            for (var i = 0; i < count; i++) children[i].GameObject.PropagateActivity();
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 
     private static void Awake(Component component)
     {
         if (component.Awoken || component.IsDestroyed) return;
         component.Awoken = true;
-        Guard(component.Awake);
+        Guard(component, static c => c.Awake());
     }
 
     /// <summary>raises OnEnable or OnDisable when the component's active-and-enabled state changed.</summary>
@@ -209,12 +223,12 @@ public sealed class GameObject
         component.WasActiveAndEnabled = now;
         if (now)
         {
-            Guard(component.OnEnable);
+            Guard(component, static c => c.OnEnable());
             m_loop.QueueStart(component);
         }
         else
         {
-            Guard(component.OnDisable);
+            Guard(component, static c => c.OnDisable());
         }
     }
 
@@ -244,20 +258,21 @@ public sealed class GameObject
         if (component.WasActiveAndEnabled)
         {
             component.WasActiveAndEnabled = false;
-            Guard(component.OnDisable);
+            Guard(component, static c => c.OnDisable());
         }
         if (component.RoutineCount > 0) m_loop.Routines.StopAll(component);
-        if (component.Awoken) Guard(component.OnDestroy);
+        if (component.Awoken) Guard(component, static c => c.OnDestroy());
         component.IsDestroyed = true;
         m_components.Remove(component);
         m_loop.UnregisterComponent(component);
     }
 
-    private static void Guard(Action callback)
+    // a static callback on the component, not a method group: a bound delegate per call would make garbage each time an object is toggled
+    private static void Guard(Component component, Action<Component> callback)
     {
         try
         {
-            callback();
+            callback(component);
         }
         catch (Exception error)
         {

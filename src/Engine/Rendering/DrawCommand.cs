@@ -8,6 +8,9 @@ public enum DrawKind : byte
     Rectangle,
     RectangleOutline,
     Text,
+
+    /// <summary>the part of a sprite or a rectangle inside a pie from the top of <see cref="DrawCommand.Bounds"/>: <see cref="DrawCommand.Fill"/> of a full turn, clockwise unless <see cref="DrawCommand.FlipX"/>.</summary>
+    RadialFill,
 }
 
 public enum DrawSpace : byte
@@ -49,6 +52,9 @@ public struct DrawCommand
     public bool FlipX;
     public bool FlipY;
     public float Thickness;
+
+    /// <summary>how much of a full turn a <see cref="DrawKind.RadialFill"/> shows, 0 to 1.</summary>
+    public float Fill;
 
     /// <summary>an optional clip rectangle in the command's space.</summary>
     public RectF? Clip;

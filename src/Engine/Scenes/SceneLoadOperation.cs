@@ -3,7 +3,8 @@ namespace Engine.Scenes;
 /// <summary>
 /// a background scene load. progress runs from 0 to 0.9 while the scene is prepared and stays
 /// at 0.9 until <see cref="AllowSceneActivation"/> is true; activation makes it 1 and done. a load
-/// whose preparation fails is done at once with its <see cref="Error"/>, and the scene stays as it was.
+/// whose preparation or build fails is done with its <see cref="Error"/>; the scene manager then takes the
+/// player back (see <see cref="SceneManager"/>).
 /// </summary>
 public sealed class SceneLoadOperation
 {

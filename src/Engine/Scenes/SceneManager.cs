@@ -5,7 +5,10 @@ namespace Engine.Scenes;
 /// <summary>
 /// the catalogue of scenes by name and the loads in flight. one scene is active at a time;
 /// loading another unloads it (every object not kept with DontDestroyOnLoad) at activation,
-/// which happens in the frame's pending-activation step.
+/// which happens in the frame's pending-activation step. a scene that cannot be made (its
+/// preparation or its build throws, e.g. a broken level file) is logged, reported through
+/// <see cref="SceneFailed"/>, and the player goes back to the last scene that was made, else to
+/// <see cref="FallbackScene"/>: a bad file never leaves a blank window or ends the game.
 /// </summary>
 public sealed class SceneManager
 {
@@ -13,6 +16,11 @@ public sealed class SceneManager
     private readonly List<SceneLoadOperation> m_loads = new();
     private readonly GameLoop m_loop;
     private int m_nextHandle = 1;
+    // where a failure goes back to, and the scenes that failed since the last good one (so two
+    // broken scenes never send the player back and forth)
+    private string? m_lastGoodScene;
+    private bool m_activeBroken;
+    private readonly HashSet<string> m_failedInARow = new(StringComparer.Ordinal);
 
     internal SceneManager(GameLoop loop)
     {
@@ -31,6 +39,12 @@ public sealed class SceneManager
     /// <summary>raised after a scene has been built and made active.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>raised on the main thread when a scene could not be made, with the error (it names the file and object); the game shows the player why.</summary>
+    public event Action<string, Exception>? SceneFailed;
+
+    /// <summary>where a failed scene sends the player when no scene was made before it (the start scene).</summary>
+    public string? FallbackScene { get; set; }
+
     public IReadOnlyCollection<string> SceneNames => m_catalogue.Keys;
 
     public void Register(SceneDefinition definition) => m_catalogue[definition.Name] = definition;
@@ -43,9 +57,19 @@ public sealed class SceneManager
     public SceneLoadOperation LoadScene(string name)
     {
         var operation = Begin(name);
-        operation.MarkPrepared();
         if (operation.Definition.Prepare is not null)
-            operation.Prepared = operation.Definition.Prepare(new Progress(operation));
+        {
+            // a failed preparation ends the load at the next activation step, as in the background
+            try
+            {
+                operation.Prepared = operation.Definition.Prepare(new Progress(operation));
+            }
+            catch (Exception error)
+            {
+                operation.PrepareError = error;
+            }
+        }
+        operation.MarkPrepared();
         return operation;
     }
 
@@ -104,13 +128,33 @@ public sealed class SceneManager
         }
     }
 
-    private static void Fail(SceneLoadOperation operation)
+    private void Fail(SceneLoadOperation operation)
     {
         Log.Error($"Scene '{operation.SceneName}' failed to load: {operation.PrepareError!.Message}");
         Log.Exception(operation.PrepareError);
         operation.IsDone = true;
         Guard(operation.RaiseCompleted);
+        GoBackAfter(operation.SceneName, operation.PrepareError);
     }
+
+    private void GoBackAfter(string failed, Exception error)
+    {
+        m_failedInARow.Add(failed);
+        if (SceneFailed is { } handlers)
+            foreach (var handler in handlers.GetInvocationList().Cast<Action<string, Exception>>()) Guard(() => handler(failed, error));
+        // a failed preparation leaves a good scene where it was
+        if (!m_activeBroken && ActiveScene.Name.Length > 0) return;
+        var back = Usable(m_lastGoodScene) ?? Usable(FallbackScene);
+        if (back is null)
+        {
+            Log.Error($"there is no scene to go back to after '{failed}' failed to load");
+            return;
+        }
+        Log.Info($"going back to scene '{back}' after '{failed}' failed to load");
+        LoadScene(back);
+    }
+
+    private string? Usable(string? name) => name is not null && Contains(name) && !m_failedInARow.Contains(name) ? name : null;
 
     private void Activate(SceneLoadOperation operation)
     {
@@ -119,17 +163,29 @@ public sealed class SceneManager
         previous.IsLoaded = false;
         var scene = new Scene(operation.SceneName, m_nextHandle++);
         ActiveScene = scene;
+        Exception? failure = null;
         try
         {
             operation.Definition.Build(scene, operation.Prepared);
         }
         catch (Exception error)
         {
-            Log.Exception(error);
+            failure = error;
+            operation.PrepareError = error;
         }
+        m_activeBroken = failure is not null;
         operation.IsDone = true;
         m_loop.OnSceneActivated(scene);
         Guard(operation.RaiseCompleted);
+        if (failure is not null)
+        {
+            Log.Error($"Scene '{operation.SceneName}' failed to load: {failure.Message}");
+            Log.Exception(failure);
+            GoBackAfter(operation.SceneName, failure);
+            return;
+        }
+        m_lastGoodScene = operation.SceneName;
+        m_failedInARow.Clear();
         if (SceneLoaded is { } loaded)
             foreach (var handler in loaded.GetInvocationList().Cast<Action<Scene>>()) Guard(() => handler(scene));
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine.Logging;
+using Engine.Resources;
 
 namespace Engine.Storage;
 
@@ -16,6 +17,9 @@ namespace Engine.Storage;
 public sealed class PreferenceStore
 {
     private const int FormatVersion = 1;
+
+    /// <summary>the largest preferences file read; past it (or not a regular file) it is set aside like a damaged one.</summary>
+    public const int MaxFileBytes = 16 << 20;
 
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -186,9 +190,9 @@ public sealed class PreferenceStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            document = JsonDocument.Parse(BoundedFile.ReadAllBytes(FilePath, MaxFileBytes));
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             var aside = SetAside();
             Log.Warning(aside is null

@@ -9,6 +9,6 @@ public sealed record TiledObject(int Id, string Name, string Type, RectF Bounds,
     /// <summary>the centre of the object's rectangle, in map pixels (y down).</summary>
     public Vector2 Centre => Bounds.Center;
 
-    /// <summary>names the object in error messages: "Goomba #12 'left guard'".</summary>
+    /// <summary>names the object in error messages: "Walker #12 'left guard'".</summary>
     public string Describe() => string.IsNullOrEmpty(Name) ? $"{(Type.Length > 0 ? Type : "object")} #{Id}" : $"{(Type.Length > 0 ? Type : "object")} #{Id} '{Name}'";
 }

@@ -87,10 +87,7 @@ public sealed class Button : Component, IPointerHandler, IColorTint, IFocusable
 
     void IPointerHandler.OnPointerUp(Vector2 position) => IsPressed = false;
 
-    void IPointerHandler.OnPointerClick(Vector2 position)
-    {
-        if (IsInteractable()) OnClick.Invoke();
-    }
+    void IPointerHandler.OnPointerClick(Vector2 position) => Press();
 
     bool IFocusable.CanFocus => Focusable && IsInteractable();
 
@@ -102,9 +99,13 @@ public sealed class Button : Component, IPointerHandler, IColorTint, IFocusable
         OnFocusChanged.Invoke();
     }
 
-    void IFocusable.OnSubmit()
+    void IFocusable.OnSubmit() => Press();
+
+    private void Press()
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        UIFocus.For(GameLoop.Current).RaisePressed(this);
+        OnClick.Invoke();
     }
 
     Color IColorTint.TintFor(bool groupsInteractable)

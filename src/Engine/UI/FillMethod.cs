@@ -5,4 +5,7 @@ public enum FillMethod
 {
     Horizontal,
     Vertical,
+
+    /// <summary>a pie from the top, clockwise (<see cref="FillOrigin.End"/>: counter-clockwise), as a countdown ring empties.</summary>
+    Radial360,
 }

@@ -58,10 +58,29 @@ public sealed class Image : Graphic
         var bounds = context.World;
         if (sprite is not null && PreserveAspect) bounds = Fit(bounds, sprite.Size);
         var source = sprite?.Source ?? default;
+        if (m_fillAmount < 1 && FillMethod == FillMethod.Radial360)
+        {
+            if (!TryCommand(context, DrawKind.RadialFill, bounds, color, out var pie)) return;
+            pie.Sprite = sprite;
+            pie.Fill = m_fillAmount;
+            pie.FlipX = FillOrigin == FillOrigin.End;
+            list.Add(pie);
+            return;
+        }
         if (m_fillAmount < 1) Crop(ref bounds, ref source);
         if (!TryCommand(context, sprite is null ? DrawKind.Rectangle : DrawKind.Sprite, bounds, color, out var command)) return;
         if (sprite is not null) command.Sprite = source == sprite.Source ? sprite : Cropped(sprite, source);
+        Turn(ref command);
         list.Add(command);
+    }
+
+    // an element turned by its transform (a spinner) turns about its centre
+    private void Turn(ref DrawCommand command)
+    {
+        var degrees = Transform.Rotation;
+        if (degrees == 0f) return;
+        command.Rotation = degrees;
+        command.Origin = command.Bounds.Size / 2f;
     }
 
     private void SubmitSliced(DrawList list, in UIContext context, Sprite sprite, Color color)

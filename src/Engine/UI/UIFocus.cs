@@ -47,6 +47,17 @@ public sealed class UIFocus
     /// <summary>raised after the focus moved, with the new element (or none).</summary>
     public event Action<IFocusable?>? FocusChanged;
 
+    /// <summary>raised when a direction moved the focus (or changed the focused element's value), for the interface's sounds.</summary>
+    public event Action? Moved;
+
+    /// <summary>raised when a button is pressed, by confirm or by the pointer.</summary>
+    public event Action<Component>? Pressed;
+
+    /// <summary>raised when back is asked for where a scope answers it.</summary>
+    public event Action? WentBack;
+
+    internal void RaisePressed(Component element) => Pressed?.Invoke(element);
+
     /// <summary>
     /// the enabled scope drawn on top (highest canvas layer, then order; among equals the newest), or
     /// none: then every element can be reached. a transition screen over a scene that has just
@@ -87,6 +98,12 @@ public sealed class UIFocus
     public void Focus(IFocusable? element)
     {
         if (ReferenceEquals(Focused, element)) return;
+        MoveFocus(element);
+    }
+
+    // apart from Focus: the callbacks' closure is made on entry, and Focus(null) with nothing focused runs every frame
+    private void MoveFocus(IFocusable? element)
+    {
         var old = Focused;
         Focused = element;
         Guard(() => old?.OnFocusChanged(false));
@@ -125,6 +142,13 @@ public sealed class UIFocus
     /// double); with none, the active scope's edge handler runs. true when the focus or a value moved.
     /// </summary>
     public bool Move(MoveDirection direction)
+    {
+        var moved = MoveFocus(direction);
+        if (moved) Moved?.Invoke();
+        return moved;
+    }
+
+    private bool MoveFocus(MoveDirection direction)
     {
         var before = Focused;
         EnsureFocus();
@@ -171,7 +195,12 @@ public sealed class UIFocus
     }
 
     /// <summary>goes back, as the back action does: the active scope's back handler.</summary>
-    public void Back() => ActiveScope?.OnBack.Invoke();
+    public void Back()
+    {
+        if (ActiveScope is not { } scope) return;
+        WentBack?.Invoke();
+        scope.OnBack.Invoke();
+    }
 
     internal void AddScope(FocusScope scope)
     {

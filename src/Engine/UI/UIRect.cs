@@ -9,7 +9,8 @@ namespace Engine.UI;
 /// <see cref="UIRect"/> up the transform tree, else the canvas, else the whole interface).
 /// coordinates are y-down: anchor and pivot (0, 0) are the top-left corner, and a positive
 /// <see cref="AnchoredPosition"/> y moves the element down. the transform's local scale scales
-/// the element and its children around the pivot; its position and rotation are not used.
+/// the element and its children around the pivot; its position is not used, and its rotation turns
+/// only the element's own image about its centre (a spinner), not its children nor its hit area.
 /// rectangles are computed when asked, from the current values, so nothing goes stale.
 /// </summary>
 public sealed class UIRect : Component

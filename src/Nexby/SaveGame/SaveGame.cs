@@ -278,8 +278,10 @@ public sealed class SaveGame
         catch (Exception error)
         {
             Log.Exception(error);
+            // only a file that plainly lacks the tables is replaced: a passing fault must not cost a good save
+            var lacksTables = force && LacksSaveTables(m_dbManager!);
             DropLogin();
-            if (!force) return false;
+            if (!lacksTables) return false;
         }
         try
         {
@@ -293,6 +295,19 @@ public sealed class SaveGame
         {
             Log.Exception(error);
             DropLogin();
+            return false;
+        }
+    }
+
+    private static bool LacksSaveTables(DBManager manager)
+    {
+        try
+        {
+            lock (manager)
+                return manager.GetObject<long>("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name IN ('UserData', 'UserResource')") < 2;
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException)
+        {
             return false;
         }
     }

@@ -1,4 +1,5 @@
 using Nexby.Services.Firebase;
+using Nexby.Services.Local;
 using Nexby.Services.Notifications;
 using Nexby.Services.RemoteConfig;
 
@@ -11,6 +12,7 @@ namespace Nexby.Services;
 /// </summary>
 public static class NexbyServices
 {
+    private static readonly ILinkOpener s_logLinks = new LogLinkOpener();
     private static volatile Installation? s_installation;
 
     /// <summary>true once <see cref="Install"/> has run; the notification center only starts by itself then.</summary>
@@ -22,6 +24,9 @@ public static class NexbyServices
 
     public static IMobileNotificationService Notifications => Current.Notifications;
 
+    /// <summary>what opens links (store pages, text messages); only logged until installed.</summary>
+    public static ILinkOpener Links => s_installation?.Links ?? s_logLinks;
+
     /// <summary>wall-clock time and worker delays of the services; the system clock until installed.</summary>
     public static TimeProvider Clock => s_installation?.Clock ?? TimeProvider.System;
 
@@ -29,12 +34,12 @@ public static class NexbyServices
     public static DateTime LocalNow => Clock.GetLocalNow().DateTime;
 
     public static void Install(IFirebaseSdk firebase, IRemoteConfigService remoteConfig, IMobileNotificationService notifications,
-        TimeProvider? clock = null)
+        TimeProvider? clock = null, ILinkOpener? links = null)
     {
         ArgumentNullException.ThrowIfNull(firebase);
         ArgumentNullException.ThrowIfNull(remoteConfig);
         ArgumentNullException.ThrowIfNull(notifications);
-        s_installation = new Installation(firebase, remoteConfig, notifications, clock ?? TimeProvider.System);
+        s_installation = new Installation(firebase, remoteConfig, notifications, clock ?? TimeProvider.System, links ?? s_logLinks);
     }
 
     /// <summary>forgets the installed services, e.g. between two tests.</summary>
@@ -44,5 +49,5 @@ public static class NexbyServices
         s_installation ?? throw new InvalidOperationException("Nexby services are not installed: the game's composition installs them at start-up");
 
     private sealed record Installation(
-        IFirebaseSdk Firebase, IRemoteConfigService RemoteConfig, IMobileNotificationService Notifications, TimeProvider Clock);
+        IFirebaseSdk Firebase, IRemoteConfigService RemoteConfig, IMobileNotificationService Notifications, TimeProvider Clock, ILinkOpener Links);
 }

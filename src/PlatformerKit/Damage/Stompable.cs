@@ -36,7 +36,6 @@ public class Stompable : Component
     {
         ArgumentNullException.ThrowIfNull(controller);
         KnockStomperBack(controller);
-        Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.Stomp, Transform.Position, controller.GetComponent<Character>());
         Health?.Damage(DamagePerStomp, controller.GameObject, InvincibilityDuration, InvincibilityDuration);
         ResetStomperJump(controller);
     }

@@ -1,6 +1,6 @@
 namespace PlatformerKit.Events;
 
-/// <summary>the moments of play the kit itself sees, for sound and visual feedback to follow.</summary>
+/// <summary>the moments of play the kit itself sees, for sound and visual feedback to follow (stomps, hits, deaths and pick-ups have events of their own).</summary>
 public enum FeedbackEventTypes
 {
     /// <summary>a character left the ground (or the air) with a jump.</summary>
@@ -9,8 +9,6 @@ public enum FeedbackEventTypes
     Land,
     /// <summary>a jumping character's head hit something solid above it.</summary>
     HeadBump,
-    /// <summary>a character landed on a stompable one (the position is the stomped one's).</summary>
-    Stomp,
     /// <summary>a weapon fired a shot.</summary>
     Shoot,
     /// <summary>a projectile hit an obstacle or something it hurts.</summary>

@@ -252,8 +252,10 @@ public class LevelManager : Singleton<LevelManager>, IEventListener<EngineEvent>
         {
             m_scanTimer = CharacterScanInterval;
             m_characters.Clear();
-            foreach (var gameObject in GameLoop.Current.Objects)
-                if (gameObject.GetComponent<Character>() is { } character) m_characters.Add(character);
+            // indexed: walking the read-only list with foreach would box its enumerator twice a second
+            var objects = GameLoop.Current.Objects;
+            for (var i = 0; i < objects.Count; i++)
+                if (objects[i].GetComponent<Character>() is { } character) m_characters.Add(character);
         }
         var deathLine = LevelBounds.Bottom + FallDeathMargin;
         foreach (var character in m_characters)

@@ -14,12 +14,14 @@ public sealed class DrawListRenderer : IDisposable
     private static readonly Raylib_cs.Color s_bars = new(0, 0, 0, 255);
     private readonly TextureCache m_textures;
     private readonly FontSet m_fonts;
+    private readonly TextLayoutCache m_texts;
     private RenderTexture2D m_world;
 
     public DrawListRenderer(TextureCache textures, FontSet fonts, int virtualWidth, int virtualHeight)
     {
         m_textures = textures;
         m_fonts = fonts;
+        m_texts = new TextLayoutCache(fonts.MeasureWidth);
         m_world = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
         Raylib.SetTextureFilter(m_world.Texture, TextureFilter.Point);
     }
@@ -52,6 +54,7 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.BeginMode2D(ui);
         DrawRange(commands[firstScreen..], new ClipMapping(layout.Interface.Position, layout.InterfaceScale));
         Raylib.EndMode2D();
+        m_texts.EndFrame();
     }
 
     private static int FirstScreenCommand(ReadOnlySpan<DrawCommand> commands)
@@ -102,6 +105,11 @@ public sealed class DrawListRenderer : IDisposable
                 }
                 else Raylib.DrawRectangleRec(ToRaylib(command.Bounds), new Raylib_cs.Color(255, 0, 255, 255));
                 break;
+            case DrawKind.RadialFill:
+                if (command.Sprite is { } pieSprite && m_textures.TryGet(pieSprite.Texture, out var pieTexture))
+                    RadialFill.Draw(command.Bounds, command.Fill, command.FlipX, pieTexture, pieSprite.Source, color);
+                else RadialFill.Draw(command.Bounds, command.Fill, command.FlipX, null, default, color);
+                break;
             case DrawKind.Text when !string.IsNullOrEmpty(command.Text):
                 DrawText(command, color);
                 break;
@@ -112,30 +120,32 @@ public sealed class DrawListRenderer : IDisposable
     {
         var size = command.FontSize <= 0 ? 20f : command.FontSize;
         var spacing = FontSet.Spacing(size);
-        var text = command.Text!;
-        if (!text.Contains('\n'))
-        {
-            DrawLine(command, text, command.Bounds.Y, size, spacing, color);
-            return;
-        }
         var y = command.Bounds.Y;
-        foreach (var line in text.Split('\n'))
+        foreach (var line in m_texts.Get(command.Text!, size).Lines)
         {
-            DrawLine(command, line, y, size, spacing, color);
+            var x = command.Align switch
+            {
+                TextAlign.Center => command.Bounds.X + (command.Bounds.Width - line.Width) / 2f,
+                TextAlign.Right => command.Bounds.Right - line.Width,
+                _ => command.Bounds.X,
+            };
+            DrawUtf8(line.Utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
             y += size;
         }
     }
 
-    private void DrawLine(in DrawCommand command, string line, float y, float size, float spacing, Raylib_cs.Color color)
+    /// <summary>a corner text over everything, in window pixels (the stats overlay): a dark box and white lines.</summary>
+    public void DrawOverlay(byte[] utf8, Vector2 position, float size)
     {
-        var width = Raylib.MeasureTextEx(m_fonts.Font, line, size, spacing).X;
-        var x = command.Align switch
-        {
-            TextAlign.Center => command.Bounds.X + (command.Bounds.Width - width) / 2f,
-            TextAlign.Right => command.Bounds.Right - width,
-            _ => command.Bounds.X,
-        };
-        Raylib.DrawTextEx(m_fonts.Font, line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+        var spacing = FontSet.Spacing(size);
+        var extent = m_fonts.Measure(utf8, size);
+        Raylib.DrawRectangleRec(new Rectangle(position.X - 4, position.Y - 4, extent.X + 8, extent.Y + 8), new Raylib_cs.Color(0, 0, 0, 170));
+        DrawUtf8(utf8, position, size, spacing, Raylib_cs.Color.White);
+    }
+
+    private unsafe void DrawUtf8(byte[] utf8, Vector2 position, float size, float spacing, Raylib_cs.Color color)
+    {
+        fixed (byte* text = utf8) Raylib.DrawTextEx(m_fonts.Font, (sbyte*)text, position, size, spacing, color);
     }
 
     // raylib places the destination's (x, y) at the rotation origin

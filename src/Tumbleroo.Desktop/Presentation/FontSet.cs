@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Text;
 using Engine.Logging;
 using Raylib_cs;
 
@@ -8,6 +10,7 @@ namespace Tumbleroo.Desktop.Presentation;
 public sealed class FontSet : IDisposable
 {
     private const int LoadSize = 48;
+    private const int StackLimit = 512;
     private readonly bool m_owned;
 
     private FontSet(Font font, bool owned)
@@ -38,7 +41,26 @@ public sealed class FontSet : IDisposable
 
     public static float Spacing(float size) => size / 24f;
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    /// <summary>the size of a text (its widest line, its lines' height), without allocating for short texts.</summary>
+    public Vector2 Measure(ReadOnlySpan<char> text, float size)
+    {
+        var length = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        var rented = length > StackLimit ? ArrayPool<byte>.Shared.Rent(length) : null;
+        var buffer = rented ?? stackalloc byte[StackLimit];
+        var written = Encoding.UTF8.GetBytes(text, buffer);
+        buffer[written] = 0;
+        var extent = Measure(buffer, size);
+        if (rented is not null) ArrayPool<byte>.Shared.Return(rented);
+        return extent;
+    }
+
+    /// <summary>the size of a zero-terminated UTF-8 text.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
+    {
+        fixed (byte* text = utf8) return Raylib.MeasureTextEx(Font, (sbyte*)text, size, Spacing(size));
+    }
+
+    public float MeasureWidth(byte[] utf8, float size) => Measure(utf8, size).X;
 
     // printable ascii, latin-1 and latin extended-a/b (ơ ư đ), the vietnamese block, and the symbols the interface uses
     private static int[] Codepoints()

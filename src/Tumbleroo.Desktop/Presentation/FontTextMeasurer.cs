@@ -9,7 +9,7 @@ public sealed class FontTextMeasurer : ITextMeasurer
 
     public FontTextMeasurer(FontSet fonts) => m_fonts = fonts;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.IsEmpty ? 0f : m_fonts.Measure(text.ToString(), fontSize).X;
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.IsEmpty ? 0f : m_fonts.Measure(text, fontSize).X;
 
     public float LineHeight(float fontSize) => fontSize;
 }

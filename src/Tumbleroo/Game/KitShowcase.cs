@@ -18,13 +18,13 @@ public static class KitShowcase
     public const string MapPath = "Levels/KitTest";
     public const string MarkerType = "Showcase";
 
+    // the map is read on a worker when the scene loads in the background, and once for all the showcases
     public static SceneDefinition Scene(string sceneName, string marker, bool big = false) =>
-        new(sceneName, (_, _) => Build(marker, big, sceneName));
+        new(sceneName, (_, prepared) => Build(marker, big, sceneName, prepared as TiledMap), _ => ReadMap());
 
-    public static LevelLayout Build(string marker, bool big, string sceneName)
+    public static LevelLayout Build(string marker, bool big, string sceneName, TiledMap? map = null)
     {
-        var resources = GameLoop.Current.Resources;
-        var map = LevelScenes.Read(resources, MapPath);
+        map ??= ReadMap();
         var layout = LevelMapBuilder.Build(map, sceneName, t => LevelScenes.TexturePath(MapPath, t));
         var spot = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects)
             .FirstOrDefault(o => string.Equals(o.Type, MarkerType, StringComparison.OrdinalIgnoreCase) && string.Equals(o.Name, marker, StringComparison.OrdinalIgnoreCase))
@@ -34,6 +34,8 @@ public static class KitShowcase
         LevelPlay.Build(map, layout);
         return layout;
     }
+
+    private static TiledMap ReadMap() => LevelMapCache.For(GameLoop.Current.Resources).Get(MapPath);
 
     /// <summary>makes the level's first player big, with the mushroom's weapon, as soon as he is in the level.</summary>
     private sealed class GrowHeroOnStart : Component

@@ -1,4 +1,10 @@
 using Engine.Scenes;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Home;
+using Tumbleroo.Game.Selection;
+using Tumbleroo.Game.Settings;
+using Tumbleroo.Game.Shop;
+using UI.PopupRate;
 using Tumbleroo.Game;
 using Tumbleroo.Scenes.Sandbox;
 using Tumbleroo.Scenes.Showcase;
@@ -8,11 +14,20 @@ namespace Tumbleroo.Scenes;
 /// <summary>the game's scene catalogue: every scene the host or the game can open by name.</summary>
 public static class GameScenes
 {
-    /// <summary>the scene the game opens when none is asked for: the level that holds every entity and boss.</summary>
-    public const string StartScene = "KitTest";
+    /// <summary>the scene the game opens when none is asked for: the boot, which leads home.</summary>
+    public const string StartScene = BootScene.Name;
 
     public static void RegisterAll(SceneManager scenes)
     {
+        scenes.Register(BootScene.Definition);
+        scenes.Register(HomeScene.Definition);
+        scenes.Register(SelectionScene.Definition);
+        scenes.Register(FrontShowcaseScene.View("settings", SettingsView.ViewName));
+        scenes.Register(FrontShowcaseScene.View("settings-vi", SettingsView.ViewName, "vi"));
+        scenes.Register(FrontShowcaseScene.View("shop", ShopView.ViewName));
+        scenes.Register(FrontShowcaseScene.View("rate-prompt", PopupRateManager.ViewName));
+        scenes.Register(FrontShowcaseScene.Selection("selection-fresh", 0));
+        scenes.Register(FrontShowcaseScene.Selection("selection-seven", 7, 3, 2, 3, 1, 0, 2));
         scenes.Register(SandboxScene.Definition);
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);
@@ -29,5 +44,6 @@ public static class GameScenes
         scenes.Register(AdsInterstitialScene.Definition);
         scenes.Register(AdsBannerScene.Definition);
         scenes.Register(StorePurchaseScene.Definition);
+        foreach (var popup in LevelPopupsScene.Definitions) scenes.Register(popup);
     }
 }

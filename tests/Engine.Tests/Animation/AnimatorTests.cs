@@ -224,22 +224,14 @@ public class AnimatorTests
     {
         var (loop, animator, _) = Setup();
         using var _l = loop;
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            animator.AddTransition("Hit", "Idle").WhenFinished();
-            animator.StateFinished += _ => throw new InvalidOperationException("listener");
-            animator.Play("Hit");
-            loop.RunFrames(31);
+        using var sink = new LogCapture();
+        animator.AddTransition("Hit", "Idle").WhenFinished();
+        animator.StateFinished += _ => throw new InvalidOperationException("listener");
+        animator.Play("Hit");
+        loop.RunFrames(31);
 
-            Assert.True(animator.IsName("Idle"));
-            Assert.Single(sink.Entries, e => e.Level == LogLevel.Exception);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.True(animator.IsName("Idle"));
+        Assert.Single(sink.Entries, e => e.Level == LogLevel.Exception);
     }
 
     [Fact]

@@ -119,31 +119,23 @@ public class InputSystemTests
     [Fact]
     public void A_pad_plugged_in_mid_game_works_and_unplugging_releases()
     {
-        var capture = new CapturingLogSink();
-        Log.AddSink(capture);
-        try
-        {
-            // the button is held before the pad is there: nothing until it connects
-            m_device.ButtonDown(1, 2, GamepadButton.FaceDown).Connect(3, 2).Disconnect(5, 2);
-            Frame();
-            Frame();
-            Assert.False(m_input.IsDown(InputAction.Jump));
-            Assert.Equal(0, m_input.GamepadCount);
+        using var capture = new LogCapture();
+        // the button is held before the pad is there: nothing until it connects
+        m_device.ButtonDown(1, 2, GamepadButton.FaceDown).Connect(3, 2).Disconnect(5, 2);
+        Frame();
+        Frame();
+        Assert.False(m_input.IsDown(InputAction.Jump));
+        Assert.Equal(0, m_input.GamepadCount);
 
-            Frame();
-            Assert.True(m_input.IsGamepadConnected(2));
-            Assert.True(m_input.WasPressed(InputAction.Jump));
-            Frame();
-            Frame();
-            Assert.False(m_input.IsGamepadConnected(2));
-            Assert.True(m_input.WasReleased(InputAction.Jump));
-            Assert.True(capture.Contains(LogLevel.Info, "gamepad 2 connected"));
-            Assert.True(capture.Contains(LogLevel.Info, "gamepad 2 disconnected"));
-        }
-        finally
-        {
-            Log.RemoveSink(capture);
-        }
+        Frame();
+        Assert.True(m_input.IsGamepadConnected(2));
+        Assert.True(m_input.WasPressed(InputAction.Jump));
+        Frame();
+        Frame();
+        Assert.False(m_input.IsGamepadConnected(2));
+        Assert.True(m_input.WasReleased(InputAction.Jump));
+        Assert.True(capture.Contains(LogLevel.Info, "gamepad 2 connected"));
+        Assert.True(capture.Contains(LogLevel.Info, "gamepad 2 disconnected"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using System.Collections;
 using Engine.Objects;
 using Engine.Routines;
@@ -84,6 +85,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Turning_a_woken_object_and_its_children_off_and_on_again_makes_no_garbage()
+    {
+        using var loop = TestLoop.Create();
+        var parent = new GameObject("parent");
+        parent.AddComponent<Engine.Physics.BoxCollider2D>();
+        parent.AddComponent<Engine.Rendering.ShapeRenderer>();
+        new GameObject("child", parent.Transform).AddComponent<Engine.Rendering.SpriteRenderer>();
+        loop.Tick(TestLoop.Frame);
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            parent.SetActive(false);
+            parent.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Disabling_a_component_stops_its_callbacks_and_enabling_resumes_without_a_second_start()
     {
         using var loop = TestLoop.Create();
@@ -163,24 +185,16 @@ public class LifecycleTests
     public void An_exception_in_one_update_is_logged_and_the_others_still_run()
     {
         using var loop = TestLoop.Create();
-        var capture = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.AddSink(capture);
-        try
-        {
-            var journal = new List<string>();
-            var bad = new GameObject("bad").AddComponent<Probe>();
-            bad.OnUpdate = () => throw new InvalidOperationException("boom");
-            var good = new GameObject("good").AddComponent<Probe>();
-            good.Label = "g";
-            good.Journal = journal;
-            loop.RunFrames(2);
-            Assert.Contains("g.Update", journal);
-            Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "boom"));
-        }
-        finally
-        {
-            Engine.Logging.Log.RemoveSink(capture);
-        }
+        using var capture = new LogCapture();
+        var journal = new List<string>();
+        var bad = new GameObject("bad").AddComponent<Probe>();
+        bad.OnUpdate = () => throw new InvalidOperationException("boom");
+        var good = new GameObject("good").AddComponent<Probe>();
+        good.Label = "g";
+        good.Journal = journal;
+        loop.RunFrames(2);
+        Assert.Contains("g.Update", journal);
+        Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "boom"));
     }
 
     [Fact]

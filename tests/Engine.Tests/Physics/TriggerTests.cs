@@ -1,3 +1,4 @@
+using Engine.Logging;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
@@ -163,29 +164,21 @@ public class TriggerTests
     public void Callbacks_go_to_every_enabled_component_in_order_and_a_faulty_one_does_not_stop_the_rest()
     {
         using var loop = TestLoop.Create();
-        var log = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.AddSink(log);
-        try
-        {
-            var zone = Boxes.Add("zone", 0, 0, 32, 32, trigger: true);
-            var journal = new List<string>();
-            zone.AddComponent<Faulty>();
-            zone.AddComponent<Recorder>().Journal = journal;
-            var quiet = zone.AddComponent<Recorder>();
-            quiet.Journal = journal;
-            quiet.Enabled = false;
-            var second = zone.AddComponent<Recorder>();
-            second.Journal = journal;
-            second.Label = "#2";
-            Boxes.Add("hero", 4, 4, 8, 8);
-            loop.Tick(TestLoop.Frame);
-            Assert.Equal(["zone.Enter(hero)", "zone#2.Enter(hero)"], journal);
-            Assert.Contains(log.Entries, e => e.Message.Contains("faulty"));
-        }
-        finally
-        {
-            Engine.Logging.Log.RemoveSink(log);
-        }
+        using var log = new LogCapture();
+        var zone = Boxes.Add("zone", 0, 0, 32, 32, trigger: true);
+        var journal = new List<string>();
+        zone.AddComponent<Faulty>();
+        zone.AddComponent<Recorder>().Journal = journal;
+        var quiet = zone.AddComponent<Recorder>();
+        quiet.Journal = journal;
+        quiet.Enabled = false;
+        var second = zone.AddComponent<Recorder>();
+        second.Journal = journal;
+        second.Label = "#2";
+        Boxes.Add("hero", 4, 4, 8, 8);
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal(["zone.Enter(hero)", "zone#2.Enter(hero)"], journal);
+        Assert.Contains(log.Entries, e => e.Message.Contains("faulty"));
     }
 
     private sealed class Faulty : Component

@@ -38,12 +38,18 @@ public class DrawListTests
         list.Add(Command(DrawSpace.World, -1, 0, -1));
         Assert.Equal(-1, list.Sorted[0].Bounds.X);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 10; frame++)
+        // the least of three runs: a frame that allocates does so every run, the runtime's own one-off work does not
+        var least = long.MaxValue;
+        for (var run = 0; run < 3; run++)
         {
-            Frame(900);
-            _ = list.Sorted;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var frame = 0; frame < 10; frame++)
+            {
+                Frame(900);
+                _ = list.Sorted;
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 }

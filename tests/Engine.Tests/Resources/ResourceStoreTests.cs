@@ -63,16 +63,8 @@ public class ResourceStoreTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var upper = m_root.Write("Twins/Area.json", "upper");
         var lower = m_root.Write("Twins/area.json", "lower");
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            Assert.Equal("upper", new ResourceStore(m_root.Path).LoadText("twins/AREA"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        using var log = new LogCapture();
+        Assert.Equal("upper", new ResourceStore(m_root.Path).LoadText("twins/AREA"));
         var warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains(upper, warning);
         Assert.Contains(lower, warning);

@@ -1,3 +1,4 @@
+using Engine.Logging;
 using System.Collections;
 using Engine.Objects;
 using Engine.Routines;
@@ -207,24 +208,16 @@ public class RoutineTests
     public void A_routine_that_throws_is_logged_and_released()
     {
         using var loop = TestLoop.Create();
-        var capture = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.AddSink(capture);
-        try
+        using var capture = new LogCapture();
+        var host = new GameObject("host").AddComponent<Host>();
+        IEnumerator Bad()
         {
-            var host = new GameObject("host").AddComponent<Host>();
-            IEnumerator Bad()
-            {
-                yield return null;
-                throw new InvalidOperationException("routine failed");
-            }
-            var handle = host.StartRoutine(Bad());
-            loop.RunFrames(2);
-            Assert.False(handle.IsRunning);
-            Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "routine failed"));
+            yield return null;
+            throw new InvalidOperationException("routine failed");
         }
-        finally
-        {
-            Engine.Logging.Log.RemoveSink(capture);
-        }
+        var handle = host.StartRoutine(Bad());
+        loop.RunFrames(2);
+        Assert.False(handle.IsRunning);
+        Assert.True(capture.Contains(Engine.Logging.LogLevel.Exception, "routine failed"));
     }
 }

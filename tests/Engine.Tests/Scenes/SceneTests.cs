@@ -1,4 +1,6 @@
+using Engine.Logging;
 using Engine.Objects;
+using Engine;
 using Engine.Scenes;
 
 namespace Engine.Tests.Scenes;
@@ -68,8 +70,7 @@ public class SceneTests
     public void A_load_whose_preparation_fails_ends_with_its_error_even_while_held_and_keeps_the_scene()
     {
         using var loop = TestLoop.Create();
-        var log = new Engine.Logging.CapturingLogSink();
-        Engine.Logging.Log.SetSinks(log);
+        using var log = new LogCapture(exclusive: true);
         loop.Scenes.Register(new SceneDefinition("Broken", (_, _) => new GameObject("never"), _ => throw new InvalidDataException("bad map")));
         var keeper = new GameObject("Keeper");
 
@@ -92,6 +93,68 @@ public class SceneTests
         Assert.False(keeper.IsDestroyed);
         Assert.Null(GameObject.Find("never"));
         Assert.Contains("Scene 'Broken' failed to load: bad map", log.Messages(Engine.Logging.LogLevel.Error));
+    }
+
+    /// <summary>a loop with a "Menu" scene, a "Start" fallback and scenes whose preparation or build fails.</summary>
+    private static GameLoop LoopWithBrokenScenes(List<string> failures, bool startFirst = true)
+    {
+        var loop = startFirst ? TestLoop.Create() : new GameLoop(new EngineOptions());
+        loop.Scenes.Register("Menu", _ => new GameObject("menu"));
+        loop.Scenes.Register("Start", _ => new GameObject("start"));
+        loop.Scenes.Register(new SceneDefinition("BadPrepare", (_, _) => new GameObject("never"), _ => throw new InvalidDataException("level map 'Levels/BadPrepare': bad zlib data")));
+        loop.Scenes.Register("BadBuild", _ =>
+        {
+            new GameObject("half built");
+            throw new InvalidDataException("level map 'Levels/BadBuild', Dragon #3: 'Dragon' is not an entity a level can hold");
+        });
+        loop.Scenes.FallbackScene = "Start";
+        loop.Scenes.SceneFailed += (name, error) => failures.Add($"{name}: {error.Message}");
+        return loop;
+    }
+
+    [Theory]
+    [InlineData("BadPrepare")]
+    [InlineData("BadBuild")]
+    public void A_scene_that_cannot_be_made_is_logged_and_the_player_goes_back_where_they_came_from(string broken)
+    {
+        using var log = new LogCapture(exclusive: true);
+        var failures = new List<string>();
+        using var loop = LoopWithBrokenScenes(failures);
+        loop.Scenes.LoadScene("Menu");
+        loop.Tick(TestLoop.Frame);
+
+        loop.Scenes.LoadScene(broken);
+        for (var i = 0; i < 3; i++) loop.Tick(TestLoop.Frame);
+
+        Assert.Equal("Menu", loop.Scenes.ActiveSceneName);
+        Assert.NotNull(GameObject.Find("menu"));
+        Assert.Null(GameObject.Find("half built"));
+        Assert.Null(GameObject.Find("never"));
+        var failure = Assert.Single(failures);
+        Assert.StartsWith(broken + ": level map 'Levels/" + broken + "'", failure);
+        Assert.Contains(log.Messages(Engine.Logging.LogLevel.Error), m => m.StartsWith($"Scene '{broken}' failed to load: level map"));
+    }
+
+    [Fact]
+    public void A_first_scene_that_cannot_be_made_falls_back_to_the_start_scene_and_a_broken_fallback_ends_there()
+    {
+        var failures = new List<string>();
+        using (var loop = LoopWithBrokenScenes(failures, startFirst: false))
+        {
+            loop.Scenes.LoadScene("BadBuild");
+            for (var i = 0; i < 3; i++) loop.Tick(TestLoop.Frame);
+            Assert.Equal("Start", loop.Scenes.ActiveSceneName);
+            Assert.NotNull(GameObject.Find("start"));
+        }
+
+        failures.Clear();
+        using (var loop = LoopWithBrokenScenes(failures, startFirst: false))
+        {
+            loop.Scenes.FallbackScene = "BadPrepare";
+            loop.Scenes.LoadScene("BadBuild");
+            for (var i = 0; i < 5; i++) loop.Tick(TestLoop.Frame);
+            Assert.Equal(["BadBuild", "BadPrepare"], failures.Select(f => f[..f.IndexOf(':')]));
+        }
     }
 
     [Fact]

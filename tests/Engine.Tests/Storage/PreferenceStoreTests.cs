@@ -84,18 +84,10 @@ public class PreferenceStoreTests : IDisposable
     public void A_corrupt_file_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(m_file, content);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
+        using var log = new LogCapture();
         PreferenceStore store;
-        try
-        {
-            store = new PreferenceStore(m_file);
-            Assert.False(store.HasKey("coins"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        store = new PreferenceStore(m_file);
+        Assert.False(store.HasKey("coins"));
 
         Assert.Contains(m_file, Assert.Single(log.Messages(LogLevel.Warning)));
         Assert.Equal(content, File.ReadAllText(m_file + ".corrupt"));
@@ -117,18 +109,10 @@ public class PreferenceStoreTests : IDisposable
               "bools": { "rated": true, "muted": "yes" } }
             """;
         File.WriteAllText(m_file, content);
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
+        using var log = new LogCapture();
         PreferenceStore store;
-        try
-        {
-            store = new PreferenceStore(m_file);
-            Assert.Equal("{\"listPass\":[]}", store.GetString("nexby.passwordholder"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        store = new PreferenceStore(m_file);
+        Assert.Equal("{\"listPass\":[]}", store.GetString("nexby.passwordholder"));
 
         Assert.Equal(5, store.GetInt("coins"));
         Assert.Equal(0.5f, store.GetFloat("music"));
@@ -143,6 +127,19 @@ public class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(5, new PreferenceStore(m_file).GetInt("coins"));
         Assert.DoesNotContain("\"v\"", File.ReadAllText(m_file));
+    }
+
+    [Fact]
+    public void A_named_pipe_in_place_of_the_file_is_set_aside_instead_of_waited_on()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [m_file])) mkfifo.WaitForExit();
+
+        var store = new PreferenceStore(m_file);
+        Assert.False(store.HasKey("coins"));
+        Assert.True(File.Exists(m_file + ".corrupt"));
+        store.SetInt("coins", 1);
+        store.Save();
+        Assert.Equal(1, new PreferenceStore(m_file).GetInt("coins"));
     }
 
     [Fact]

@@ -253,60 +253,44 @@ public class TweenTests
     public void A_tween_whose_target_is_destroyed_stops_quietly()
     {
         using var loop = TestLoop.Create();
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var owner = new GameObject("enemy");
-            var probe = owner.AddComponent<FadeProbe>();
-            var completed = false;
-            var killed = false;
-            var move = Tweens.Move(owner.Transform, Vector2.One, 1f).OnComplete(() => completed = true).OnKill(() => killed = true);
-            var fade = Tweens.Fade(probe, 1f, 1f);
-            var other = 0f;
-            var nested = Tweens.Sequence()
-                .Append(Tweens.ScaleY(owner.Transform, 0.2f, 0.5f))
-                .Join(Tweens.To(() => other, v => other = v, 1f, 1f));
-            loop.RunFrames(10);
+        using var sink = new LogCapture();
+        var owner = new GameObject("enemy");
+        var probe = owner.AddComponent<FadeProbe>();
+        var completed = false;
+        var killed = false;
+        var move = Tweens.Move(owner.Transform, Vector2.One, 1f).OnComplete(() => completed = true).OnKill(() => killed = true);
+        var fade = Tweens.Fade(probe, 1f, 1f);
+        var other = 0f;
+        var nested = Tweens.Sequence()
+            .Append(Tweens.ScaleY(owner.Transform, 0.2f, 0.5f))
+            .Join(Tweens.To(() => other, v => other = v, 1f, 1f));
+        loop.RunFrames(10);
 
-            GameObject.Destroy(owner);
-            loop.RunFrames(70);
+        GameObject.Destroy(owner);
+        loop.RunFrames(70);
 
-            Assert.False(move.IsActive || fade.IsActive);
-            Assert.False(completed);
-            Assert.True(killed);
-            Assert.True(nested.IsComplete); // the rest of the sequence plays on
-            Assert.Equal(1f, other);
-            Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Error);
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.False(move.IsActive || fade.IsActive);
+        Assert.False(completed);
+        Assert.True(killed);
+        Assert.True(nested.IsComplete); // the rest of the sequence plays on
+        Assert.Equal(1f, other);
+        Assert.DoesNotContain(sink.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]
     public void A_throwing_setter_or_callback_is_logged_and_the_frame_goes_on()
     {
         using var loop = TestLoop.Create();
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            var broken = Tweens.To(() => 0f, _ => throw new ObjectDisposedException("gone"), 1f, 1f);
-            var value = 0f;
-            var fine = Tweens.To(() => value, v => value = v, 1f, 0.1f).OnComplete(() => throw new InvalidOperationException("listener"));
-            loop.RunFrames(10);
+        using var sink = new LogCapture();
+        var broken = Tweens.To(() => 0f, _ => throw new ObjectDisposedException("gone"), 1f, 1f);
+        var value = 0f;
+        var fine = Tweens.To(() => value, v => value = v, 1f, 0.1f).OnComplete(() => throw new InvalidOperationException("listener"));
+        loop.RunFrames(10);
 
-            Assert.False(broken.IsActive);
-            Assert.True(fine.IsComplete);
-            Assert.Equal(1f, value);
-            Assert.Equal(2, sink.Entries.Count(e => e.Level == LogLevel.Exception));
-        }
-        finally
-        {
-            Log.RemoveSink(sink);
-        }
+        Assert.False(broken.IsActive);
+        Assert.True(fine.IsComplete);
+        Assert.Equal(1f, value);
+        Assert.Equal(2, sink.Entries.Count(e => e.Level == LogLevel.Exception));
     }
 
     [Fact]

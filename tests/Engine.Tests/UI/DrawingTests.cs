@@ -33,6 +33,38 @@ public class DrawingTests
         Assert.Equal(DrawSpace.Screen, command.Space);
     }
 
+    [Theory]
+    [InlineData(FillOrigin.Start, 0.6f, false)]
+    [InlineData(FillOrigin.End, 0.25f, true)]
+    public void A_radial_fill_is_one_pie_over_the_whole_rectangle_and_a_full_one_is_the_plain_image(FillOrigin origin, float amount, bool counterClockwise)
+    {
+        using var ui = new UIFixture();
+        var image = UIFixture.Image(UIFixture.Canvas(), 0, 0, 200, 80);
+        image.Sprite = s_sprite;
+        image.FillMethod = FillMethod.Radial360;
+        image.FillOrigin = origin;
+        image.FillAmount = amount;
+
+        var pie = Assert.Single(ui.Draw());
+        Assert.Equal((DrawKind.RadialFill, amount, counterClockwise), (pie.Kind, pie.Fill, pie.FlipX));
+        Assert.Equal((new RectF(0, 0, 200, 80), s_sprite), (pie.Bounds, pie.Sprite));
+
+        image.FillAmount = 1;
+        Assert.Equal(DrawKind.Sprite, Assert.Single(ui.Draw()).Kind);
+    }
+
+    [Fact]
+    public void A_turned_image_is_drawn_turned_about_its_centre()
+    {
+        using var ui = new UIFixture();
+        var image = UIFixture.Image(UIFixture.Canvas(), 0, 0, 40, 20);
+        image.Sprite = s_sprite;
+        image.Transform.LocalRotation = 90f;
+
+        var command = Assert.Single(ui.Draw());
+        Assert.Equal((90f, new Vector2(20, 10), new RectF(0, 0, 40, 20)), (command.Rotation, command.Origin, command.Bounds));
+    }
+
     [Fact]
     public void An_empty_fill_or_an_aspect_fit_changes_what_is_drawn()
     {

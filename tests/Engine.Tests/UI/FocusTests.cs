@@ -69,6 +69,27 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_interface_tells_of_each_move_press_and_back_for_its_sounds_but_not_of_a_move_that_went_nowhere()
+    {
+        var (loop, keys) = Create();
+        using var _ = loop;
+        var clicks = new List<string>();
+        var (scope, _) = Grid(1, 2, clicks);
+        var heard = new List<string>();
+        UIFocus.Current.Moved += () => heard.Add("move");
+        UIFocus.Current.Pressed += b => heard.Add("press " + b.Name);
+        UIFocus.Current.WentBack += () => heard.Add("back");
+        scope.OnBack.AddListener(() => { });
+        loop.Tick(TestLoop.Frame);
+
+        Press(loop, keys, Key.Right);
+        Press(loop, keys, Key.Right);     // the edge: nothing moved
+        Press(loop, keys, Key.Enter);
+        Press(loop, keys, Key.Escape);
+        Assert.Equal(["move", "press r0c1", "back"], heard);
+    }
+
+    [Fact]
     public void A_held_direction_repeats_after_its_delay_on_real_time()
     {
         var (loop, keys) = Create();

@@ -118,27 +118,19 @@ public class PointerTests
     public void Click_listeners_run_in_order_and_one_that_throws_does_not_stop_the_rest()
     {
         using var ui = new UIFixture();
-        var capture = new CapturingLogSink();
-        Log.SetSinks(capture);
-        try
-        {
-            var calls = new List<string>();
-            var button = UIFixture.Button(UIFixture.Canvas(), 0, 0, 100, 100, calls, "first");
-            Action second = () => calls.Add("second");
-            button.OnClick.AddListener(() => throw new InvalidOperationException("listener failed"));
-            button.OnClick.AddListener(second);
-            button.OnClick.AddListener(() => button.OnClick.RemoveListener(second));
+        using var capture = new LogCapture(exclusive: true);
+        var calls = new List<string>();
+        var button = UIFixture.Button(UIFixture.Canvas(), 0, 0, 100, 100, calls, "first");
+        Action second = () => calls.Add("second");
+        button.OnClick.AddListener(() => throw new InvalidOperationException("listener failed"));
+        button.OnClick.AddListener(second);
+        button.OnClick.AddListener(() => button.OnClick.RemoveListener(second));
 
-            ui.Tap(10, 10);
-            ui.Tap(10, 10);
+        ui.Tap(10, 10);
+        ui.Tap(10, 10);
 
-            Assert.Equal(["first", "second", "first"], calls);
-            Assert.Equal(2, capture.Count(LogLevel.Exception, "listener failed"));
-        }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        Assert.Equal(["first", "second", "first"], calls);
+        Assert.Equal(2, capture.Count(LogLevel.Exception, "listener failed"));
     }
 
     [Fact]

@@ -8,7 +8,7 @@ namespace Nexby.Tests.Database;
 public sealed class SoTableTests : IDisposable
 {
     private readonly Func<string, byte[]?> m_loader = ResourceBytes.Loader;
-    private readonly CapturingLogSink m_logs = new();
+    private readonly LogCapture m_logs = new(exclusive: true);
     private static readonly Dictionary<string, string> s_assets = new()
     {
         ["Tests/Levels"] = """{"$type":"LevelTable","listRow":[{"area":1,"level":1,"name":"a"},{"area":1,"level":2,"name":"b"},{"area":2,"level":3,"name":"c"}]}""",
@@ -18,7 +18,6 @@ public sealed class SoTableTests : IDisposable
     public SoTableTests()
     {
         ResourceBytes.Loader = path => s_assets.TryGetValue(path, out var json) ? Encoding.UTF8.GetBytes(json) : null;
-        Log.SetSinks(m_logs);
         LevelTable.ResetInstance();
         AreaLevelTable.ResetInstance();
         DeepTable.ResetInstance();
@@ -28,7 +27,7 @@ public sealed class SoTableTests : IDisposable
     public void Dispose()
     {
         ResourceBytes.Loader = m_loader;
-        Log.SetSinks(new ConsoleLogSink());
+        m_logs.Dispose();
     }
 
     public sealed class LevelRow

@@ -67,6 +67,21 @@ public sealed class DamagedUserFileTests : IDisposable
     }
 
     [Fact]
+    public void A_forced_login_never_replaces_a_file_that_has_the_save_tables_but_fails_to_load()
+    {
+        var path = StoreDatabase.NewFile(m_env.Folder, "guest");
+        var db = StoreDatabase.Open(path);
+        db.SetData("INSERT INTO UserData VALUES('keep', '{}', 0, 'not a status')");
+        db.CloseConnection();
+
+        Assert.False(SaveGameFacade.Login("guest", StoreDatabase.Key, force: true));
+        Assert.False(SaveGameFacade.IsLoggedIn());
+        db = StoreDatabase.Open(path);
+        Assert.Equal(1L, db.GetObject<long>("SELECT count(*) FROM UserData WHERE id = 'keep'"));
+        db.CloseConnection();
+    }
+
+    [Fact]
     public void A_read_only_database_keeps_the_saves_queued_logs_once_and_counts_them_at_logout()
     {
         var path = StoreDatabase.NewFile(m_env.Folder, "guest");

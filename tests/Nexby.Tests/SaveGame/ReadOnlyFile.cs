@@ -4,7 +4,7 @@ namespace Nexby.Tests.SaveGame;
 
 /// <summary>
 /// makes a file unwritable until disposed: immutable (chattr +i) where that is allowed, which holds
-/// even for root, else read-only by its mode bits.
+/// even for root, else read-only by its attributes (the mode bits on unix).
 /// </summary>
 internal sealed class ReadOnlyFile : IDisposable
 {
@@ -20,14 +20,14 @@ internal sealed class ReadOnlyFile : IDisposable
     public static ReadOnlyFile Make(string path)
     {
         if (Chattr("+i", path)) return new ReadOnlyFile(path, immutable: true);
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetAttributes(path, File.GetAttributes(path) | FileAttributes.ReadOnly);
         return new ReadOnlyFile(path, immutable: false);
     }
 
     public void Dispose()
     {
         if (m_immutable) Chattr("-i", m_path);
-        else File.SetUnixFileMode(m_path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        else File.SetAttributes(m_path, File.GetAttributes(m_path) & ~FileAttributes.ReadOnly);
     }
 
     private static bool Chattr(string flag, string path)

@@ -18,13 +18,12 @@ internal sealed class SaveGameTestEnvironment : IDisposable
         DBManager.PersistentDataPath = Folder;
         Preferences = new MemoryPreferencesStore();
         SaveGamePlatform.Preferences = Preferences;
-        Log.SetSinks(Logs);
         Loop = TestLoop.Create(new EngineOptions { ResourceRoot = resourceRoot });
     }
 
     public string Folder { get; }
     public MemoryPreferencesStore Preferences { get; }
-    public CapturingLogSink Logs { get; } = new();
+    public LogCapture Logs { get; } = new(exclusive: true);
     public GameLoop Loop { get; }
 
     public static SaveGameSettings Settings => SaveGameSettings.Current;
@@ -47,7 +46,7 @@ internal sealed class SaveGameTestEnvironment : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        Log.SetSinks(new ConsoleLogSink());
+        Logs.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -82,6 +82,7 @@ public sealed class RemoteConfigManagerTests : IDisposable
         Assert.False(AdsConfigLibrary.interstitial_enable);
         Assert.Equal(5f, AdsConfigLibrary.level_start_ads);
         Assert.Equal(1, m_env.Count(LogLevel.Exception, "Cannot cast remote config value to type: Int32"));
+        Assert.Equal(1, m_env.Count(LogLevel.Error, "remote config key 'level_start_ads' keeps its default"));
         Assert.Equal(12.5f, AdsConfigLibrary.delay_between_inters);
         Assert.Equal("b", AnalyticsConfigLibrary.testSegment);
         Assert.True(AdsConfigLibrary.banner_enable);

@@ -31,7 +31,6 @@ internal sealed class ServicesTestEnvironment : IDisposable
         Settings = new LocalFirebaseSettings { RemoteConfigSource = ConfigFile, FetchDelaySeconds = fetchDelaySeconds };
         RemoteConfig = remoteConfig ?? new LocalRemoteConfig(Settings, Clock);
         NexbyServices.Install(Firebase, RemoteConfig, Notifications, Clock);
-        Log.AddSink(Logs);
         if (createLoop) Loop = TestLoop.Create();
     }
 
@@ -40,7 +39,7 @@ internal sealed class ServicesTestEnvironment : IDisposable
     public RecordingNotificationService Notifications { get; } = new();
     public LocalFirebaseSettings Settings { get; }
     public IRemoteConfigService RemoteConfig { get; }
-    public CapturingLogSink Logs { get; } = new();
+    public LogCapture Logs { get; } = new();
     public MemoryPreferencesStore Preferences { get; }
     public GameLoop? Loop { get; private set; }
     public string Folder { get; }
@@ -82,7 +81,7 @@ internal sealed class ServicesTestEnvironment : IDisposable
         if (Nexby.SaveGameSystem.SaveGame.IsLoggedIn()) Nexby.SaveGameSystem.SaveGame.Logout();
         Loop?.Dispose();
         NexbyServices.Uninstall();
-        Log.RemoveSink(Logs);
+        Logs.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

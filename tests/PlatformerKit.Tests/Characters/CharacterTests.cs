@@ -65,22 +65,14 @@ public sealed class CharacterTests : IDisposable
     [Fact]
     public void A_badly_set_ability_is_logged_and_left_out_while_the_others_work()
     {
-        var log = new CapturingLogSink();
-        Log.SetSinks(log);
-        try
-        {
-            m_scene.AddRow(10, 0, 20);
-            var hero = m_scene.AddHero(100, 160, setup: h => h.Jump.TimeToApex = 0f);
-            m_scene.Key(Key.Right, true);
-            m_scene.Frames(10);
+        using var log = new LogCapture(exclusive: true);
+        m_scene.AddRow(10, 0, 20);
+        var hero = m_scene.AddHero(100, 160, setup: h => h.Jump.TimeToApex = 0f);
+        m_scene.Key(Key.Right, true);
+        m_scene.Frames(10);
 
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("TimeToApex"));
-            Assert.DoesNotContain(hero.Jump, hero.Character.Abilities);
-            Assert.True(hero.Controller.Speed.X > 0f);
-        }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("TimeToApex"));
+        Assert.DoesNotContain(hero.Jump, hero.Character.Abilities);
+        Assert.True(hero.Controller.Speed.X > 0f);
     }
 }

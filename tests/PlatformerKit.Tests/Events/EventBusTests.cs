@@ -6,14 +6,12 @@ namespace PlatformerKit.Tests.Events;
 public sealed class EventBusTests : IDisposable
 {
     private readonly Engine.GameLoop m_loop = TestLoop.Create();
-    private readonly CapturingLogSink m_log = new();
-
-    public EventBusTests() => Log.SetSinks(m_log);
+    private readonly LogCapture m_log = new(exclusive: true);
 
     public void Dispose()
     {
         m_loop.Dispose();
-        Log.SetSinks(new ConsoleLogSink());
+        m_log.Dispose();
     }
 
     private sealed class Recorder(List<string> calls, string name) : IEventListener<PointsEvent>

@@ -41,8 +41,7 @@ public sealed class GameManagerTests : IDisposable
     [Fact]
     public void The_first_game_manager_survives_scene_loads_and_a_later_one_removes_itself()
     {
-        var log = new CapturingLogSink();
-        Log.SetSinks(log);
+        using var log = new LogCapture(exclusive: true);
         var first = new GameObject("GM").AddComponent<GameManager>();
         m_loop.Scenes.Register("Level_1", _ => new GameObject("GM copy").AddComponent<GameManager>());
 

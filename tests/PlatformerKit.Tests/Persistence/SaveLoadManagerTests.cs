@@ -6,13 +6,11 @@ namespace PlatformerKit.Tests.Persistence;
 public sealed class SaveLoadManagerTests : IDisposable
 {
     private readonly TempDataFolder m_data = new();
-    private readonly CapturingLogSink m_log = new();
-
-    public SaveLoadManagerTests() => Log.SetSinks(m_log);
+    private readonly LogCapture m_log = new(exclusive: true);
 
     public void Dispose()
     {
-        Log.SetSinks(new ConsoleLogSink());
+        m_log.Dispose();
         m_data.Dispose();
     }
 

@@ -96,24 +96,16 @@ public sealed class StateMachineTests : IDisposable
     [Fact]
     public void A_disabled_machine_holds_its_state_and_a_throwing_state_does_not_stop_a_change()
     {
-        var log = new CapturingLogSink();
-        Log.SetSinks(log);
-        try
-        {
-            var (machine, walk, attack) = Boss();
-            m_loop.RunFrames(1);
-            machine.Enabled = false;
-            m_loop.RunFrames(3);
-            Assert.Equal(["walk.begin", "walk.update"], m_calls);
+        using var log = new LogCapture(exclusive: true);
+        var (machine, walk, attack) = Boss();
+        m_loop.RunFrames(1);
+        machine.Enabled = false;
+        m_loop.RunFrames(3);
+        Assert.Equal(["walk.begin", "walk.update"], m_calls);
 
-            walk.Calls = null!;
-            machine.ChangeState(attack);
-            Assert.Same(attack, machine.CurrentState);
-            Assert.Single(log.Messages(LogLevel.Exception));
-        }
-        finally
-        {
-            Log.SetSinks(new ConsoleLogSink());
-        }
+        walk.Calls = null!;
+        machine.ChangeState(attack);
+        Assert.Same(attack, machine.CurrentState);
+        Assert.Single(log.Messages(LogLevel.Exception));
     }
 }

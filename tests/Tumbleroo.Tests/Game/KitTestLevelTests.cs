@@ -41,36 +41,28 @@ public class KitTestLevelTests
     {
         using var loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
         GameEntities.RegisterAll();
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var map = LevelScenes.Read(loop.Resources, KitShowcase.MapPath);
-            var types = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects).Select(o => o.Type).ToHashSet(StringComparer.OrdinalIgnoreCase);
-            Assert.Superset(new HashSet<string>(["Spawn", "Level", "Walker", "Snail", "Spider", "Jumper", "Flyer", "Launcher", "Boss2", "Boss3", "Boss4", "BlockBoss",
-                "Brick", "BonusBlock", "Coin", "Mushroom", "SuperStar", "Star", "CheckPoint", "Finish", "MovingPlatform", "Lava"], StringComparer.OrdinalIgnoreCase), types);
+        using var log = new LogCapture();
+        var map = LevelScenes.Read(loop.Resources, KitShowcase.MapPath);
+        var types = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects).Select(o => o.Type).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        Assert.Superset(new HashSet<string>(["Spawn", "Level", "Walker", "Snail", "Spider", "Jumper", "Flyer", "Launcher", "Boss2", "Boss3", "Boss4", "BlockBoss",
+            "Brick", "BonusBlock", "Coin", "Mushroom", "SuperStar", "Star", "CheckPoint", "Finish", "MovingPlatform", "Lava"], StringComparer.OrdinalIgnoreCase), types);
 
-            loop.Scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
-            loop.Scenes.LoadScene("KitTest-big");
-            loop.RunFrames(240);
+        loop.Scenes.Register(KitShowcase.Scene("KitTest-big", "big", big: true));
+        loop.Scenes.LoadScene("KitTest-big");
+        loop.RunFrames(240);
 
-            Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
-            var hero = LevelManager.Current!.FirstPlayer!;
-            Assert.True(hero.GetComponent<GorvikHealth>()!.IsBig);
-            Assert.True(hero.Controller!.State.IsGrounded);
-            Assert.False(hero.IsDead);
-            Assert.Equal(3, loop.FindObjectsOfType<GorvikStar>().Count);
-            Assert.Equal(3, loop.FindObjectsOfType<BossFeedBack>().Count);
-            Assert.Single(loop.FindObjectsOfType<Boss2Attack>());
-            Assert.Single(loop.FindObjectsOfType<Boss3Attack>());
-            Assert.Single(loop.FindObjectsOfType<Boss4Attack>());
-            Assert.All(loop.FindObjectsOfType<Character>().Where(c => c.CharacterType == CharacterTypes.AI && c.GetComponent<PatrolPath>() is null && c.GetComponent<AIJump>() is null),
-                c => Assert.True(c.Controller!.State.IsGrounded, $"{c.Name} at {c.Transform.Position} is not standing on the ground"));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        var hero = LevelManager.Current!.FirstPlayer!;
+        Assert.True(hero.GetComponent<GorvikHealth>()!.IsBig);
+        Assert.True(hero.Controller!.State.IsGrounded);
+        Assert.False(hero.IsDead);
+        Assert.Equal(3, loop.FindObjectsOfType<GorvikStar>().Count);
+        Assert.Equal(3, loop.FindObjectsOfType<BossFeedBack>().Count);
+        Assert.Single(loop.FindObjectsOfType<Boss2Attack>());
+        Assert.Single(loop.FindObjectsOfType<Boss3Attack>());
+        Assert.Single(loop.FindObjectsOfType<Boss4Attack>());
+        Assert.All(loop.FindObjectsOfType<Character>().Where(c => c.CharacterType == CharacterTypes.AI && c.GetComponent<PatrolPath>() is null && c.GetComponent<AIJump>() is null),
+            c => Assert.True(c.Controller!.State.IsGrounded, $"{c.Name} at {c.Transform.Position} is not standing on the ground"));
     }
 
     [Fact]
@@ -78,32 +70,24 @@ public class KitTestLevelTests
     {
         using var loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
         GameEntities.RegisterAll();
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
-            loop.Scenes.LoadScene("KitTest");
-            loop.RunFrames(120);
+        using var log = new LogCapture();
+        LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+        loop.Scenes.LoadScene("KitTest");
+        loop.RunFrames(120);
 
-            var wakes = loop.FindObjectsOfType<BossWake>();
-            Assert.Equal(3, wakes.Count);
-            Assert.All(wakes, w => Assert.False(w.IsAwake));
-            Assert.False(log.Contains(LogLevel.Info, "Bat dau walking"));
+        var wakes = loop.FindObjectsOfType<BossWake>();
+        Assert.Equal(3, wakes.Count);
+        Assert.All(wakes, w => Assert.False(w.IsAwake));
+        Assert.False(log.Contains(LogLevel.Info, "Bat dau walking"));
 
-            var boss = loop.FindObjectsOfType<Boss2Attack>().Single().GetComponent<BossWake>()!;
-            var hero = LevelManager.Current!.FirstPlayer!;
-            hero.Controller!.Teleport(boss.Transform.Position - new System.Numerics.Vector2(KitUnits.ToPixels(boss.WakeDistance) - 8f, 0f));
-            loop.RunFrames(2);
+        var boss = loop.FindObjectsOfType<Boss2Attack>().Single().GetComponent<BossWake>()!;
+        var hero = LevelManager.Current!.FirstPlayer!;
+        hero.Controller!.Teleport(boss.Transform.Position - new System.Numerics.Vector2(KitUnits.ToPixels(boss.WakeDistance) - 8f, 0f));
+        loop.RunFrames(2);
 
-            Assert.True(boss.IsAwake);
-            Assert.Equal(1, log.Count(LogLevel.Info, "Bat dau walking"));
-            Assert.Equal(2, wakes.Count(w => !w.IsAwake));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.True(boss.IsAwake);
+        Assert.Equal(1, log.Count(LogLevel.Info, "Bat dau walking"));
+        Assert.Equal(2, wakes.Count(w => !w.IsAwake));
     }
 
 }

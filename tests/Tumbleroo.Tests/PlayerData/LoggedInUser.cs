@@ -23,7 +23,6 @@ public sealed class LoggedInUser : IDisposable
         Directory.CreateDirectory(Folder);
         SaveGamePlatform.Preferences = s_preferences;
         DBManager.PersistentDataPath = Folder;
-        Log.SetSinks(Logs);
         Loop = TestLoop.Create();
         PlayerDataServices.ActionHistory = History;
         if (!SaveGame.LoginWithAutoPassword("guest")) throw new InvalidOperationException("the test user could not log in");
@@ -31,7 +30,7 @@ public sealed class LoggedInUser : IDisposable
 
     public string Folder { get; }
     public GameLoop Loop { get; }
-    public CapturingLogSink Logs { get; } = new();
+    public LogCapture Logs { get; } = new(exclusive: true);
     public RecordingHistory History { get; } = new();
 
     /// <summary>an empty store, log and history for the next test.</summary>
@@ -55,7 +54,7 @@ public sealed class LoggedInUser : IDisposable
     {
         SaveGame.Logout();
         Loop.Dispose();
-        Log.SetSinks(new ConsoleLogSink());
+        Logs.Dispose();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -56,7 +56,7 @@ public static class EffectFile
             switch (key)
             {
                 case "peak": peak = at.Number(value, 0.05f, 0.95f); break;
-                case "quality": quality = at.Number(value, -0.1f, 1f); break;
+                case "quality": quality = at.Number(value, 0.05f, 1f); break;
                 case "wave": layer.Wave = at.Wave(value); break;
                 case "pitch": layer.Pitch = at.Slide(value, 10f, 10000f); break;
                 case "duty": layer.Duty = at.Slide(value, 0.05f, 0.95f); break;

@@ -14,7 +14,7 @@ public static class EffectRenderer
             AddLayer(effect.Layers[i], samples, StableHash.Of(effect.Name + "#" + i));
         Synth.Normalise(samples, effect.Peak);
         Synth.FadeEnds(samples, 0.001, 0.003);
-        return new Clip("Sounds", effect.Name, effect.Description, samples, Loop: false, effect.Quality);
+        return new Clip("Sounds", effect.Name, effect.Description, samples, Loop: false, effect.Quality, effect.Peak);
     }
 
     private static void AddLayer(EffectLayer layer, float[] output, int seed)

@@ -42,7 +42,7 @@ public static class MusicRenderer
         }
         Synth.Normalise(samples, score.Peak);
         if (!score.Loop) Synth.FadeEnds(samples, 0.002, 0.01);
-        return new Clip("Music", score.Name, score.Description, samples, score.Loop, score.Quality);
+        return new Clip("Music", score.Name, score.Description, samples, score.Loop, score.Quality, score.Peak);
     }
 
     private static void Tone(float[] buffer, int start, Voice voice, double hz, double held, float gain, int seed)

@@ -14,7 +14,8 @@ public static class ScoreFile
     {
         var name = Path.GetFileNameWithoutExtension(path);
         string? description = null;
-        float tempo = 120, peak = 0.8f, quality = -0.1f;
+        // below about 0.05 the encoder's setups at this rate fall apart (they decode to noise at full scale)
+        float tempo = 120, peak = 0.8f, quality = 0.05f;
         var beatsPerBar = 4;
         var loop = true;
         var voices = new List<Voice>();
@@ -50,7 +51,7 @@ public static class ScoreFile
                 case "bar": beatsPerBar = (int)at.Number(value, 2, 12); break;
                 case "loop": loop = at.YesNo(value); break;
                 case "peak": peak = at.Number(value, 0.1f, 0.95f); break;
-                case "quality": quality = at.Number(value, -0.1f, 1f); break;
+                case "quality": quality = at.Number(value, 0.05f, 1f); break;
                 default: throw at.Error($"unknown key '{key}' (description, tempo, bar, loop, peak, quality, voice NAME)");
             }
         }

@@ -13,7 +13,7 @@ public static class ListeningNote
         text.AppendLine();
         text.AppendLine("Written by the sound builder from `Sources/` (`dotnet run --project tools/SoundBuilder`); do not edit by hand.");
         text.AppendLine("Each line says what the sound is meant to be; listen with `--wav DIR` and look with `--sheet FILE.png`.");
-        text.AppendLine("Peak and RMS are of the rendered samples (full scale 1.0), before encoding.");
+        text.AppendLine("Peak is the loudest sample as decoded (what the source asks for); RMS is of the samples encoded; full scale is 1.0.");
         foreach (var group in clips.GroupBy(c => c.Folder))
         {
             text.AppendLine();
@@ -23,7 +23,7 @@ public static class ListeningNote
             text.AppendLine("|---|---:|---:|---:|---|");
             foreach (var clip in group)
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| `{clip.Name}` | {clip.Seconds:0.00}{(clip.Loop ? " loop" : "")} | {clip.Peak:0.00} | {clip.Rms:0.000} | {clip.Description} |"));
+                    $"| `{clip.Name}` | {clip.Seconds:0.00}{(clip.Loop ? " loop" : "")} | {clip.AskedPeak:0.00} | {clip.Rms:0.000} | {clip.Description} |"));
         }
         return Encoding.UTF8.GetBytes(text.ToString().Replace("\r\n", "\n"));
     }

@@ -24,11 +24,14 @@ public struct Oscillator
 
     public float Next(double frequency, float duty)
     {
+        var step = Math.Min(0.5, frequency / Synth.SampleRate);
         var value = m_wave switch
         {
-            Wave.Square => m_phase < duty ? 1f : -1f,
+            // the square's and the saw's jumps are smoothed over a sample (poly-BLEP), so their high
+            // harmonics do not fold back as whistles at this sample rate
+            Wave.Square => (float)((m_phase < duty ? 1 : -1) + Blep(m_phase, step) - Blep(Wrap(m_phase + 1 - duty), step)),
             Wave.Triangle => (float)(m_phase < 0.5 ? 4 * m_phase - 1 : 3 - 4 * m_phase),
-            Wave.Saw => (float)(2 * m_phase - 1),
+            Wave.Saw => (float)(2 * m_phase - 1 - Blep(m_phase, step)),
             Wave.Sine => (float)Math.Sin(2 * Math.PI * m_phase),
             _ => m_noise,
         };
@@ -39,6 +42,24 @@ public struct Oscillator
             if (m_wave == Wave.Noise) NextNoise();
         }
         return value;
+    }
+
+    private static double Wrap(double phase) => phase - Math.Floor(phase);
+
+    // the band-limited step's correction near a jump at phase 0, for a phase advancing by step a sample
+    private static double Blep(double phase, double step)
+    {
+        if (phase < step)
+        {
+            var t = phase / step;
+            return t + t - t * t - 1;
+        }
+        if (phase > 1 - step)
+        {
+            var t = (phase - 1) / step;
+            return t * t + t + t + 1;
+        }
+        return 0;
     }
 
     // xorshift32

@@ -5,8 +5,8 @@ namespace Nexby.Services.Local;
 
 /// <summary>
 /// the desktop's choice of outside services: the local Firebase app with the remote configuration
-/// of <see cref="LocalFirebaseSettings"/>, and notifications through "notify-send" when it is on the
-/// PATH, else the log. the game's composition calls <see cref="Install"/> once at start-up.
+/// of <see cref="LocalFirebaseSettings"/>, notifications through "notify-send" when it is on the
+/// PATH, else the log, and links through the desktop's opener. the game's composition calls <see cref="Install"/> once at start-up.
 /// </summary>
 public static class DesktopServices
 {
@@ -28,7 +28,8 @@ public static class DesktopServices
             resources.TryGetFilePath(IconFolder + icon, s_iconExtensions, out var path) ? path : null);
 
         var firebase = new LocalFirebaseApp();
-        NexbyServices.Install(firebase, new LocalRemoteConfig(settings), notifications);
+        ILinkOpener links = DesktopLinkOpener.Find() as ILinkOpener ?? new LogLinkOpener();
+        NexbyServices.Install(firebase, new LocalRemoteConfig(settings), notifications, links: links);
         Log.Info(string.IsNullOrEmpty(settings.RemoteConfigSource)
             ? "Local Firebase: no remote configuration source, the defaults apply"
             : "Local Firebase: remote configuration from " + LocalFirebaseSettings.Describe(settings.RemoteConfigSource));

@@ -138,8 +138,9 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
 
         var path = uri?.IsFile == true ? uri.LocalPath : source;
         if (!File.Exists(path) && !Directory.Exists(path)) return (null, $"the file '{path}' does not exist");
-        // a regular file only, and no more than the cap counted as it is read: a pipe or a device never ends
-        return await Task.Run(() =>
+        // a regular file only, no more than the cap counted as it is read (a pipe or a device never ends),
+        // and within the same time-out as an url (a stalled network folder)
+        var read = Task.Run(() =>
         {
             try
             {
@@ -149,7 +150,15 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
             {
                 return (null, error.Message);
             }
-        }).ConfigureAwait(false);
+        });
+        try
+        {
+            return await read.WaitAsync(m_http.Timeout).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return (null, $"the file '{path}' could not be read within {m_settings.HttpTimeoutSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+        }
     }
 
     private async Task<(string? Json, string? Failure)> ReadUrlAsync(string source)

@@ -30,7 +30,7 @@ public sealed class NotifySendNotifier : IDesktopNotifier
 
     /// <summary>the notifier when "notify-send" is on the PATH, else null.</summary>
     public static NotifySendNotifier? FindOnPath(string appName) =>
-        FindExecutable("notify-send") is { } notifySend ? new NotifySendNotifier(notifySend, FindExecutable("gdbus"), appName) : null;
+        ProgramPath.Find("notify-send") is { } notifySend ? new NotifySendNotifier(notifySend, ProgramPath.Find("gdbus"), appName) : null;
 
     public uint? Show(string title, string body, string? iconPath)
     {
@@ -110,19 +110,5 @@ public sealed class NotifySendNotifier : IDesktopNotifier
         {
             return new ProcessResult(-1, "", error.Message);
         }
-    }
-
-    private static string? FindExecutable(string name)
-    {
-        var path = Environment.GetEnvironmentVariable("PATH");
-        if (string.IsNullOrEmpty(path)) return null;
-        foreach (var folder in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (!Path.IsPathRooted(folder)) continue;
-            var candidate = Path.Combine(folder, name);
-            if (File.Exists(candidate) && (OperatingSystem.IsWindows() || (File.GetUnixFileMode(candidate) & UnixFileMode.UserExecute) != 0))
-                return candidate;
-        }
-        return null;
     }
 }

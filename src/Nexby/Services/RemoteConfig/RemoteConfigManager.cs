@@ -80,7 +80,7 @@ public sealed class RemoteConfigManager : Component
         }
         catch (Exception error)
         {
-            Log.Exception(error);
+            LogCastFailure(key, error);
         }
     }
 
@@ -322,7 +322,7 @@ public sealed class RemoteConfigManager : Component
             }
             catch (Exception error)
             {
-                Log.Exception(error);
+                LogCastFailure(key, error);
             }
         }
     }
@@ -333,6 +333,13 @@ public sealed class RemoteConfigManager : Component
     /// </summary>
     /// <exception cref="NotSupportedException">the type is not one a default may have.</exception>
     /// <exception cref="InvalidCastException">the fetched text does not read as the type.</exception>
+    // the conversion's own message names only the type; the next line says which key it was
+    private static void LogCastFailure(string key, Exception error)
+    {
+        Log.Exception(error);
+        Log.Error($"remote config key '{key}' keeps its default");
+    }
+
     internal static object CastConfigValue(Type type, ConfigValue value)
     {
         if (type != typeof(string) && type != typeof(bool) && type != typeof(long) && type != typeof(int)

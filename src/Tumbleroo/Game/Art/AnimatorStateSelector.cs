@@ -31,14 +31,14 @@ public sealed class AnimatorStateSelector : Component
         var next = Select();
         if (next is null || Animator.IsName(next) || !Animator.HasState(next)) return;
         var current = Animator.CurrentStateName;
-        var keep = current is not null && FamilySeparator is not null && Family(current) == Family(next);
+        var keep = current is not null && FamilySeparator is not null && Family(current).SequenceEqual(Family(next));
         Animator.Play(next, keep ? Animator.NormalizedTime : 0f);
         if (m_onEnter.TryGetValue(next, out var callback)) callback();
     }
 
-    private string Family(string state)
+    private ReadOnlySpan<char> Family(string state)
     {
         var cut = state.IndexOf(FamilySeparator!, StringComparison.Ordinal);
-        return cut < 0 ? state : state[..cut];
+        return cut < 0 ? state : state.AsSpan(0, cut);
     }
 }

@@ -6,7 +6,6 @@ using PlatformerKit.Damage;
 using PlatformerKit.Events;
 using PlatformerKit.Health;
 using Tumbleroo.Game.Hero;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Enemies;
 
@@ -26,17 +25,6 @@ public class GorvikEnemyHealth : Health
     /// <summary>the floating score text shown when it dies with points.</summary>
     public Template? PopupPoint;
 
-    /// <summary>the moment its death announces; by default a boss's or an enemy's death.</summary>
-    public GameFeedbacks? DeathCue;
-
-    /// <summary>a boss's hit that leaves it standing is announced, for the crunch of the blow.</summary>
-    public override void Damage(int damage, GameObject? instigator, float flickerDuration, float invincibilityDuration)
-    {
-        var before = CurrentHealth;
-        base.Damage(damage, instigator, flickerDuration, invincibilityDuration);
-        if (IsABoss && CurrentHealth < before && CurrentHealth > 0) GameFeedbackEvent.Trigger(GameFeedbacks.BossHit, Transform.Position);
-    }
-
     public override void Kill()
     {
         EnsureInitialized();
@@ -46,7 +34,6 @@ public class GorvikEnemyHealth : Health
         DamageDisabled();
         if (Controller is not null) Controller.Enabled = true;
         DeathFeedbacks?.Play(Transform.Position);
-        GameFeedbackEvent.Trigger(DeathCue ?? (IsABoss ? GameFeedbacks.BossDies : GameFeedbacks.EnemyDies), Transform.Position);
         HealthEvent.Trigger(HealthEventTypes.Death, this, LastInstigator);
         if (PointsWhenDestroyed != 0) ScorePopup.Show(PopupPoint, Transform.Position, PointsWhenDestroyed);
         if (FlipBodyOnDead) Transform.LocalScale = Transform.LocalScale with { Y = -Transform.LocalScale.Y };

@@ -29,6 +29,9 @@ public sealed class PathedSpawner : Component
 
     public float TimeToNextShot { get; private set; }
 
+    // shots that landed are fired again rather than built anew, so a launcher makes no garbage
+    private readonly Stack<PathedSpawnerObject> m_landed = new();
+
     protected override void Start() => TimeToNextShot = FireRate;
 
     protected override void Update()
@@ -46,11 +49,26 @@ public sealed class PathedSpawner : Component
     {
         if (ObjectToSpawn is null || Destination is null || Destination.GameObject.IsDestroyed) return;
         var muzzle = Transform.Position + KitUnits.ToPixels(SpawnDestinationOffSet);
-        var spawned = Place(ObjectToSpawn.Instantiate(), muzzle);
-        var projectile = spawned.GetComponent<PathedSpawnerObject>()
-            ?? throw new InvalidOperationException($"launcher '{Name}': its template '{ObjectToSpawn.Path}' has no PathedSpawnerObject on its root");
-        projectile.Initialize(Destination, Speed);
+        PathedSpawnerObject projectile;
+        if (m_landed.TryPop(out var reused))
+        {
+            projectile = reused;
+            Place(projectile.GameObject, muzzle).SetActive(true);
+        }
+        else
+        {
+            projectile = Place(ObjectToSpawn.Instantiate(), muzzle).GetComponent<PathedSpawnerObject>()
+                ?? throw new InvalidOperationException($"launcher '{Name}': its template '{ObjectToSpawn.Path}' has no PathedSpawnerObject on its root");
+        }
+        projectile.Initialize(Destination, Speed, this);
         if (SpawnEffect is not null) Place(SpawnEffect.Instantiate(), muzzle);
+    }
+
+    /// <summary>a shot that reached its destination waits, inactive, to be fired again.</summary>
+    internal void Land(PathedSpawnerObject projectile)
+    {
+        projectile.GameObject.SetActive(false);
+        m_landed.Push(projectile);
     }
 
     private GameObject Place(GameObject spawned, Vector2 position)

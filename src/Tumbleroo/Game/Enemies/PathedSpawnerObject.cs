@@ -5,7 +5,7 @@ using PlatformerKit.Characters;
 
 namespace Tumbleroo.Game.Enemies;
 
-/// <summary>a launcher's projectile: flies straight to its destination and is gone when it gets there.</summary>
+/// <summary>a launcher's projectile: flies straight to its destination and is gone when it gets there (back to its launcher, to be fired again).</summary>
 public sealed class PathedSpawnerObject : Component
 {
     private const float ArrivalDistance = 0.0001f;
@@ -15,15 +15,22 @@ public sealed class PathedSpawnerObject : Component
     /// <summary>units per second.</summary>
     public float _speed;
 
-    public void Initialize(Transform destination, float speed)
+    private PathedSpawner? m_launcher;
+    private long m_firedFrame = -1;
+
+    /// <param name="launcher">takes the shot back on arrival to fire it again; without one the shot is destroyed.</param>
+    public void Initialize(Transform destination, float speed, PathedSpawner? launcher = null)
     {
         _destination = destination ?? throw new ArgumentNullException(nameof(destination));
         _speed = speed;
+        m_launcher = launcher;
+        m_firedFrame = Time.FrameCount;
     }
 
     protected override void Update()
     {
-        if (_destination is null) return;
+        // a shot fired again from the launcher's update starts flying next frame, as a new one does
+        if (_destination is null || m_firedFrame == Time.FrameCount) return;
         // a destination that is gone leaves nowhere to fly to
         if (_destination.GameObject.IsDestroyed)
         {
@@ -36,6 +43,8 @@ public sealed class PathedSpawnerObject : Component
         var offset = target - position;
         var distance = offset.Length();
         Transform.Position = distance <= step || distance == 0f ? target : position + offset / distance * step;
-        if (KitUnits.ToUnits(Vector2.Distance(Transform.Position, target)) <= ArrivalDistance) GameObject.Destroy(GameObject);
+        if (KitUnits.ToUnits(Vector2.Distance(Transform.Position, target)) > ArrivalDistance) return;
+        if (m_launcher is { IsDestroyed: false } launcher) launcher.Land(this);
+        else GameObject.Destroy(GameObject);
     }
 }

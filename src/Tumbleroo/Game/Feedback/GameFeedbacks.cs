@@ -1,21 +1,14 @@
 namespace Tumbleroo.Game.Feedback;
 
-/// <summary>the moments of play only the game knows (the kit's own are <see cref="PlatformerKit.Events.FeedbackEventTypes"/>).</summary>
+/// <summary>
+/// the moments of play only the game knows; the kit announces its own (<see cref="PlatformerKit.Events.FeedbackEventTypes"/>,
+/// stomps, health events and pick-ups).
+/// </summary>
 public enum GameFeedbacks
 {
-    Coin,
-    /// <summary>a mushroom made the hero big.</summary>
-    Grow,
-    /// <summary>a hit made the big hero small.</summary>
-    Shrink,
-    SuperStar,
     /// <summary>a bonus block let its content out.</summary>
     ItemAppears,
-    BlockBreak,
-    EnemyDies,
     BossWakes,
-    BossHit,
-    BossDies,
     /// <summary>the level clock entered its last seconds.</summary>
     TimeLow,
     /// <summary>the level is lost (no revival taken): the lose popup opens.</summary>

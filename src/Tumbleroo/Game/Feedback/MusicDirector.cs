@@ -5,12 +5,15 @@ using Engine.Scenes;
 using Nexby.UI;
 using PlatformerKit.Events;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Level;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Feedback;
 
 /// <summary>
 /// the music follows the game: the home theme on the home and selection screens, the area's theme
-/// in its levels, the boss fight once the boss wakes, the win and lose jingles when a level ends. the
+/// in its levels, the boss fight once the boss wakes, the win and lose jingles when a level ends (the
+/// level controller's lost state is announced as the game's "level lost" moment). the
 /// music ducks while a popup is open and everything holds while the window is out of focus. it lives
 /// for the whole run and listens to scene loads, the level's events and the game's moments.
 /// </summary>
@@ -23,15 +26,23 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     public const float JingleFade = 0.15f;
 
     private readonly List<ViewAnim> m_openPopups = new();
+    private readonly HashSet<ViewAnim> m_watched = new();
+    private readonly Action<LevelState> m_levelState;
     private readonly Action<ViewEventData> m_popupOpens;
     private readonly Action<ViewEventData> m_popupCloses;
     private AudioSystem? m_audio;
+    // a jingle belongs to the popup it comes with: it is not ducked under it
+    private bool m_jingle;
     private SceneManager? m_scenes;
 
     public MusicDirector()
     {
         m_popupOpens = e => SetOpen(e.viewAnim, true);
         m_popupCloses = e => SetOpen(e.viewAnim, false);
+        m_levelState = state =>
+        {
+            if (state == LevelState.Lost) GameFeedbackEvent.Trigger(GameFeedbacks.LevelLost);
+        };
     }
 
     protected override void Awake()
@@ -67,6 +78,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     public void DuckWhileOpen(ViewAnim view)
     {
         ArgumentNullException.ThrowIfNull(view);
+        if (!m_watched.Add(view)) return;
         view.ViewEvent.OnOpen.AddListener(m_popupOpens);
         view.ViewEvent.OnClose.AddListener(m_popupCloses);
         if (view.IsOpening || view.IsOpened) SetOpen(view, true);
@@ -83,8 +95,8 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     {
         switch (eventData.EventType)
         {
-            case EngineEventTypes.LevelComplete: m_audio!.PlayMusic(SoundCueLibrary.WinJingle, loop: false, JingleFade); break;
-            case EngineEventTypes.GameOver: m_audio!.PlayMusic(SoundCueLibrary.LoseJingle, loop: false, JingleFade); break;
+            case EngineEventTypes.LevelComplete: Jingle(SoundCueLibrary.WinJingle); break;
+            case EngineEventTypes.GameOver: Jingle(SoundCueLibrary.LoseJingle); break;
         }
     }
 
@@ -93,24 +105,38 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
         switch (eventData.Kind)
         {
             case GameFeedbacks.BossWakes: m_audio!.PlayMusic(SoundCueLibrary.BossMusic); break;
-            case GameFeedbacks.LevelLost: m_audio!.PlayMusic(SoundCueLibrary.LoseJingle, loop: false, JingleFade); break;
+            case GameFeedbacks.LevelLost: Jingle(SoundCueLibrary.LoseJingle); break;
         }
+    }
+
+    private void Jingle(string path)
+    {
+        m_jingle = true;
+        m_audio!.Ducked = false;
+        m_audio.PlayMusic(path, loop: false, JingleFade);
     }
 
     private void OnSceneLoaded(Scene scene)
     {
+        m_jingle = false;
         m_openPopups.Clear();
+        m_watched.Clear();
         m_audio!.Ducked = false;
         if (MusicFor(scene) is { } music) m_audio.PlayMusic(music);
-        // the popups a scene is built with; a view's own name says it is one ("Popup Win", "PopupPause" …)
-        foreach (var view in GameLoop.Current.FindObjectsOfType<ViewAnim>(includeInactive: true))
+        // the popups a scene is built with: the level's own, and any view whose name says it is one ("Popup Rate" …)
+        var loop = GameLoop.Current;
+        foreach (var popup in loop.FindObjectsOfType<LevelPopup>(includeInactive: true))
+            if (popup.viewAnim is { } view) DuckWhileOpen(view);
+        foreach (var view in loop.FindObjectsOfType<ViewAnim>(includeInactive: true))
             if (view.GameObject.Name.Contains("popup", StringComparison.OrdinalIgnoreCase)) DuckWhileOpen(view);
+        // a level lost (no revival taken, or none left) says so once
+        if (loop.FindObjectOfType<CampaignModeManager>(includeInactive: true) is { } controller) controller.StateChanged += m_levelState;
     }
 
     private void SetOpen(ViewAnim view, bool open)
     {
         if (open && !m_openPopups.Contains(view)) m_openPopups.Add(view);
         if (!open) m_openPopups.Remove(view);
-        m_audio!.Ducked = m_openPopups.Count > 0;
+        m_audio!.Ducked = m_openPopups.Count > 0 && !m_jingle;
     }
 }

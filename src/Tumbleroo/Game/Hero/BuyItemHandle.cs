@@ -22,9 +22,19 @@ public class BuyItemHandle : Component
         m_hero = GameLoop.Current.FindObjectOfType<GorvikHealth>();
     }
 
+    /// <summary>
+    /// coin bullets into the hero's inventory, then the kit's "Save". where no level is loaded (the
+    /// shop on the home screen) they go into the saved inventory the next level loads, so a bought
+    /// pack is never lost.
+    /// </summary>
     public void AddCoinToInvent(int quantity)
     {
-        if (m_inventory is not null && BulletCoin is not null && quantity > 0) m_inventory.AddItem(BulletCoin, quantity);
+        if (m_inventory is null || m_inventory.IsDestroyed) m_inventory = GameLoop.Current.FindObjectOfType<Inventory>();
+        if (quantity > 0)
+        {
+            if (m_inventory is not null && BulletCoin is not null) m_inventory.AddItem(BulletCoin, quantity);
+            else if (m_inventory is null) SavedCoinPocket.Add(quantity);
+        }
         GameEvent.Trigger(GameEvent.Save);
     }
 

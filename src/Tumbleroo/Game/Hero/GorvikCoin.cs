@@ -1,6 +1,5 @@
 using Engine.Objects;
 using PlatformerKit.Items;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -13,7 +12,6 @@ public class GorvikCoin : InventoryPickableItem
     protected override void PickSuccess()
     {
         base.PickSuccess();
-        GameFeedbackEvent.Trigger(GameFeedbacks.Coin, Transform.Position);
         PopupPoint();
     }
 

@@ -8,7 +8,6 @@ using PlatformerKit.Events;
 using PlatformerKit.Health;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -62,7 +61,6 @@ public class GorvikHealth : Health
         DamageDisabled();
         StartRoutine(DamageEnabled(HitInvulnerability));
         Shrink(SizeFactor);
-        GameFeedbackEvent.Trigger(GameFeedbacks.Shrink, Transform.Position);
         DamageFlicker();
         DamageFeedbacks?.Play(Transform.Position);
         HealthEvent.Trigger(HealthEventTypes.Damage, this, instigator);

@@ -156,27 +156,35 @@ public static class HeroEntities
         renderer.OrderInLayer = 10;
         var animator = sprite.AddComponent<Animator>();
         var atlas = GameArt.Atlas(GameArt.Hero);
-        foreach (var size in new[] { "small", "big" })
-            foreach (var pose in new[] { "idle", "run", "jump", "fall", "dead" })
-                foreach (var variant in new[] { "", "_star0", "_star1", "_star2", "_star3" })
-                {
-                    var name = $"hero_{size}_{pose}{variant}";
-                    animator.AddState(name, atlas.Clip(name));
-                }
+        foreach (var name in s_poseNames) animator.AddState(name, atlas.Clip(name));
         sprite.AddComponent<UnscaledChild>();
         return (renderer, animator);
     }
 
+    private static readonly string[] s_sizes = ["small", "big"];
+    private static readonly string[] s_poses = ["idle", "run", "jump", "fall", "dead"];
+
+    // every state name built once, by size, pose and star variant (-1: none), so picking a pose each frame makes no garbage
+    private static readonly string[,,] s_poseNames = PoseNames();
+
+    private static string[,,] PoseNames()
+    {
+        var names = new string[s_sizes.Length, s_poses.Length, StarColorEffect.Variants + 1];
+        for (var size = 0; size < s_sizes.Length; size++)
+            for (var pose = 0; pose < s_poses.Length; pose++)
+                for (var variant = -1; variant < StarColorEffect.Variants; variant++)
+                    names[size, pose, variant + 1] = variant < 0 ? $"hero_{s_sizes[size]}_{s_poses[pose]}" : $"hero_{s_sizes[size]}_{s_poses[pose]}_star{variant}";
+        return names;
+    }
+
     private static string HeroPose(Character character, GorvikHealth health, StarColorEffect star)
     {
-        var size = health.IsBig ? "big" : "small";
         var controller = character.Controller;
-        string pose;
-        if (character.IsDead) pose = "dead";
-        else if (controller is not null && !controller.State.IsGrounded) pose = controller.Speed.Y > 0f ? "jump" : "fall";
-        else pose = controller is not null && MathF.Abs(controller.Speed.X) > 0.5f ? "run" : "idle";
-        var variant = star.Variant;
-        return variant < 0 ? $"hero_{size}_{pose}" : $"hero_{size}_{pose}_star{variant}";
+        int pose;
+        if (character.IsDead) pose = 4;
+        else if (controller is not null && !controller.State.IsGrounded) pose = controller.Speed.Y > 0f ? 2 : 3;
+        else pose = controller is not null && MathF.Abs(controller.Speed.X) > 0.5f ? 1 : 0;
+        return s_poseNames[health.IsBig ? 1 : 0, pose, star.Variant + 1];
     }
 
     // off the player layer: what hurts the hero finds his body, not the reach of his head and star areas
@@ -241,7 +249,6 @@ public static class HeroEntities
         brick.AddComponent<BoxCollider2D>().Offset = new Vector2(0f, -8f);
         var health = brick.AddComponent<Enemies.GorvikEnemyHealth>();
         health.InitialHealth = health.MaximumHealth = 1;
-        health.DeathCue = Feedback.GameFeedbacks.BlockBreak;
         var (renderer, _) = GameArt.Look(brick, GameArt.Items, SortingLayer.Terrain, "brick");
         renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, -16f);
         return brick;

@@ -2,7 +2,6 @@ using Engine.Objects;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
 using PlatformerKit.Items;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -26,7 +25,6 @@ public class Mushroom : PickableItem
     protected override void Pick()
     {
         m_health!.Grow(GorvikHealth.SizeFactor);
-        GameFeedbackEvent.Trigger(GameFeedbacks.Grow, Transform.Position);
         PickingCharacter?.FindAbility<CharacterHandleWeapon>()?.ChangeWeapon(UnlimitedWeapon, UnlimitedWeaponID);
         PopupPoint();
     }

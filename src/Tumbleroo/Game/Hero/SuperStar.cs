@@ -1,7 +1,6 @@
 using Engine.Objects;
 using PlatformerKit.Characters;
 using PlatformerKit.Items;
-using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -22,7 +21,6 @@ public class SuperStar : PickableItem
     protected override void Pick()
     {
         m_health!.InvulnerableStar();
-        GameFeedbackEvent.Trigger(GameFeedbacks.SuperStar, Transform.Position);
         PopupPoint();
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Timing;
@@ -72,6 +71,6 @@ public sealed class GorvikTimer : Component
         if (whole == m_shown) return;
         m_shown = whole;
         timeText.FontSize = FontSize;
-        timeText.Value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", MathF.Floor(t / 60f), MathF.Floor(t % 60f));
+        timeText.Value = TimerUI.Format(t);
     }
 }

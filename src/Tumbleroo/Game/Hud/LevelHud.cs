@@ -3,6 +3,8 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Tumbleroo.Game.Art;
+using Nexby.UI.Widgets;
+using Tumbleroo.Game.Level;
 using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Hud;
@@ -22,55 +24,59 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
 
     public static LevelHud Build()
     {
-        var root = LevelUi.Canvas("HUD", SortingLayer.Interface, 0);
+        var root = WidgetKit.Root("HUD", 0, focus: false, sortingLayer: SortingLayer.Interface);
         root.SetActive(false);
         root.GetComponent<Canvas>()!.ReferenceResolution = ReferenceResolution;
 
         // level and score, top left
-        var board = LevelUi.Node(root, "Level board", AnchorPreset.TopLeft, new Vector2(30, 30), new Vector2(360, 150)).GameObject;
-        LevelUi.Panel(board, dark: true).RaycastTarget = false;
-        LevelUi.Icon(board, "Flag", GameArt.Sprite(GameArt.Items, "finish_0"), AnchorPreset.TopLeft, new Vector2(24, 14), new Vector2(56, 56));
-        var level = LevelUi.Label(board, "Level", "", 48, LevelUi.Paper, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(96, 14), new Vector2(240, 60));
-        var score = LevelUi.Label(board, "Score", "000000", 52, LevelUi.Gold, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(24, 78), new Vector2(320, 60));
+        var board = WidgetKit.Panel(root, "Level board", AnchorPreset.TopLeft, new Vector2(30, 30), new Vector2(380, 156)).GameObject;
+        board.GetComponent<Image>()!.RaycastTarget = false;
+        LevelUi.Picture(board, "Flag", GameArt.Sprite(GameArt.Items, "finish_0"), AnchorPreset.TopLeft, new Vector2(26, 16), new Vector2(60, 60));
+        var level = LevelUi.Text(board, "Level", "", 52, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(100, 16), new Vector2(250, 64));
+        level.WordWrap = false;
+        var score = LevelUi.Text(board, "Score", "000000", 56, WidgetSkin.Gold, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(26, 82), new Vector2(330, 64));
 
         // the clock, top middle
-        var clock = LevelUi.Node(root, "Clock", AnchorPreset.Top, new Vector2(0, 30), new Vector2(320, 120)).GameObject;
-        LevelUi.Panel(clock, dark: true).RaycastTarget = false;
-        var time = LevelUi.Label(clock, "Time", TimerUI.Format(Level.LevelMapProperties.DefaultTimeLimit), 72, LevelUi.Paper, TextAnchor.MiddleCenter);
+        var clock = WidgetKit.Panel(root, "Clock", AnchorPreset.Top, new Vector2(0, 30), new Vector2(340, 130)).GameObject;
+        clock.GetComponent<Image>()!.RaycastTarget = false;
+        var time = WidgetKit.Label(clock, "Time", TimerUI.Format(LevelMapProperties.DefaultTimeLimit), 76, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true, bottom: 6);
         var timer = clock.AddComponent<TimerUI>();
         timer.textTime = time;
 
         // stars and pause, top right
         var slots = new Image?[GorvikGUIManager.StarCount];
         for (var i = 0; i < slots.Length; i++)
-            slots[i] = LevelUi.Icon(root, $"Star slot {i}", LevelUi.Sprite("star_empty"), AnchorPreset.TopRight, new Vector2(-190 - (2 - i) * 92, 44), new Vector2(84, 84));
-        var (pause, _) = LevelUi.Button(root, "Pause", "", AnchorPreset.TopRight, new Vector2(-30, 30), new Vector2(120, 120), icon: null);
-        LevelUi.Icon(pause.GameObject, "Icon", LevelUi.Sprite("icon_pause"), AnchorPreset.Center, Vector2.Zero, new Vector2(72, 72));
-        LevelUi.Label(root, "Pause keys", PauseKeys, 28, LevelUi.Paper, TextAnchor.UpperCenter, AnchorPreset.TopRight, new Vector2(-20, 156), new Vector2(140, 40));
+            slots[i] = WidgetKit.Icon(root, $"Star slot {i}", "star_empty", AnchorPreset.TopRight, new Vector2(-200 - (2 - i) * 100, 48), new Vector2(90, 90));
+        var pause = WidgetKit.IconButton(root, "Pause", "icon_pause", AnchorPreset.TopRight, new Vector2(-30, 30), 132);
+        // the keys do what these buttons do, so the focus leaves them to the game
+        pause.Button.Focusable = false;
+        LevelUi.Text(root, "Pause keys", PauseKeys, 30, WidgetSkin.Text, TextAnchor.UpperCenter, AnchorPreset.TopRight, new Vector2(-20, 170), new Vector2(150, 44));
 
         // coin bullets, bottom left
-        LevelUi.Icon(root, "Coin bullets icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.BottomLeft, new Vector2(40, -40), new Vector2(72, 72));
-        var ammoText = LevelUi.Label(root, "Coin bullets", "X0", 60, LevelUi.Paper, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(124, -36), new Vector2(300, 80));
+        LevelUi.Picture(root, "Coin bullets icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.BottomLeft, new Vector2(40, -40), new Vector2(80, 80));
+        var ammoText = LevelUi.Text(root, "Coin bullets", "X0", 64, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(132, -40), new Vector2(320, 84));
 
         // the fire button, bottom right
-        var (fireButton, fireText) = LevelUi.Button(root, "Fire", "", AnchorPreset.BottomRight, new Vector2(-30, -70), new Vector2(220, 170), icon: null, fontSize: 80);
-        LevelUi.Icon(fireButton.GameObject, "Icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.Top, new Vector2(0, -30), new Vector2(64, 64));
+        var fireButton = WidgetKit.Button(root, "Fire", "", AnchorPreset.BottomRight, new Vector2(-30, -76), new Vector2(240, 180), ButtonStyle.Normal, null, GorvikFireButtonDisplay.CostFontSize);
+        fireButton.Button.Focusable = false;
+        LevelUi.Picture(fireButton.GameObject, "Icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.Left, new Vector2(22, -3), new Vector2(56, 56));
+        fireButton.Label.GetComponent<UIRect>()!.SetStretch(70, 0, 0, 6);
         var fireGroup = fireButton.AddComponent<CanvasGroup>();
-        LevelUi.Label(root, "Fire keys", FireKeys, 28, LevelUi.Paper, TextAnchor.UpperCenter, AnchorPreset.BottomRight, new Vector2(-30, -20), new Vector2(220, 44));
+        LevelUi.Text(root, "Fire keys", FireKeys, 30, WidgetSkin.Text, TextAnchor.UpperCenter, AnchorPreset.BottomRight, new Vector2(-30, -24), new Vector2(240, 46));
 
         var gui = root.AddComponent<GorvikGUIManager>();
         gui.LevelTextPro = level;
         gui.PointTextPro = score;
         gui.StarHub = slots;
-        gui.StarOnColor = LevelUi.Sprite("star");
-        gui.StarOffColor = LevelUi.Sprite("star_empty");
+        gui.StarOnColor = WidgetSkin.Current.Sprite("star");
+        gui.StarOffColor = WidgetSkin.Current.Sprite("star_empty");
         var ammo = root.AddComponent<GorvikAmmoDisplay>();
         ammo.CoinTextPro = ammoText;
         var fire = fireButton.AddComponent<GorvikFireButtonDisplay>();
-        fire.FireButtonTextPro = fireText;
-        fire.button = fireButton;
+        fire.FireButtonTextPro = fireButton.Label;
+        fire.button = fireButton.Button;
         fire.canvasGroup = fireGroup;
         root.SetActive(true);
-        return new LevelHud(root, timer, gui, ammo, fire, pause);
+        return new LevelHud(root, timer, gui, ammo, fire, pause.Button);
     }
 }

@@ -4,6 +4,7 @@ using Engine.Objects;
 using Engine.Routines;
 using Engine.Timing;
 using Engine.UI;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Scripts.UI;
 
@@ -17,6 +18,9 @@ public sealed class TimerUI : Component
 {
     public const string Infinity = "∞";
     public const float InfinityFontSize = 105f;
+
+    /// <summary>the second shown when the clock warns that time is running low.</summary>
+    public const int TimeLowSeconds = 30;
 
     // sixty steps of 1/60 s add up to a hair under one second in floats
     private const float Tolerance = 1e-4f;
@@ -101,14 +105,21 @@ public sealed class TimerUI : Component
     private void Show(float t)
     {
         var whole = (int)MathF.Floor(t);
-        if (textTime is null || whole == m_shownSecond) return;
+        if (whole == m_shownSecond) return;
         m_shownSecond = whole;
+        if (whole == TimeLowSeconds) GameFeedbackEvent.Trigger(GameFeedbacks.TimeLow);
+        if (textTime is null) return;
         // back from "∞" at the clock's own size
         if (m_fontSize > 0f) textTime.FontSize = m_fontSize;
         textTime.Value = Format(t);
     }
 
     /// <summary>"05:00" for 300 seconds: whole minutes and the whole seconds left over, two digits each at least.</summary>
-    public static string Format(float seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", MathF.Floor(seconds / 60f), MathF.Floor(seconds % 60f));
+    public static string Format(float seconds)
+    {
+        // whole numbers in a standard format: the clock's text is then its one allocation each second
+        var minutes = (int)MathF.Floor(seconds / 60f);
+        var rest = (int)MathF.Floor(seconds % 60f);
+        return string.Create(CultureInfo.InvariantCulture, $"{minutes:D2}:{rest:D2}");
+    }
 }

@@ -55,6 +55,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
 
     private bool m_leaving;
     private long m_resumedFrame = -1;
+    private long m_pausedFrame = -1;
 
     public LevelState State { get; private set; } = LevelState.Playing;
 
@@ -82,7 +83,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         buttonPause?.OnClick.AddListener(ButtonPause_OnClick);
         if (popupPause is not null)
         {
-            popupPause.resume += ResumeGame;
+            popupPause.resume += ResumeFromPause;
             popupPause.replay += Replay;
             popupPause.returnToMainMenu += ReturnToMainMenu;
         }
@@ -109,8 +110,13 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
 
     protected override void Update()
     {
-        // the key that closed the pause popup must not open it again in the same frame
-        if (GameLoop.Current.Input.WasPressed(InputAction.Pause) && Time.FrameCount != m_resumedFrame && CanPause) ButtonPause_OnClick();
+        var input = GameLoop.Current.Input;
+        if (!input.WasPressed(InputAction.Pause)) return;
+        // the key that closed the pause popup must not open it again in the same frame, nor the one that opened it close it
+        var frame = Time.FrameCount;
+        if (CanPause && frame != m_resumedFrame) ButtonPause_OnClick();
+        // P and Start close it again; Escape, which is also back, closes it through the popup
+        else if (State == LevelState.Paused && frame != m_pausedFrame && !input.WasPressed(InputAction.Back)) popupPause?.ButtonResume_OnClick();
     }
 
     /// <summary>a window that loses focus during play pauses the game, as desktop players expect.</summary>
@@ -150,7 +156,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         PauseGame();
         timerUI?.ResumeTimer();
         SetState(LevelState.RevivalOffer);
-        if (popupRevival is not null) popupRevival.Show(Revival, LoseLevel);
+        if (popupRevival is not null) popupRevival.Show(Revival, () => Decline(LevelState.RevivalOffer));
         else LoseLevel();
     }
 
@@ -196,7 +202,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
             return;
         }
         SetState(LevelState.TimeOutOffer);
-        if (popupTimeOut is not null) popupTimeOut.Show(AddTime, LoseLevel);
+        if (popupTimeOut is not null) popupTimeOut.Show(AddTime, () => Decline(LevelState.TimeOutOffer));
         else LoseLevel();
     }
 
@@ -212,6 +218,12 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         SetState(LevelState.Playing);
         ResumeGame();
         numberTimeAdded++;
+    }
+
+    // an offer declined (or run out) loses the level, unless the level has moved on from that offer
+    private void Decline(LevelState offer)
+    {
+        if (State == offer) LoseLevel();
     }
 
     public void LoseLevel()
@@ -275,10 +287,17 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         if (State == LevelState.Paused) SetState(LevelState.Playing);
     }
 
+    // the pause popup's resume: only a paused level comes back to play
+    private void ResumeFromPause()
+    {
+        if (State == LevelState.Paused) ResumeGame();
+    }
+
     public void ButtonPause_OnClick()
     {
         if (!CanPause) return;
         PauseGame();
+        m_pausedFrame = Time.FrameCount;
         SetState(LevelState.Paused);
         popupPause?.Show();
     }

@@ -18,6 +18,7 @@ public sealed class GorvikLevelManager : LevelManager
     /// <summary>whether a respawn after a death is waiting.</summary>
     public bool IsRespawnPending { get; private set; }
 
+    /// <summary>the kit's death as it stands (the hero's health calls it): the health dies, the death is raised, and alone he waits for <see cref="GameOverHandle"/>.</summary>
     public override void KillPlayer(Character player) => base.KillPlayer(player);
 
     /// <summary>forgets the respawn a death started; it will not run.</summary>

@@ -97,14 +97,21 @@ public static class LevelMapBuilder
         renderer.OrderInLayer = -100 + order;
 
         var fallback = layer.Properties.GetString("collision", string.Equals(layer.Name, "Terrain", StringComparison.OrdinalIgnoreCase) ? "solid" : "none");
+        // a tile's collision is read from its tileset once per tile id, not once per cell
+        var known = new Collision?[palette.Length];
+        Collision KindAt(int column, int row)
+        {
+            var gid = layer.TileAt(column, row);
+            return (uint)gid < (uint)known.Length ? known[gid] ??= CollisionOf(map, gid, fallback) : CollisionOf(map, gid, fallback);
+        }
         for (var row = 0; row < layer.Height; row++)
         {
             var column = 0;
             while (column < layer.Width)
             {
-                var kind = CollisionOf(map, layer.TileAt(column, row), fallback);
-                var start = column;
-                while (column < layer.Width && CollisionOf(map, layer.TileAt(column, row), fallback) == kind) column++;
+                var kind = KindAt(column, row);
+                var start = column++;
+                while (column < layer.Width && KindAt(column, row) == kind) column++;
                 if (kind == Collision.None) continue;
                 AddRun(root, map, start, column - start, row, kind);
             }

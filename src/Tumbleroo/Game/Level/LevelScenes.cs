@@ -7,7 +7,8 @@ namespace Tumbleroo.Game.Level;
 /// <summary>
 /// every map under "Levels" is a scene named like its file ("Levels/Level_12" → "Level_12"): the
 /// map's objects, plus the level's controller, HUD, popups and progress record (<see cref="LevelPlay"/>).
-/// a background load reads and checks the map on a worker; building its objects waits for activation.
+/// a background load reads and checks the map on a worker (once per path, through the
+/// <see cref="LevelMapCache"/>); building its objects waits for activation.
 /// a direct load (<c>loop.Scenes.LoadScene</c>) reads the map on the main thread and activates on the
 /// next frame, which is what a headless replay wants.
 /// </summary>
@@ -21,10 +22,10 @@ public static class LevelScenes
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? Read(resources, path)), path, name),
+            scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name),
                 progress =>
                 {
-                    var map = Read(resources, path);
+                    var map = LevelMapCache.For(resources).Get(path);
                     progress.Report(1f);
                     return map;
                 }));

@@ -1,8 +1,5 @@
 using System.Collections;
-using Engine;
-using Engine.Input;
 using Engine.Logging;
-using Engine.Timing;
 using Engine.Objects;
 using Engine.UI;
 using Nexby.AdsSystem;
@@ -34,14 +31,17 @@ public abstract class LevelPopup : Component
     /// <summary>raised when the view starts opening, for the focus and for whoever reacts to popups.</summary>
     public event Action<LevelPopup>? Opened;
 
-    private long m_openedFrame = -1;
+    /// <summary>the focus scope of the view: it takes the keys while the popup is open, and its back is <see cref="Back"/>.</summary>
+    public FocusScope? focusScope;
 
-    // the back action (Escape, B) of the press that opened the popup belongs to what opened it
-    protected override void Update()
+    protected sealed override void Awake()
     {
-        if (!IsShown || Time.FrameCount == m_openedFrame) return;
-        if (GameLoop.Current.Input.WasPressed(InputAction.Back)) Back();
+        focusScope?.OnBack.AddListener(Back);
+        BindButtons();
     }
+
+    /// <summary>binds the popup's buttons to their handlers, once, when the popup is created.</summary>
+    protected abstract void BindButtons();
 
     protected void OpenView()
     {
@@ -50,7 +50,6 @@ public abstract class LevelPopup : Component
             Log.Error($"popup '{Name}' has no view to open");
             return;
         }
-        m_openedFrame = Time.FrameCount;
         viewAnim.Open();
         Opened?.Invoke(this);
     }

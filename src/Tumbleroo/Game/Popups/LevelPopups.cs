@@ -3,12 +3,17 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
 using Nexby.UI;
+using Nexby.UI.Widgets;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Hero;
 
 namespace Tumbleroo.Scripts.UI;
 
-/// <summary>the five popups of a level scene, built closed, each on a canvas of its own over the HUD.</summary>
+/// <summary>
+/// the five popups of a level scene, built closed, each on a canvas of its own over the HUD, in the
+/// widget kit's look. a popup holds the keys while it is open: the arrows or the d-pad move the
+/// focus, Enter or A presses, Escape or B is its back.
+/// </summary>
 public sealed record LevelPopups(
     PopupPauseManager Pause,
     PopupWinManager Win,
@@ -20,6 +25,9 @@ public sealed record LevelPopups(
     public const int SortingLayer = Engine.Rendering.SortingLayer.Overlay;
     public const int FirstOrder = 10;
     public const float OpenSeconds = 0.25f;
+
+    private static readonly Vector2 Wide = new(300, 72);
+    private static readonly Vector2 Half = new(230, 64);
 
     public IEnumerable<LevelPopup> All => [Pause, Win, Lose, Revival, TimeOut];
 
@@ -33,85 +41,96 @@ public sealed record LevelPopups(
 
     private static PopupPauseManager BuildPause(BuyItemHandle? buyItem, TimerUI? timer)
     {
-        var (root, content, view) = Frame("Popup Pause", 0, "pause", "Paused", new Vector2(620, 420));
+        var (root, content, view, scope) = Frame("Popup Pause", 0, "pause", "Paused", new Vector2(660, 470));
         var popup = root.AddComponent<PopupPauseManager>();
-        popup.viewAnim = view;
+        Connect(popup, view, scope);
         popup.buyItem = buyItem;
         popup.timer = timer;
-        popup.buttonResume = Localised(LevelUi.Button(content, "Resume", "Resume", AnchorPreset.Top, new Vector2(0, 110), new Vector2(360, 64), primary: true, icon: LevelUi.Sprite("icon_play")), "resume");
-        popup.buttonReplay = Localised(LevelUi.Button(content, "Replay", "Retry", AnchorPreset.Top, new Vector2(-95, 190), new Vector2(170, 56), icon: LevelUi.Sprite("icon_retry"), fontSize: 24), "retry");
-        popup.buttonReturnToMainMenu = Localised(LevelUi.Button(content, "Home", "Home", AnchorPreset.Top, new Vector2(95, 190), new Vector2(170, 56), icon: LevelUi.Sprite("icon_home"), fontSize: 24), "home");
-        LevelUi.Localised(LevelUi.Label(content, "Rewards", "Watch an ad", 22, LevelUi.Ink, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 266), new Vector2(560, 30)), "watch ad");
-        popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -210);
-        popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -70);
-        popup.buyUnlimitedTime = Reward(content, "Unlimited time", null, TimerUI.Infinity, 70);
-        popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 210);
+        var resume = Button(content, "Resume", "Resume", "resume", new Vector2(0, 120), Wide, ButtonStyle.Primary, "icon_play");
+        popup.buttonResume = resume.Button;
+        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Normal, "icon_retry").Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
+        LevelUi.Localised(LevelUi.Text(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.MiddleCenter,
+            AnchorPreset.Top, new Vector2(0, 300), new Vector2(560, 34)), "watch ad");
+        popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -228, 345, 142);
+        popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -76, 345, 142);
+        var unlimited = Reward(content, "Unlimited time", null, TimerUI.Infinity, 76, 345, 142);
+        unlimited.GetComponent<WidgetButton>()!.Label.FontSize = WidgetSkin.HeadingSize + 16;
+        popup.buyUnlimitedTime = unlimited;
+        popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 228, 345, 142);
+        scope.DefaultFocus = resume.Button;
         root.SetActive(true);
         return popup;
     }
 
     private static PopupWinManager BuildWin(BuyItemHandle? buyItem)
     {
-        var (root, content, view) = Frame("Popup Win", 1, "you win", "Level complete!", new Vector2(620, 470));
+        var (root, content, view, scope) = Frame("Popup Win", 1, "you win", "Level complete!", new Vector2(640, 520));
         var popup = root.AddComponent<PopupWinManager>();
-        popup.viewAnim = view;
+        Connect(popup, view, scope);
         popup.buyItem = buyItem;
-        var stars = LevelUi.Node(content, "Stars", AnchorPreset.Top, new Vector2(0, 100), new Vector2(360, 110)).GameObject;
+        var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(0, 110), new Vector2(400, 120)).GameObject;
         var effects = new GameObject?[3];
         for (var i = 0; i < 3; i++)
         {
-            var size = i == 1 ? 110f : 88f;
-            var position = new Vector2((i - 1) * 120f, i == 1 ? 0f : 12f);
-            var slot = LevelUi.Icon(stars, $"Star slot {i}", LevelUi.Sprite("star_empty"), AnchorPreset.Center, position, new Vector2(size, size));
-            var lit = LevelUi.Icon(slot.GameObject, "Star", LevelUi.Sprite("star"), AnchorPreset.Center, Vector2.Zero, new Vector2(size, size));
-            effects[i] = lit.GameObject;
+            var size = i == 1 ? 112f : 88f;
+            var position = new Vector2((i - 1) * 124f, i == 1 ? 0f : 14f);
+            var slot = WidgetKit.Icon(stars, $"Star slot {i}", "star_empty", AnchorPreset.Center, position, new Vector2(size, size));
+            effects[i] = WidgetKit.Icon(slot.GameObject, "Star", "star", AnchorPreset.Center, Vector2.Zero, new Vector2(size, size)).GameObject;
         }
         var fx = stars.AddComponent<starFxController>();
         fx.starFX = effects;
         popup.starController = fx;
-        popup.buttonNextLevel = Localised(LevelUi.Button(content, "Next", "Next", AnchorPreset.Top, new Vector2(0, 225), new Vector2(360, 64), primary: true, icon: LevelUi.Sprite("icon_next")), "next");
-        popup.buttonReplay = Localised(LevelUi.Button(content, "Replay", "Retry", AnchorPreset.Top, new Vector2(-95, 300), new Vector2(170, 56), icon: LevelUi.Sprite("icon_retry"), fontSize: 24), "retry");
-        popup.buttonReturnToMainMenu = Localised(LevelUi.Button(content, "Home", "Home", AnchorPreset.Top, new Vector2(95, 300), new Vector2(170, 56), icon: LevelUi.Sprite("icon_home"), fontSize: 24), "home");
-        popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 0, 370, 240);
+        var next = Button(content, "Next", "Next", "next", new Vector2(0, 250), Wide, ButtonStyle.Primary, "icon_next");
+        popup.buttonNextLevel = next.Button;
+        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 340), Half, ButtonStyle.Normal, "icon_home").Button;
+        popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 0, 425, 260);
+        scope.DefaultFocus = next.Button;
         root.SetActive(true);
         return popup;
     }
 
     private static PopupLoseManager BuildLose(BuyItemHandle? buyItem)
     {
-        var (root, content, view) = Frame("Popup Lose", 2, "game over", "Game over", new Vector2(560, 370));
+        var (root, content, view, scope) = Frame("Popup Lose", 2, "game over", "Game over", new Vector2(600, 420));
         var popup = root.AddComponent<PopupLoseManager>();
-        popup.viewAnim = view;
+        Connect(popup, view, scope);
         popup.buyItem = buyItem;
-        LevelUi.Icon(content, "Heart", LevelUi.Sprite("heart_empty"), AnchorPreset.Top, new Vector2(0, 100), new Vector2(72, 72));
-        popup.buttonReplay = Localised(LevelUi.Button(content, "Replay", "Retry", AnchorPreset.Top, new Vector2(-95, 190), new Vector2(170, 60), primary: true, icon: LevelUi.Sprite("icon_retry"), fontSize: 26), "retry");
-        popup.buttonReturnToMainMenu = Localised(LevelUi.Button(content, "Home", "Home", AnchorPreset.Top, new Vector2(95, 190), new Vector2(170, 60), icon: LevelUi.Sprite("icon_home"), fontSize: 26), "home");
-        popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 0, 270, 240);
+        WidgetKit.Icon(content, "Heart", "heart_empty", AnchorPreset.Top, new Vector2(0, 110), new Vector2(72, 72));
+        var replay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Primary, "icon_retry");
+        popup.buttonReplay = replay.Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
+        popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 0, 300, 260);
+        scope.DefaultFocus = replay.Button;
         root.SetActive(true);
         return popup;
     }
 
     private static PopupRevivalManager BuildRevival()
     {
-        var (root, content, view) = Frame("Popup Revival", 3, "revive question", "Continue from here?", new Vector2(560, 400));
+        var (root, content, view, scope) = Frame("Popup Revival", 3, "revive question", "Continue from here?", new Vector2(600, 440));
         var popup = root.AddComponent<PopupRevivalManager>();
-        popup.viewAnim = view;
+        Connect(popup, view, scope);
         Offer(popup, content);
-        popup.buttonRevival = Localised(LevelUi.Button(content, "Revive", "Revive", AnchorPreset.Top, new Vector2(0, 240), new Vector2(340, 64), primary: true, icon: LevelUi.Sprite("heart")), "revive");
+        var revive = Button(content, "Revive", "Revive", "revive", new Vector2(0, 255), Wide, ButtonStyle.Primary, "heart");
+        popup.buttonRevival = revive.Button;
+        scope.DefaultFocus = revive.Button;
         root.SetActive(true);
         return popup;
     }
 
     private static PopupTimeOutManager BuildTimeOut(float extraSeconds)
     {
-        var (root, content, view) = Frame("Popup Time Out", 4, "time up", "Time's up!", new Vector2(560, 400));
+        var (root, content, view, scope) = Frame("Popup Time Out", 4, "time up", "Time's up!", new Vector2(600, 440));
         var popup = root.AddComponent<PopupTimeOutManager>();
-        popup.viewAnim = view;
+        Connect(popup, view, scope);
         Offer(popup, content);
         var seconds = (int)MathF.Round(extraSeconds);
-        var (button, label) = LevelUi.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 240), new Vector2(340, 64), primary: true, icon: LevelUi.Sprite("icon_play"));
-        LevelUi.Localised(label, "extra time", seconds);
-        popup.buttonAddTime = button;
+        var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 255), Wide, ButtonStyle.Primary);
+        LevelUi.Localised(add.Label, "extra time", seconds);
+        popup.buttonAddTime = add.Button;
+        scope.DefaultFocus = add.Button;
         root.SetActive(true);
         return popup;
     }
@@ -119,32 +138,32 @@ public sealed record LevelPopups(
     // the ring that empties, its number, and the decline button that shows after a second
     private static void Offer(RewardOfferPopup popup, GameObject content)
     {
-        var ring = LevelUi.Node(content, "Countdown", AnchorPreset.Top, new Vector2(0, 100), new Vector2(120, 120)).GameObject;
-        var back = ring.AddComponent<Image>();
-        back.Color = new Color(60, 40, 80, 90);
-        back.RaycastTarget = false;
-        popup.imageCooldown = LevelUi.Fill(ring, "Fill", LevelUi.Gold);
-        popup.imageCooldown.FillMethod = FillMethod.Vertical;
-        popup.textCooldown = LevelUi.Label(ring, "Seconds", "5", 56, LevelUi.Ink, TextAnchor.MiddleCenter);
-        var noThanks = LevelUi.Node(content, "No thanks", AnchorPreset.Top, new Vector2(0, 320), new Vector2(240, 48)).GameObject;
+        var ring = WidgetKit.Node(content, "Countdown", AnchorPreset.Top, new Vector2(0, 96), new Vector2(132, 132)).GameObject;
+        WidgetKit.Icon(ring, "Ring back", "ring_back", AnchorPreset.Center, Vector2.Zero, new Vector2(132, 132));
+        // the gold ring empties clockwise from the top as the seconds go
+        var fill = WidgetKit.Icon(ring, "Ring", "ring", AnchorPreset.Center, Vector2.Zero, new Vector2(132, 132));
+        fill.FillMethod = FillMethod.Radial360;
+        popup.imageCooldown = fill;
+        popup.textCooldown = WidgetKit.Label(ring, "Seconds", "5", WidgetSkin.HeadingSize + 12, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
+        var noThanks = WidgetKit.Node(content, "No thanks", AnchorPreset.Top, new Vector2(0, 345), new Vector2(240, 56)).GameObject;
         popup.noThanks = noThanks;
-        popup.buttonNoThanks = Localised(LevelUi.Button(noThanks, "Button", "No thanks", AnchorPreset.Center, Vector2.Zero, new Vector2(240, 48), fontSize: 22), "no thanks");
+        popup.buttonNoThanks = Button(noThanks, "Button", "No thanks", "no thanks", Vector2.Zero, new Vector2(240, 56), ButtonStyle.Quiet, null, AnchorPreset.Center).Button;
         noThanks.SetActive(false);
     }
 
     // a canvas (inactive until configured) with the view inside: a shade over the level and the panel that scales
-    private static (GameObject Root, GameObject Content, ViewAnim View) Frame(string name, int order, string titleKey, string title, Vector2 size)
+    private static (GameObject Root, GameObject Content, ViewAnim View, FocusScope Scope) Frame(string name, int order, string titleKey, string title, Vector2 size)
     {
-        var root = LevelUi.Canvas(name, SortingLayer, FirstOrder + order);
+        var root = WidgetKit.Root(name, FirstOrder + order, focus: false, sortingLayer: SortingLayer);
         root.SetActive(false);
-        var viewObject = LevelUi.Stretch(root, "View").GameObject;
+        var viewObject = WidgetKit.Stretch(root, "View").GameObject;
         viewObject.AddComponent<CanvasGroup>();
-        var shade = LevelUi.Fill(viewObject, "Shade", LevelUi.Shade);
-        // the shade takes the pointer, so nothing under the popup is clicked
+        // the scope is on the view, so it holds the keys only while the popup is open
+        var scope = viewObject.AddComponent<FocusScope>();
+        var shade = WidgetKit.Backdrop(viewObject);
         shade.RaycastTarget = true;
-        var content = LevelUi.Node(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, size).GameObject;
-        LevelUi.Panel(content, dark: false);
-        LevelUi.Localised(LevelUi.Label(content, "Title", title, 44, LevelUi.Ink, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 30), new Vector2(size.X - 60, 60)), titleKey);
+        var content = WidgetKit.Panel(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, size).GameObject;
+        LevelUi.Localised(WidgetKit.Label(content, "Title", title, WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 30), titleKey);
         var provider = viewObject.AddComponent<FadeAndScaleProvider>();
         provider.content = content.Transform;
         var view = viewObject.AddComponent<ViewAnimTween>();
@@ -152,18 +171,28 @@ public sealed record LevelPopups(
         view.OpenDuration = OpenSeconds;
         view.CloseDuration = OpenSeconds;
         viewObject.SetActive(false);
-        return (root, content, view);
+        return (root, content, view, scope);
     }
 
-    private static Button Localised((Button Button, Text Label) made, string key)
+    private static void Connect(LevelPopup popup, ViewAnim view, FocusScope scope)
     {
-        LevelUi.Localised(made.Label, key);
-        return made.Button;
+        popup.viewAnim = view;
+        popup.focusScope = scope;
     }
 
-    private static Button Reward(GameObject content, string name, Sprite? icon, string label, float x, float y = 310, float width = 120)
+    private static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 position, Vector2 size, ButtonStyle style, string? icon,
+        AnchorPreset anchor = AnchorPreset.Top) =>
+        LevelUi.Localised(WidgetKit.Button(parent, name, label, anchor, position, size, style, icon), key);
+
+    // a reward for an advert: the picture of what it gives, and its amount
+    private static Button Reward(GameObject content, string name, Sprite? picture, string amount, float x, float y, float width = 120)
     {
-        var (button, _) = LevelUi.Button(content, name, label, AnchorPreset.Top, new Vector2(x, y), new Vector2(width, 70), icon: icon, fontSize: 26);
-        return button;
+        var widget = WidgetKit.Button(content, name, amount, AnchorPreset.Top, new Vector2(x, y), new Vector2(width, 84), ButtonStyle.Normal, null, WidgetSkin.BodySize);
+        if (picture is not null)
+        {
+            LevelUi.Picture(widget.GameObject, "Picture", picture, AnchorPreset.Left, new Vector2(14, -3), new Vector2(48, 48));
+            if (amount.Length > 0) widget.Label.GetComponent<UIRect>()!.SetStretch(58, 0, 4, 6);
+        }
+        return widget.Button;
     }
 }

@@ -16,7 +16,7 @@ public sealed class PopupLoseManager : LevelPopup
 
     public override IReadOnlyList<Button?> FocusOrder => [buttonReplay, buttonReturnToMainMenu, gainCoinWithAd];
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
         Bind(buttonReplay, ButtonReplay_OnClick);
         Bind(buttonReturnToMainMenu, ButtonReturnToMainMenu_OnClick);

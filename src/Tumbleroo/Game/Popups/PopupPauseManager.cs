@@ -21,7 +21,7 @@ public sealed class PopupPauseManager : LevelPopup
 
     public override IReadOnlyList<Button?> FocusOrder => [buttonResume, buttonReplay, buttonReturnToMainMenu, buyMushroom, buyStar, buyUnlimitedTime, buyCoins];
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
         Bind(buttonResume, ButtonResume_OnClick);
         Bind(buttonReplay, ButtonReplay_OnClick);

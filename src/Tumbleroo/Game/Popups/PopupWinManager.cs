@@ -4,6 +4,7 @@ using Engine.UI;
 using Nexby.AdsSystem.Base;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
+using Nexby.UI.Widgets;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 
@@ -35,7 +36,7 @@ public sealed class PopupWinManager : LevelPopup
 
     public override IReadOnlyList<Button?> FocusOrder => [buttonNextLevel, buttonReplay, buttonReturnToMainMenu, gainCoinWithAd];
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
         Bind(buttonNextLevel, ButtonNextLevel_OnClick);
         Bind(buttonReturnToMainMenu, ButtonReturnToMainMenu_OnClick);
@@ -47,7 +48,12 @@ public sealed class PopupWinManager : LevelPopup
     {
         var scene = GameLoop.Current.Scenes.ActiveSceneName;
         var level = StarRecords.LevelFromSceneName(scene);
-        if (level >= LastLevel && buttonNextLevel is not null) buttonNextLevel.Interactable = false;
+        // after the last level the button shows, greyed, and does not react
+        if (level >= LastLevel && buttonNextLevel is not null)
+        {
+            if (buttonNextLevel.GetComponent<WidgetButton>() is { } widget) widget.Interactable = false;
+            else buttonNextLevel.Interactable = false;
+        }
         if (starController is not null) starController.ea = StarRecords.StarsReached(level).Count;
         OpenView();
         if (RateScenes.Contains(scene) && SaveGame.IsLoggedIn() && !RateGameDI.IsRated())

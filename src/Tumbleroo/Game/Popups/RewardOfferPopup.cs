@@ -40,7 +40,7 @@ public abstract class RewardOfferPopup : LevelPopup
     /// <summary>whether the offer waits for an answer (counting, or its advert playing).</summary>
     public bool IsWaitingForAnswer => !m_answered;
 
-    protected override void Awake()
+    protected override void BindButtons()
     {
         Bind(AcceptButton, ButtonRevival_OnClick);
         Bind(buttonNoThanks, ButtonNoThanks_OnClick);

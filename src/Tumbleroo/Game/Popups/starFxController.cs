@@ -36,9 +36,10 @@ public sealed class starFxController : Component
 
     private IEnumerator ShowStars()
     {
-        for (var i = 0; i < ea && i < starFX.Length; i++)
+        for (var i = 0; i < starFX.Length; i++)
         {
             yield return new WaitForSecondsRealtime(delay);
+            if (i >= ea) yield break;
             starFX[i]?.SetActive(true);
             Shown = i + 1;
             Log.Info("Show Star ");

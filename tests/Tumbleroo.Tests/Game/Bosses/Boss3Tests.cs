@@ -55,50 +55,42 @@ public class Boss3Tests
     public void An_attack_rains_lava_for_1_667_s_with_one_ball_then_stands_still_then_walks_again()
     {
         using var loop = TestLoop.Create();
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
+        using var log = new LogCapture();
+        var boss = Create(attackAfterTime: 1f);
+        loop.RunFrames(1, Step);
+        Assert.Same(boss.Walking, boss.Machine.CurrentState);
+        Assert.True(boss.Animator.GetBool("BossMove"));
+        Assert.True(boss.Controller.Enabled);
+
+        Assert.True(loop.RunUntil(() => boss.Rain.ActiveSelf, 40, Step));
+        Assert.Same(boss.Attack, boss.Machine.CurrentState);
+        Assert.False(boss.Controller.Enabled);
+        Assert.Equal((true, false, false), (boss.Animator.GetBool("BossAttack"), boss.Animator.GetBool("BossMove"), boss.Animator.GetBool("BossIdle")));
+
+        var rainFrames = 0;
+        while (boss.Rain.ActiveSelf && rainFrames < 100)
         {
-            var boss = Create(attackAfterTime: 1f);
             loop.RunFrames(1, Step);
-            Assert.Same(boss.Walking, boss.Machine.CurrentState);
-            Assert.True(boss.Animator.GetBool("BossMove"));
-            Assert.True(boss.Controller.Enabled);
-
-            Assert.True(loop.RunUntil(() => boss.Rain.ActiveSelf, 40, Step));
-            Assert.Same(boss.Attack, boss.Machine.CurrentState);
-            Assert.False(boss.Controller.Enabled);
-            Assert.Equal((true, false, false), (boss.Animator.GetBool("BossAttack"), boss.Animator.GetBool("BossMove"), boss.Animator.GetBool("BossIdle")));
-
-            var rainFrames = 0;
-            while (boss.Rain.ActiveSelf && rainFrames < 100)
-            {
-                loop.RunFrames(1, Step);
-                rainFrames++;
-            }
-            Assert.InRange(rainFrames * Step, 1.667 - Step, 1.667 + Step);
-            Assert.Equal(1, boss.Balls);
-            Assert.Equal((false, false, true), (boss.Animator.GetBool("BossAttack"), boss.Animator.GetBool("BossMove"), boss.Animator.GetBool("BossIdle")));
-
-            var idleFrames = 0;
-            while (boss.Machine.CurrentState == boss.Attack && idleFrames < 100)
-            {
-                loop.RunFrames(1, Step);
-                idleFrames++;
-            }
-            Assert.InRange(idleFrames * Step, 1.667 - Step, 1.667 + Step);
-            Assert.True(boss.Animator.GetBool("BossMove"));
-
-            Assert.Equal(["Bat dau walking", "Bat dau attack", "Nem da nem da", "Nem da xong -> dung im", "Bat dau walking"], log.Messages(LogLevel.Info));
-
-            // a second attack drops a second ball: one per switch-on
-            Assert.True(loop.RunUntil(() => boss.Rain.ActiveSelf, 40, Step));
-            Assert.Equal(2, boss.Balls);
+            rainFrames++;
         }
-        finally
+        Assert.InRange(rainFrames * Step, 1.667 - Step, 1.667 + Step);
+        Assert.Equal(1, boss.Balls);
+        Assert.Equal((false, false, true), (boss.Animator.GetBool("BossAttack"), boss.Animator.GetBool("BossMove"), boss.Animator.GetBool("BossIdle")));
+
+        var idleFrames = 0;
+        while (boss.Machine.CurrentState == boss.Attack && idleFrames < 100)
         {
-            Log.RemoveSink(log);
+            loop.RunFrames(1, Step);
+            idleFrames++;
         }
+        Assert.InRange(idleFrames * Step, 1.667 - Step, 1.667 + Step);
+        Assert.True(boss.Animator.GetBool("BossMove"));
+
+        Assert.Equal(["Bat dau walking", "Bat dau attack", "Nem da nem da", "Nem da xong -> dung im", "Bat dau walking"], log.Messages(LogLevel.Info));
+
+        // a second attack drops a second ball: one per switch-on
+        Assert.True(loop.RunUntil(() => boss.Rain.ActiveSelf, 40, Step));
+        Assert.Equal(2, boss.Balls);
     }
 
     [Fact]

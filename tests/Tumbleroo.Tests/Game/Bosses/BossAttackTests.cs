@@ -50,86 +50,65 @@ public class BossAttackTests
         return (walking, attack);
     }
 
-    private static CapturingLogSink Capture()
-    {
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        return log;
-    }
-
     [Fact]
     public void Boss_2_leaps_then_fires_exactly_five_shots_and_the_next_attack_fires_five_again()
     {
         using var loop = TestLoop.Create();
-        var log = Capture();
-        try
-        {
-            var (body, machine, _, animator) = Boss();
-            var (walking, attack) = States<Boss2Walking, Boss2Attack>(body, machine, animator, 0.5f);
-            attack._characterHandleWeapon = body.GetComponent<CharacterHandleWeapon>();
-            loop.RunFrames(1, Step);
-            var gun = body.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!;
+        using var log = new LogCapture();
+        var (body, machine, _, animator) = Boss();
+        var (walking, attack) = States<Boss2Walking, Boss2Attack>(body, machine, animator, 0.5f);
+        attack._characterHandleWeapon = body.GetComponent<CharacterHandleWeapon>();
+        loop.RunFrames(1, Step);
+        var gun = body.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!;
 
-            Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
-            Assert.True(animator.GetBool("BossJump"));
-            Assert.False(body.GetComponent<CharacterController>()!.Enabled);
-            // the leap lasts 1.367 s before the first shot
-            loop.RunFrames(26, Step);
-            Assert.Equal(0, gun.ShotsFired);
-            Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 60, Step));
-            // the last shot's 0.2 s may end just after the walk begins
-            loop.RunFrames(8, Step);
-            Assert.Equal(5, gun.ShotsFired);
-            Assert.False(gun.IsShooting);
-            Assert.Equal(5, attack._numberOfShoots);
+        Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
+        Assert.True(animator.GetBool("BossJump"));
+        Assert.False(body.GetComponent<CharacterController>()!.Enabled);
+        // the leap lasts 1.367 s before the first shot
+        loop.RunFrames(26, Step);
+        Assert.Equal(0, gun.ShotsFired);
+        Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 60, Step));
+        // the last shot's 0.2 s may end just after the walk begins
+        loop.RunFrames(8, Step);
+        Assert.Equal(5, gun.ShotsFired);
+        Assert.False(gun.IsShooting);
+        Assert.Equal(5, attack._numberOfShoots);
 
-            Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
-            Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 80, Step));
-            loop.RunFrames(8, Step);
-            Assert.Equal(10, gun.ShotsFired);
+        Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
+        Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 80, Step));
+        loop.RunFrames(8, Step);
+        Assert.Equal(10, gun.ShotsFired);
 
-            var lines = log.Messages(LogLevel.Info).Take(9).ToArray();
-            Assert.Equal(["Bat dau walking", "Bat dau attack", "nhay ve goc man hinh", "Nhay xong -> ban 5 vien dan", "ban lan 5", "ban lan 4", "ban lan 3", "ban lan 2", "ban lan 1"], lines);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        var lines = log.Messages(LogLevel.Info).Take(9).ToArray();
+        Assert.Equal(["Bat dau walking", "Bat dau attack", "nhay ve goc man hinh", "Nhay xong -> ban 5 vien dan", "ban lan 5", "ban lan 4", "ban lan 3", "ban lan 2", "ban lan 1"], lines);
     }
 
     [Fact]
     public void Boss_4_winds_up_for_0_467_s_throws_for_a_second_then_walks()
     {
         using var loop = TestLoop.Create();
-        var log = Capture();
-        try
-        {
-            var (body, machine, _, animator) = Boss();
-            var (walking, attack) = States<Boss4Walking, Boss4Attack>(body, machine, animator, 0.2f);
-            attack._characterHandleWeapon = body.GetComponent<CharacterHandleWeapon>();
-            loop.RunFrames(1, Step);
-            var gun = body.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!;
+        using var log = new LogCapture();
+        var (body, machine, _, animator) = Boss();
+        var (walking, attack) = States<Boss4Walking, Boss4Attack>(body, machine, animator, 0.2f);
+        attack._characterHandleWeapon = body.GetComponent<CharacterHandleWeapon>();
+        loop.RunFrames(1, Step);
+        var gun = body.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!;
 
-            Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
-            loop.RunFrames(9, Step);
-            Assert.False(gun.IsShooting);
-            loop.RunFrames(1, Step);
-            Assert.True(gun.IsShooting);
-            Assert.True(animator.GetBool("BossAttack"));
-            Assert.False(animator.GetBool("BossMove"));
-            loop.RunFrames(19, Step);
-            Assert.Same(attack, machine.CurrentState);
-            loop.RunFrames(2, Step);
-            Assert.Same(walking, machine.CurrentState);
-            Assert.False(gun.IsShooting);
-            Assert.True(animator.GetBool("BossMove"));
+        Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
+        loop.RunFrames(9, Step);
+        Assert.False(gun.IsShooting);
+        loop.RunFrames(1, Step);
+        Assert.True(gun.IsShooting);
+        Assert.True(animator.GetBool("BossAttack"));
+        Assert.False(animator.GetBool("BossMove"));
+        loop.RunFrames(19, Step);
+        Assert.Same(attack, machine.CurrentState);
+        loop.RunFrames(2, Step);
+        Assert.Same(walking, machine.CurrentState);
+        Assert.False(gun.IsShooting);
+        Assert.True(animator.GetBool("BossMove"));
 
-            Assert.Equal(["Bat dau walking", "Bat dau attack", "Nem da", "ban", "Bat dau walking"], log.Messages(LogLevel.Info));
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.Equal(["Bat dau walking", "Bat dau attack", "Nem da", "ban", "Bat dau walking"], log.Messages(LogLevel.Info));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class BossArenaTests : IDisposable
 {
     private readonly ScriptedInputDevice m_input = new();
     private readonly GameLoop m_loop;
-    private readonly CapturingLogSink m_log = new();
+    private readonly LogCapture m_log = new();
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "boss-arena-" + Guid.NewGuid().ToString("N"));
 
     public BossArenaTests()
@@ -28,7 +28,6 @@ public sealed class BossArenaTests : IDisposable
         DataFolder.Configure([DataFolder.Flag, m_folder]);
         m_loop = new GameLoop(new EngineOptions { ResourceRoot = Path.Combine(CampaignMaps.Root, "assets"), InputDevice = m_input });
         GameEntities.RegisterAll();
-        Log.AddSink(m_log);
         LevelScenes.RegisterAll(m_loop.Scenes, m_loop.Resources);
         m_loop.Scenes.LoadScene("Level_16");
         m_loop.RunFrames(20);
@@ -36,7 +35,7 @@ public sealed class BossArenaTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(m_log);
+        m_log.Dispose();
         m_loop.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }

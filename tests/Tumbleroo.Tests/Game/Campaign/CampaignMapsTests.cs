@@ -23,33 +23,26 @@ public class CampaignMapsTests
     {
         using var loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
         GameEntities.RegisterAll();
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var name = "Level_" + level;
-            var map = LevelScenes.Read(loop.Resources, LevelScenes.Folder + "/" + name);
-            Assert.Equal(CampaignMaps.ThemeOf(level), map.Properties.GetString("theme"));
-            Assert.InRange(map.Properties.GetInt("timeLimit"), 100, 900);
-            Assert.True(map.Properties.GetInt("maxRevival") >= 1);
-            Assert.True(map.Properties.GetInt("maxAddTime") >= 1);
-            Assert.True(map.PixelHeight >= 360, $"{name} is {map.PixelHeight} pixels high, less than the view");
+        using var log = new LogCapture();
+        var name = "Level_" + level;
+        var map = LevelScenes.Read(loop.Resources, LevelScenes.Folder + "/" + name);
+        Assert.Equal(CampaignMaps.ThemeOf(level), map.Properties.GetString("theme"));
+        Assert.InRange(map.Properties.GetInt("timeLimit"), 100, 900);
+        Assert.True(map.Properties.GetInt("maxRevival") >= 1);
+        Assert.True(map.Properties.GetInt("maxAddTime") >= 1);
+        Assert.True(map.PixelHeight >= 360, $"{name} is {map.PixelHeight} pixels high, less than the view");
 
-            LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
-            loop.Scenes.LoadScene(name);
-            loop.RunFrames(90);
+        LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+        loop.Scenes.LoadScene(name);
+        loop.RunFrames(90);
 
-            Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
-            var hero = LevelManager.Current!.FirstPlayer!;
-            Assert.False(hero.IsDead);
-            Assert.True(hero.Controller!.State.IsGrounded, $"the hero of {name} is not standing at {hero.Transform.Position}");
-            Assert.Equal([0, 1, 2], loop.FindObjectsOfType<GorvikStar>().Select(s => s.StarID).Order());
-            Assert.Single(loop.FindObjectsOfType<FinishLevel>());
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        Assert.Equal(map.Properties.GetInt("timeLimit"), LevelManager.Current!.TimeLimit);
+        var hero = LevelManager.Current.FirstPlayer!;
+        Assert.False(hero.IsDead);
+        Assert.True(hero.Controller!.State.IsGrounded, $"the hero of {name} is not standing at {hero.Transform.Position}");
+        Assert.Equal([0, 1, 2], loop.FindObjectsOfType<GorvikStar>().Select(s => s.StarID).Order());
+        Assert.Single(loop.FindObjectsOfType<FinishLevel>());
     }
 
     private static readonly string[] s_hazards = ["Walker", "Snail", "Spider", "Jumper", "Flyer", "Launcher", "Lava", "MovingPlatform", "Boss2", "Boss3", "Boss4"];

@@ -58,10 +58,10 @@ public class PathedSpawnerTests
     }
 
     [Fact]
-    public void A_shot_leaves_the_muzzle_flies_at_its_speed_and_is_gone_on_arrival()
+    public void A_shot_leaves_the_muzzle_flies_at_its_speed_is_gone_on_arrival_and_is_fired_again_from_the_muzzle()
     {
         using var loop = TestLoop.Create();
-        var (launcher, _) = Launcher(100f, speed: 4f);
+        var (launcher, shots) = Launcher(100f, speed: 4f);
         launcher.FireRate = 0f;
         loop.RunFrames(1, Step);
         launcher.Enabled = false;
@@ -73,6 +73,13 @@ public class PathedSpawnerTests
         Assert.Equal(new Vector2(20, 0), ball.Transform.Position);
 
         loop.RunFrames(40, Step);
-        Assert.True(ball.IsDestroyed);
+        Assert.False(ball.GameObject.ActiveSelf);
+        Assert.Empty(loop.FindObjectsOfType<PathedSpawnerObject>());
+
+        launcher.Enabled = true;
+        loop.RunFrames(1, Step);
+        Assert.Equal(1, shots());
+        Assert.Same(ball, Assert.Single(loop.FindObjectsOfType<PathedSpawnerObject>()));
+        Assert.Equal(new Vector2(16, 0), ball.Transform.Position);
     }
 }

@@ -14,7 +14,7 @@ namespace Tumbleroo.Tests.Game.Feedback;
 public sealed class FeedbackShowcaseTests : IDisposable
 {
     private readonly GameLoop m_loop;
-    private readonly CapturingLogSink m_log = new();
+    private readonly LogCapture m_log = new();
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "feedback-showcase-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper m_output;
 
@@ -25,13 +25,12 @@ public sealed class FeedbackShowcaseTests : IDisposable
         Preferences.Store = new PreferenceStore(Path.Combine(m_folder, Preferences.FileName));
         m_loop = new GameLoop(new EngineOptions { ResourceRoot = Path.Combine(FindRoot(), "assets") });
         GameEntities.RegisterAll();
-        Log.AddSink(m_log);
         FeedbackShowcase.RegisterAll(m_loop.Scenes);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(m_log);
+        m_log.Dispose();
         m_loop.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }

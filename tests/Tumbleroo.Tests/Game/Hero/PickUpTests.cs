@@ -100,8 +100,7 @@ public class PickUpTests
     public void A_star_collected_in_an_earlier_run_is_not_in_the_level()
     {
         using var loop = TestLoop.Create();
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
+        using var log = new LogCapture();
         StarRecords.LevelFromSceneName = _ => 3;
         StarRecords.StarsReached = level => level == 3 ? [1] : [];
         try
@@ -121,7 +120,6 @@ public class PickUpTests
         finally
         {
             StarRecords.Reset();
-            Log.RemoveSink(log);
         }
     }
 
@@ -129,30 +127,22 @@ public class PickUpTests
     public void A_picked_star_is_announced_and_flagged_for_the_level()
     {
         using var loop = TestLoop.Create();
-        var log = new CapturingLogSink();
-        Log.AddSink(log);
-        try
-        {
-            var manager = new GameObject("Level").AddComponent<LevelManager>();
-            manager.AddComponent<OnCollectStarHandle>();
-            var starEvents = new List<StarEvent>();
-            EventBus<StarEvent>.Register(starEvents.Add);
-            var star = new GameObject("Star").AddComponent<GorvikStar>();
-            star.StarID = 2;
-            var hero = HeroFixture.Create();
-            loop.RunFrames(1);
+        using var log = new LogCapture();
+        var manager = new GameObject("Level").AddComponent<LevelManager>();
+        manager.AddComponent<OnCollectStarHandle>();
+        var starEvents = new List<StarEvent>();
+        EventBus<StarEvent>.Register(starEvents.Add);
+        var star = new GameObject("Star").AddComponent<GorvikStar>();
+        star.StarID = 2;
+        var hero = HeroFixture.Create();
+        loop.RunFrames(1);
 
-            star.PickItem(hero.Root);
+        star.PickItem(hero.Root);
 
-            Assert.Equal([false, false, true], manager.Stars);
-            Assert.Equal([new StarEvent("Test", 2)], starEvents);
-            Assert.True(log.Contains(LogLevel.Info, "On Collect Star: 2"));
-            Assert.False(star.GameObject.ActiveSelf);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.Equal([false, false, true], manager.Stars);
+        Assert.Equal([new StarEvent("Test", 2)], starEvents);
+        Assert.True(log.Contains(LogLevel.Info, "On Collect Star: 2"));
+        Assert.False(star.GameObject.ActiveSelf);
     }
 
     [Theory]

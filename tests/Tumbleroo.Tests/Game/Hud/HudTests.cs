@@ -50,4 +50,39 @@ public sealed class HudTests : IDisposable
         Assert.Equal([false, false, false], m_level.Find<GorvikGUIManager>().starsAte);
         Assert.Throws<ArgumentOutOfRangeException>(() => DataSystem.Level.LevelDI.CollectStar(12, 3));
     }
+
+    [Fact]
+    public void The_campaigns_star_total_counts_only_levels_with_a_record()
+    {
+        DataSystem.Level.LevelDI.CollectStar(3, 0);
+        DataSystem.Level.LevelDI.CollectStar(3, 2);
+        DataSystem.Level.LevelDI.CollectStar(40, 1);
+        var counter = new Engine.Objects.GameObject("Total").AddComponent<TotalStarCounter>();
+        counter.Counter = counter.AddComponent<Engine.UI.Text>();
+
+        counter.loadTotalStar();
+
+        Assert.Equal((3, "3"), (counter.Total, counter.Counter.Value));
+    }
+
+    [Fact]
+    public void The_frame_clock_counts_the_level_limit_down_and_raises_the_time_out_once()
+    {
+        var clock = new Engine.Objects.GameObject("Frame clock").AddComponent<Tumbleroo.Scripts.UI.GorvikTimer>();
+        clock.timeText = clock.AddComponent<Engine.UI.Text>();
+        var timeOuts = 0;
+        EventBus<EngineEvent>.Register(e => timeOuts += e.EventType == EngineEventTypes.TimeOut ? 1 : 0);
+        m_level.Game.RunFrames(1);
+        clock.TimeLeft = 2f;
+
+        m_level.Game.RunFrames(30);
+        Assert.Equal("00:02", clock.timeText.Value);
+        m_level.Game.RunFrames(120);
+        Assert.Equal((1, false, 0f), (timeOuts, clock.timerIsRunning, clock.TimeLeft));
+
+        clock.SetUnlimited(true);
+        m_level.Game.RunFrames(1);
+        Assert.Equal((Tumbleroo.Scripts.UI.TimerUI.Infinity, Tumbleroo.Scripts.UI.TimerUI.InfinityFontSize), (clock.timeText.Value, clock.timeText.FontSize));
+        Assert.Contains("Time has run out!", m_level.Game.Log.Messages(LogLevel.Info));
+    }
 }

@@ -146,7 +146,9 @@ public sealed class CampaignModeManagerTests : IDisposable
 
         level.Press(Key.P);
         Assert.Equal(LevelState.Paused, level.Controller.State);
-        level.Popups.Pause.ButtonResume_OnClick();
+        level.Game.RunFrames(10);
+        level.Press(Key.P);
+        Assert.Equal((LevelState.Playing, 1f), (level.Controller.State, Time.TimeScale));
         level.Game.RunFrames(30);
 
         level.Input.SetGamepadConnected(0, true);
@@ -155,6 +157,7 @@ public sealed class CampaignModeManagerTests : IDisposable
         level.Game.RunFrames(1);
         Assert.Equal(LevelState.Paused, level.Controller.State);
         level.Input.SetButton(0, GamepadButton.Start, false);
+        level.Game.RunFrames(5);
         level.Input.SetButton(0, GamepadButton.FaceRight, true);
         level.Game.RunFrames(1);
         Assert.Equal(LevelState.Playing, level.Controller.State);
@@ -200,5 +203,50 @@ public sealed class CampaignModeManagerTests : IDisposable
         Assert.Equal((0, 0, 0), (level.Controller.numberRevivaled, level.Controller.numberTimeAdded, GameManager.Instance.Points));
         Assert.Equal((1f, LevelState.Playing), (Time.TimeScale, level.Controller.State));
         Assert.Equal(1, level.Game.Log.Count(LogLevel.Info, "restart level"));
+    }
+
+    [Fact]
+    public void A_revival_in_a_level_without_a_check_point_brings_the_hero_back_at_its_start()
+    {
+        var level = Play(LevelFixture.Map());
+        var start = level.Hero.Transform.Position;
+        Engine.Objects.GameObject.Destroy(level.Level.CurrentCheckPoint!.GameObject);
+        level.Input.SetKey(Key.Right, true);
+        level.Game.RunUntil(() => level.Hero.Transform.Position.X > 120f, 300, "the hero to run on");
+        level.Input.SetKey(Key.Right, false);
+
+        level.DieToOffer();
+        level.Popups.Revival.ButtonRevival_OnClick();
+        level.Game.RunFrames(2);
+
+        Assert.Equal((start, false), (level.Hero.Transform.Position, level.Hero.IsDead));
+        level.Game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void The_HUDs_pause_and_fire_buttons_take_the_mouse()
+    {
+        var level = Play(LevelFixture.Map());
+        var inventory = level.Find<PlatformerKit.Inventory.Inventory>();
+        inventory.AddItem(Tumbleroo.Game.Hero.HeroEntities.CoinBullet(), 40);
+        level.Game.RunFrames(2);
+        var fire = level.Find<Tumbleroo.Game.Hud.GorvikFireButtonDisplay>().button!;
+
+        Click(level, fire.GetComponent<Engine.UI.UIRect>()!.WorldRect.Center);
+        level.Game.RunFrames(2);
+        Assert.Single(level.Loop.FindObjectsOfType<PlatformerKit.Weapons.Projectile>());
+
+        Click(level, level.Controller.buttonPause!.GetComponent<Engine.UI.UIRect>()!.WorldRect.Center);
+        Assert.Equal(LevelState.Paused, level.Controller.State);
+    }
+
+    private static void Click(LevelFixture level, System.Numerics.Vector2 at)
+    {
+        level.Input.SetPointer(at);
+        level.Game.RunFrames(1);
+        level.Input.SetPointerDown(true);
+        level.Game.RunFrames(1);
+        level.Input.SetPointerDown(false);
+        level.Game.RunFrames(1);
     }
 }

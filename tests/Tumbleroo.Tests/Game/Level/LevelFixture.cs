@@ -28,8 +28,8 @@ internal sealed class LevelFixture : IDisposable
         Adverts = adverts;
     }
 
-    public GameHarness Game { get; private set; }
-    public AnsweringAdsService Adverts { get; private set; }
+    public GameHarness Game { get; }
+    public AnsweringAdsService Adverts { get; }
 
     public GameLoop Loop => Game.Loop;
     public ScriptedInputDevice Input => Game.Input;
@@ -40,12 +40,9 @@ internal sealed class LevelFixture : IDisposable
     public TimerUI Timer => Find<TimerUI>();
 
     /// <param name="scenes">the scene names the fixture map is registered under, the first loaded.</param>
-    public static LevelFixture Start(string map, params string[] scenes) => StartIn(null, map, scenes);
-
-    public static LevelFixture StartIn(string? dataFolder, string map, params string[] scenes)
+    public static LevelFixture Start(string map, params string[] scenes)
     {
-        AnsweringAdsService? adverts = null;
-        var options = GameRun.Options(null, dataFolder);
+        var options = GameRun.Options();
         var game = GameHarness.Start(new HarnessOptions
         {
             DataFolder = options.DataFolder,
@@ -53,18 +50,24 @@ internal sealed class LevelFixture : IDisposable
             {
                 options.Install!(loop);
                 foreach (var scene in scenes) Register(loop, scene, map);
-                adverts = AnsweringAdsService.Install();
+                AnsweringAdsService.Install();
             },
             Uninstall = options.Uninstall,
             StartupAssemblies = options.StartupAssemblies,
             Describe = options.Describe,
         });
+        return Begin(game, scenes);
+    }
+
+    private static LevelFixture Begin(GameHarness game, string[] scenes)
+    {
         try
         {
             if (!SaveGame.LoginWithAutoPassword("guest")) throw game.Failure("the guest could not log in");
             game.LoadScene(scenes[0]);
             game.RunFrames(2);
-            return new LevelFixture(game, adverts!);
+            var adverts = Nexby.AdsSystem.AdsManager.Instance!.listAdsService.OfType<AnsweringAdsService>().Single();
+            return new LevelFixture(game, adverts);
         }
         catch
         {
@@ -73,12 +76,11 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
-    /// <summary>the same data folder, the game started again, nothing loaded but the empty test scene.</summary>
-    public LevelFixture Restart(string map, params string[] scenes)
+    /// <summary>the game closed and started again in the same data folder, the guest logged in again, the first scene loaded.</summary>
+    public LevelFixture Restart(params string[] scenes)
     {
-        var folder = Game.DataPath;
-        Game.Dispose();
-        return StartIn(folder, map, scenes);
+        var game = Game.Restart();
+        return Begin(game, scenes);
     }
 
     public static void Register(GameLoop loop, string scene, string map) =>

@@ -40,8 +40,7 @@ public class TimeScaleControllerTests
     public void A_second_pause_and_a_resume_without_pause_are_refused_with_their_lines()
     {
         using var loop = TestLoop.Create();
-        var log = new CapturingLogSink();
-        Log.SetSinks(log);
+        using var log = new LogCapture(exclusive: true);
         var controller = TimeScaleController.Instance;
 
         controller.PauseTime();

@@ -8,11 +8,9 @@ namespace Tumbleroo.Tests.Game.Tables;
 /// <summary>the shipped "Database/Area" and "Database/Level" assets, read as the game reads them.</summary>
 public sealed class CampaignTablesTests : IDisposable
 {
-    private readonly CapturingLogSink m_logs = new();
+    private readonly LogCapture m_logs = new(exclusive: true);
 
-    public CampaignTablesTests() => Log.SetSinks(m_logs);
-
-    public void Dispose() => Log.SetSinks(new ConsoleLogSink());
+    public void Dispose() => m_logs.Dispose();
 
     [Fact]
     public void AreasStandInPlayOrderEachWithItsThemesBackground()

@@ -1,0 +1,73 @@
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Scenes;
+using Engine.Storage;
+using Tumbleroo.Game.Level;
+
+namespace Tumbleroo.Benchmarks.Frame;
+
+/// <summary>
+/// a frame of the kit test level in the game as the desktop puts it together, with its draw list:
+/// the map's objects alone (the baseline), and the same level as the player gets it, with the level
+/// controller, the HUD (clock, score, stars, coin bullets, fire and pause buttons) and the five
+/// popups' objects, closed, present. the difference is what the HUD costs a frame.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
+public class LevelHudFrameBenchmarks
+{
+    private const double Step = 1.0 / 60.0;
+    private const string Scene = "Bench-Level";
+
+    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "tumbleroo-bench-" + Guid.NewGuid().ToString("N"));
+    private GameLoop m_loop = null!;
+
+    [GlobalSetup(Target = nameof(MapOnly))]
+    public void SetupMapOnly() => Setup(withRun: false);
+
+    [GlobalSetup(Target = nameof(WithHudAndPopups))]
+    public void SetupWithHud() => Setup(withRun: true);
+
+    private void Setup(bool withRun)
+    {
+        DataFolder.Configure([DataFolder.Flag, m_folder]);
+        m_loop = new GameLoop(new EngineOptions { ResourceRoot = WideLevel.Assets });
+        GameComposition.Install(m_loop, []);
+        var map = WideLevel.Read(WideLevel.Json(1));
+        m_loop.Scenes.Register(new SceneDefinition(Scene, (_, _) =>
+        {
+            if (withRun) LevelScenes.Build(map, WideLevel.KitTestPath, Scene);
+            else LevelMapBuilder.Build(map, Scene, t => LevelScenes.TexturePath(WideLevel.KitTestPath, t));
+        }));
+        m_loop.Scenes.LoadScene(Scene);
+        m_loop.RunFrames(120);
+        // the run must be there, and playing, or the difference measures nothing
+        var controller = m_loop.FindObjectOfType<CampaignModeManager>();
+        if (withRun != controller is { State: LevelState.Playing })
+            throw new InvalidOperationException($"the level's run is {(controller is null ? "missing" : controller.State.ToString())}");
+        Console.WriteLine($"// {(withRun ? "with the HUD and popups" : "map only")}: {m_loop.ObjectCount} objects, {m_loop.DrawList.Count} draw commands");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        m_loop.RaiseApplicationQuit();
+        GameComposition.Uninstall();
+        m_loop.Dispose();
+        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int MapOnly()
+    {
+        m_loop.Tick(Step);
+        return m_loop.DrawList.Count;
+    }
+
+    [Benchmark]
+    public int WithHudAndPopups()
+    {
+        m_loop.Tick(Step);
+        return m_loop.DrawList.Count;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.Routines;
+using Nexby.Core;
+using Nexby.Database.Localisation;
+using Nexby.Services.RemoteConfig;
+using Nexby.UI;
+using Tumbleroo.Game.Home;
+
+namespace Tumbleroo.Game.Boot;
+
+/// <summary>
+/// the first scene's one component: it lets the engine settle for five frames, shows the boot view,
+/// logs the guest in while it waits at most 3 s for the remote configuration, and then goes home
+/// through the scene transitioner, whether or not the login worked (home says so when it did not).
+/// </summary>
+public sealed class BootGame : Component
+{
+    public const int SettleFrames = 5;
+    public const float RemoteConfigTimeout = 3;
+
+    public SceneTransitioner? sceneTransitioner;
+    public ViewAnim? viewAnim;
+    public string loadScene = HomeScene.Name;
+
+    private TokenWait<bool>? m_login;
+
+    protected override void Start() => StartRoutine(Boot());
+
+    private IEnumerator Boot()
+    {
+        var frames = 0;
+        while (frames < SettleFrames)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            frames++;
+        }
+        viewAnim?.Open();
+        m_login = GuestLogin.Start();
+        // the language database is made afresh at every start (about a second of key derivation); it is
+        // made on a worker while the boot and the transition run, and home waits for it while it loads
+        if (!LanguageManager.installed && LanguageManager.twInstallAsyncLanguageDB is null) LanguageManager.InstallAsync();
+        // its result, success or time-out, is not looked at: the defaults stand in for a late configuration
+        yield return RemoteConfigManager.WaitFetchConfigFinished(RemoteConfigTimeout);
+        yield return m_login;
+        Log.Info("Level Start ads: " + AdsConfigLibrary.level_start_ads.ToString(CultureInfo.InvariantCulture));
+        var transitioner = sceneTransitioner is { IsDestroyed: false } own ? own : SceneTransitioner.Default;
+        transitioner?.LoadSceneAsync(loadScene);
+    }
+}

@@ -1,0 +1,67 @@
+using Engine.Logging;
+using Nexby.Core;
+using Nexby.SaveGameSystem;
+
+namespace Tumbleroo.Game.Boot;
+
+/// <summary>
+/// the guest's asynchronous login, as the boot starts it and the home screen retries it; a failed
+/// attempt keeps what went wrong (the errors logged while it ran), so the player can be told why
+/// nothing will be saved.
+/// </summary>
+public static class GuestLogin
+{
+    public const string UserId = "guest";
+
+    private static string? s_failure;
+    private static TokenWait<bool>? s_pending;
+
+    /// <summary>why the last attempt failed, or none after a success (or before any attempt).</summary>
+    public static string? FailureReason => s_failure;
+
+    /// <summary>whether a player's progress can be stored now.</summary>
+    public static bool CanSave => SaveGame.IsLoggedIn();
+
+    /// <summary>starts the login with the guest's own password; a failure is remembered when its token finishes.</summary>
+    public static TokenWait<bool> Start()
+    {
+        var capture = new CapturingLogSink();
+        Log.AddSink(capture);
+        var token = s_pending = SaveGame.LoginAsyncWithAutoPassword(UserId, true);
+        token.OnFinish(done =>
+        {
+            if (ReferenceEquals(s_pending, done)) s_pending = null;
+            Log.RemoveSink(capture);
+            var ok = done.Exception is null && done.Result;
+            s_failure = ok ? null : Describe(capture, done.Exception);
+            if (!ok) Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
+        });
+        return token;
+    }
+
+    /// <summary>
+    /// at the end of a run: lets a login still under way finish first (its database opens on a worker
+    /// and its answer comes on a frame), so it cannot hang over the next run, then forgets the last failure.
+    /// </summary>
+    public static void Reset(int waitMilliseconds = 10_000)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (s_pending is { IsFinished: false } && watch.ElapsedMilliseconds < waitMilliseconds && Engine.GameLoop.HasCurrent)
+        {
+            Engine.GameLoop.Current.Tick(1.0 / 60.0);
+            Thread.Sleep(2);
+        }
+        s_pending = null;
+        s_failure = null;
+    }
+
+    private static string Describe(CapturingLogSink capture, Exception? error)
+    {
+        if (error is not null) return error.Message;
+        foreach (var entry in capture.Entries)
+            if (entry.Level is LogLevel.Exception) return entry.Error?.Message ?? entry.Message;
+        foreach (var entry in capture.Entries)
+            if (entry.Level is LogLevel.Error) return entry.Message;
+        return "the save file could not be opened";
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Scenes;
+using Engine.UI;
+using Nexby.Database.Localisation;
+using Nexby.UI.Widgets;
+using Tumbleroo.Game.Art;
+using Tumbleroo.Game.Screens;
+
+namespace Tumbleroo.Game.Home;
+
+/// <summary>the scene "Home": the home screen and its banner.</summary>
+public static class HomeScene
+{
+    public const string Name = "Home";
+
+    /// <summary>the longest the home's background load waits for the language database the boot began.</summary>
+    public const int LanguageWaitMilliseconds = 10_000;
+
+    public static SceneDefinition Definition { get; } = new(Name, (_, _) => Build(), WaitForLanguage);
+
+    /// <summary>runs on the loader's worker, inside the transition: the texts are ready once home builds.</summary>
+    private static object? WaitForLanguage(IProgress<float> progress)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // until the install's finish (on the main thread) has loaded the texts, or there is no install under way
+        while (!LanguageManager.installed && LanguageManager.twInstallAsyncLanguageDB is not null && watch.ElapsedMilliseconds < LanguageWaitMilliseconds)
+            Thread.Sleep(5);
+        progress.Report(1f);
+        return null;
+    }
+
+    public static HomeScreen Build()
+    {
+        var root = WidgetKit.Root("Home", 0);
+        ScreenBackdrop.Build(root);
+        var title = WidgetKit.Node(root, "Title", AnchorPreset.Top, new Vector2(0, 70), new Vector2(900, 130));
+        WidgetKit.Label(title.GameObject, "Text", "TUMBLEROO", 104, WidgetSkin.Gold, shadow: true);
+        var hero = WidgetKit.Node(root, "Hero", AnchorPreset.Left, new Vector2(260, 70), new Vector2(200, 200)).AddComponent<Image>();
+        hero.Sprite = GameArt.Sprite(GameArt.Hero, "hero_big_idle");
+        hero.PreserveAspect = true;
+        hero.RaycastTarget = false;
+
+        var screen = root.AddComponent<HomeScreen>();
+        var size = new Vector2(340, 76);
+        screen.Play = Button(root, "Play", "play", "Play", 210, ButtonStyle.Primary, "icon_play", size + new Vector2(40, 12));
+        screen.Shop = Button(root, "Shop", "shop", "Shop", 312, ButtonStyle.Normal, "icon_shop", size);
+        screen.Settings = Button(root, "Settings", "settings", "Settings", 404, ButtonStyle.Normal, "icon_settings", size);
+        screen.Quit = Button(root, "Quit", "quit", "Quit", 496, ButtonStyle.Quiet, "icon_quit", size);
+        root.GetComponent<FocusScope>()!.DefaultFocus = screen.Play.Button;
+
+        var counters = WidgetKit.Panel(root, "Counters", AnchorPreset.TopRight, new Vector2(-24, 24), new Vector2(250, 130)).GameObject;
+        WidgetKit.Icon(counters, "Star", "star", AnchorPreset.TopLeft, new Vector2(24, 18), new Vector2(42, 42));
+        screen.Stars = WidgetKit.Label(counters, "Stars", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 84, top: 20, right: 16);
+        WidgetKit.Icon(counters, "Coin", "coin", AnchorPreset.TopLeft, new Vector2(24, 70), new Vector2(42, 42));
+        screen.Coins = WidgetKit.Label(counters, "Coins", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 84, top: 72, right: 16);
+
+        var warning = WidgetKit.Panel(root, "Save Warning", AnchorPreset.Bottom, new Vector2(0, -110), new Vector2(1040, 96), PanelStyle.Light).GameObject;
+        screen.SaveWarning = warning;
+        screen.SaveWarningText = WidgetKit.Label(warning, "Text", "", WidgetSkin.SmallSize, WidgetSkin.TextDark, TextAnchor.MiddleLeft, left: 28, right: 250);
+        screen.Retry = WidgetKit.Button(warning, "Retry", Texts.Ui("try again", "Try again"), AnchorPreset.Right, new Vector2(-24, 0), new Vector2(210, 64),
+            ButtonStyle.Primary, "icon_retry", WidgetSkin.SmallSize);
+        warning.SetActive(false);
+
+        screen.QuitDialog = ConfirmDialog.Build("Quit Dialog");
+        new GameObject("Home Manager").AddComponent<HomeManager>();
+        return screen;
+    }
+
+    private static WidgetButton Button(Engine.Objects.GameObject root, string name, string key, string english, float top, ButtonStyle style, string icon, Vector2 size)
+    {
+        var button = WidgetKit.Button(root, name, english, AnchorPreset.Top, new Vector2(0, top), size, style, icon);
+        Texts.Localise(button.Label, key, english);
+        return button;
+    }
+}

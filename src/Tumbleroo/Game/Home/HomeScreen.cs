@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Numerics;
+using DataSystem.Level;
+using Engine;
+using Engine.Logging;
+using Engine.Objects;
+using Engine.UI;
+using GameDataTable.Level;
+using Nexby.Core;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using Nexby.UI.Widgets;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Screens;
+
+namespace Tumbleroo.Game.Home;
+
+/// <summary>
+/// the home screen: the title, Play, Shop, Settings and Quit, the stars earned and the coin bullets
+/// held. back asks before quitting. when the guest could not be logged in it says plainly that
+/// progress cannot be saved, and why, and offers to try again.
+/// </summary>
+public sealed class HomeScreen : Component
+{
+    public const string ShownMessage = "home screen shown";
+
+    public WidgetButton Play { get; internal set; } = null!;
+    public WidgetButton Shop { get; internal set; } = null!;
+    public WidgetButton Settings { get; internal set; } = null!;
+    public WidgetButton Quit { get; internal set; } = null!;
+    public Text Stars { get; internal set; } = null!;
+    public Text Coins { get; internal set; } = null!;
+    public GameObject SaveWarning { get; internal set; } = null!;
+    public Text SaveWarningText { get; internal set; } = null!;
+    public WidgetButton Retry { get; internal set; } = null!;
+    public ConfirmDialog QuitDialog { get; internal set; } = null!;
+
+    /// <summary>the stars over every level of the table; 0 without a login.</summary>
+    public int TotalStars { get; private set; }
+
+    public int CoinBullets { get; private set; }
+
+    private TokenWait<bool>? m_retry;
+
+    protected override void Start()
+    {
+        Play.OnClick.AddListener(() => LoadScene(Selection.SelectionScene.Name));
+        Shop.OnClick.AddListener(() => OpenView(Game.Shop.ShopView.ViewName));
+        Settings.OnClick.AddListener(() => OpenView(Game.Settings.SettingsView.ViewName));
+        Quit.OnClick.AddListener(AskToQuit);
+        Retry.OnClick.AddListener(RetryLogin);
+        GetComponent<FocusScope>()!.OnBack.AddListener(AskToQuit);
+        Refresh();
+        // the start-up timing and the window checks wait for this line: when the transition screen starts to
+        // fade away and home shows through it
+        if (SceneTransitioner.Default?.ViewAnimOfThis is { IsOpening: true } or { IsOpened: true })
+            SceneTransitioner.eventStatic.onLoadDone += LogShown;
+        else Log.Info(ShownMessage);
+    }
+
+    protected override void OnDestroy() => SceneTransitioner.eventStatic.onLoadDone -= LogShown;
+
+    private static void LogShown(string scene) => Log.Info(ShownMessage);
+
+    /// <summary>reads the counters and the save state again (after a purchase, a retried login).</summary>
+    public void Refresh()
+    {
+        TotalStars = 0;
+        if (SaveGame.IsLoggedIn())
+            foreach (var row in LevelTable.Rows ?? []) TotalStars += LevelDI.CountStarReached(row.Level);
+        CoinBullets = SavedCoinPocket.Count();
+        Stars.Value = TotalStars.ToString(CultureInfo.InvariantCulture);
+        Coins.Value = CoinBullets.ToString("#,##0", CultureInfo.InvariantCulture);
+        var cannotSave = !SaveGame.IsLoggedIn();
+        SaveWarning.SetActive(cannotSave);
+        if (cannotSave)
+            SaveWarningText.Value = Texts.Ui("cannot save", "Progress cannot be saved: {0}", GuestLogin.FailureReason ?? Texts.Ui("not logged in", "no player is logged in"));
+    }
+
+    /// <summary>opens a view of the registry; the counters are read again when it closes (a pack bought, progress reset).</summary>
+    private void OpenView(string name)
+    {
+        if (ViewResources.Instance.GetViewForce(name) is not { } view) return;
+        view.ViewActionOnce.OnClosed += _ =>
+        {
+            if (!IsDestroyed) Refresh();
+        };
+        view.Open();
+    }
+
+    private void AskToQuit()
+    {
+        if (QuitDialog.IsOpen) return;
+        QuitDialog.Ask(Texts.Ui("quit question", "Quit Tumbleroo?"), Texts.Ui("quit", "Quit"), GameLoop.Current.RequestQuit);
+    }
+
+    private void RetryLogin()
+    {
+        if (m_retry is not null) return;
+        Retry.Interactable = false;
+        m_retry = GuestLogin.Start();
+        m_retry.OnFinish(_ =>
+        {
+            m_retry = null;
+            if (IsDestroyed) return;
+            Retry.Interactable = true;
+            Refresh();
+        });
+    }
+
+    private static void LoadScene(string scene)
+    {
+        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
+        else GameLoop.Current.Scenes.LoadScene(scene);
+    }
+}

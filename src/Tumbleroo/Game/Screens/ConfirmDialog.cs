@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.UI;
+using Nexby.UI.Widgets;
+
+namespace Tumbleroo.Game.Screens;
+
+/// <summary>
+/// a yes / no question over the screen: it holds the keys while it asks, back answers no, and the
+/// safe answer (no) has the focus first. one per screen, asked again with new words each time.
+/// </summary>
+public sealed class ConfirmDialog : Component
+{
+    public const int SortingOrder = 60;
+
+    private Action? m_onYes;
+
+    public Text Question { get; private set; } = null!;
+    public WidgetButton Yes { get; private set; } = null!;
+    public WidgetButton No { get; private set; } = null!;
+
+    public bool IsOpen => GameObject.ActiveSelf;
+
+    public static ConfirmDialog Build(string name)
+    {
+        var root = WidgetKit.Root(name, SortingOrder);
+        var dialog = root.AddComponent<ConfirmDialog>();
+        WidgetKit.Backdrop(root).RaycastTarget = true;
+        var panel = WidgetKit.Panel(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(640, 320)).GameObject;
+        dialog.Question = WidgetKit.Label(panel, "Question", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true,
+            left: 40, top: 30, right: 40, bottom: 130);
+        dialog.No = WidgetKit.Button(panel, "No", Texts.Ui("cancel", "Cancel"), AnchorPreset.Bottom, new Vector2(-140, -40), new Vector2(240, 80), ButtonStyle.Quiet);
+        dialog.Yes = WidgetKit.Button(panel, "Yes", Texts.Ui("ok", "OK"), AnchorPreset.Bottom, new Vector2(140, -40), new Vector2(240, 80), ButtonStyle.Normal);
+        dialog.No.OnClick.AddListener(dialog.Hide);
+        dialog.Yes.OnClick.AddListener(dialog.Confirm);
+        var scope = root.GetComponent<FocusScope>()!;
+        scope.DefaultFocus = dialog.No.Button;
+        scope.OnBack.AddListener(dialog.Hide);
+        root.SetActive(false);
+        return dialog;
+    }
+
+    /// <summary>asks; <paramref name="onYes"/> runs if the player says yes.</summary>
+    public void Ask(string question, string yes, Action onYes)
+    {
+        Question.Value = question;
+        Yes.Text = yes;
+        m_onYes = onYes;
+        GameObject.SetActive(true);
+    }
+
+    public void Hide()
+    {
+        m_onYes = null;
+        GameObject.SetActive(false);
+    }
+
+    private void Confirm()
+    {
+        var action = m_onYes;
+        Hide();
+        action?.Invoke();
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace UI.LevelSelection;
+
+/// <summary>
+/// one level's button on an area page: its number, three star marks and a look for locked levels
+/// and for the highest playable one. a locked level cannot be pressed or focused.
+/// </summary>
+public sealed class LevelUI : Component
+{
+    public Text? textLevel;
+    public Button? button;
+    public Image? LevelBackground;
+    public Sprite? unLocked;
+    public Sprite? locked;
+    public Image[] Stars = [];
+    public Sprite? starOffSprite;
+    public Sprite? starOnSprite;
+
+    /// <summary>shown over a locked level's background.</summary>
+    public GameObject? lockIcon;
+
+    public Button? Button => button;
+
+    public int Level { get; private set; }
+
+    public void SetLevel(int level)
+    {
+        Level = level;
+        if (textLevel is not null) textLevel.Value = level.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetStar(int star)
+    {
+        for (var i = 0; i < Stars.Length; i++) Stars[i].Sprite = i < star ? starOnSprite : starOffSprite;
+    }
+
+    /// <param name="complete">whether the level has a record (is unlocked).</param>
+    public void SetLock(bool complete, int currentLevel, int maxLevel)
+    {
+        lockIcon?.SetActive(!complete);
+        if (button is not null) button.Interactable = complete;
+        if (!complete)
+        {
+            if (LevelBackground is not null) LevelBackground.Sprite = locked;
+            if (textLevel is not null) textLevel.Value = "";
+            foreach (var star in Stars) star.GameObject.SetActive(false);
+            return;
+        }
+        if (currentLevel == maxLevel && LevelBackground is not null) LevelBackground.Sprite = unLocked;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Engine.Objects;
+using Engine.Scenes;
+using Engine.UI;
+using Nexby.Database.Localisation;
+using Nexby.UI;
+using Nexby.UI.Widgets;
+using Tumbleroo.Game.Screens;
+using UI;
+using UI.LevelSelection;
+
+namespace Tumbleroo.Game.Selection;
+
+/// <summary>
+/// the scene "LevelSelection 1": a header with the area's name, back to home, previous and next,
+/// and one page per area with a grid of sixteen level buttons over the area's background.
+/// </summary>
+public static class SelectionScene
+{
+    public const string Name = "LevelSelection 1";
+    public const int Columns = 8;
+    public static readonly Vector2 Cell = new(112, 128);
+
+    public static readonly Template PageTemplate = new("Game/Selection/Area Page", BuildPage);
+    public static readonly Template LevelButtonTemplate = new("Game/Selection/Level Button", BuildLevelButton);
+
+    public static SceneDefinition Definition { get; } = new(Name, (_, _) => Build());
+
+    public static AreaSelectionManager Build()
+    {
+        var root = WidgetKit.Root("Level Selection", 0);
+        var scope = root.GetComponent<FocusScope>()!;
+        WidgetKit.Fill(root, "Backdrop", new Engine.Rendering.Color(44, 30, 70));
+        var container = WidgetKit.Stretch(root, "Pages");
+
+        var header = WidgetKit.Panel(root, "Header", AnchorPreset.Top, new Vector2(0, 24), new Vector2(620, 84)).GameObject;
+        var title = WidgetKit.Label(header, "Area", "", WidgetSkin.HeadingSize - 8, WidgetSkin.Gold, shadow: true, bottom: 6);
+        var back = WidgetKit.IconButton(root, "Home", "icon_home", AnchorPreset.TopLeft, new Vector2(24, 24), 84, ButtonStyle.Quiet);
+        back.OnClick.AddListener(GoHome);
+        scope.OnBack.AddListener(GoHome);
+        var prev = WidgetKit.IconButton(root, "Previous", "icon_left", AnchorPreset.Left, new Vector2(24, 40), 84);
+        var next = WidgetKit.IconButton(root, "Next", "icon_right", AnchorPreset.Right, new Vector2(-24, 40), 84);
+        // the keys page past the grid's edges; these two are for the pointer
+        prev.Button.Focusable = false;
+        next.Button.Focusable = false;
+
+        new GameObject("Rate Checker").AddComponent<UI.PopupRate.ShowPopupRateChecker>();
+        var areas = root.AddComponent<AreaSelectionManager>();
+        areas.levelSelectionPrefab = PageTemplate;
+        areas.levelSelectionContainer = container;
+        areas.buttonPrev = prev.Button;
+        areas.buttonNext = next.Button;
+        areas.focusScope = scope;
+        areas.PageChanged += page =>
+        {
+            title.Value = AreaName(page.area);
+            // the first open level of the new page takes the focus (the highest playable if it is there)
+            Button? first = null;
+            foreach (var level in page.Buttons)
+                if (level.Button is { Interactable: true } button) first = button;
+            // kept as the scope's default too, so it is still the one once the transition screen lets go of the keys
+            scope.DefaultFocus = first is null ? back.Button : first;
+            UIFocus.Current.Focus(scope.DefaultFocus);
+        };
+        return areas;
+    }
+
+    public static string AreaName(int area)
+    {
+        var number = Texts.Ui("area", "Area {0}", area);
+        var name = LanguageName(area);
+        return name.Length == 0 ? number : $"{number} · {name}";
+    }
+
+    private static string LanguageName(int area)
+    {
+        try
+        {
+            return LanguageManager.GetText(LanguageGroup.Name, $"area {area}");
+        }
+        catch (InvalidOperationException)
+        {
+            return "";
+        }
+    }
+
+    private static void GoHome()
+    {
+        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(Home.HomeScene.Name);
+        else Engine.GameLoop.Current.Scenes.LoadScene(Home.HomeScene.Name);
+    }
+
+    private static GameObject BuildPage()
+    {
+        var page = new GameObject("Area Page");
+        var rect = page.AddComponent<UIRect>();
+        rect.SetAnchor(AnchorPreset.Center);
+        rect.SizeDelta = new Vector2(1280, 720);
+        var group = page.AddComponent<CanvasGroup>();
+        var background = WidgetKit.Stretch(page, "Background").AddComponent<Image>();
+        background.RaycastTarget = false;
+
+        var gridSize = new Vector2(Columns * Cell.X + (Columns - 1) * 14, 2 * Cell.Y + 24);
+        var board = WidgetKit.Panel(page, "Board", AnchorPreset.Center, new Vector2(0, 60), gridSize + new Vector2(56, 56)).GameObject;
+        var grid = WidgetKit.Stretch(board, "Levels", 28, 28, 28, 28);
+        var layout = grid.AddComponent<GridLayout>();
+        layout.CellSize = Cell;
+        layout.Spacing = new Vector2(14, 24);
+        layout.ColumnCount = Columns;
+
+        var provider = page.AddComponent<FadeAndSlideProvider>();
+        provider.canvasGroupFade = group;
+        provider.rectTransformSlide = rect;
+        var view = page.AddComponent<ViewAnimTween>();
+        view.OpenDuration = 0.35f;
+        view.CloseDuration = 0.35f;
+
+        var manager = page.AddComponent<LevelSelectionManager>();
+        manager.viewAnim = view;
+        manager.levelUiPrefab = LevelButtonTemplate;
+        manager.listLevelContainer = grid;
+        manager.imageBackground = background;
+        // the area manager builds the buttons once it has set the page's area
+        manager.loadOnStart = false;
+        return page;
+    }
+
+    private static GameObject BuildLevelButton()
+    {
+        var holder = new GameObject("Level");
+        var rect = holder.AddComponent<UIRect>();
+        rect.SizeDelta = Cell;
+        var button = WidgetKit.Button(holder, "Button", "", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, fontSize: WidgetSkin.HeadingSize);
+        button.Label.GetComponent<UIRect>()!.SetStretch(0, 0, 0, 44);
+        var skin = WidgetSkin.Current;
+        var stars = new Image[3];
+        for (var i = 0; i < 3; i++)
+            stars[i] = WidgetKit.Icon(button.GameObject, $"Star {i + 1}", "star_empty", AnchorPreset.Bottom, new Vector2((i - 1) * 36, -14), new Vector2(34, 34));
+        var lockIcon = WidgetKit.Icon(button.GameObject, "Lock", "lock", AnchorPreset.Center, new Vector2(0, -6), new Vector2(48, 48)).GameObject;
+
+        var level = holder.AddComponent<LevelUI>();
+        level.button = button.Button;
+        level.textLevel = button.Label;
+        level.LevelBackground = button.Face;
+        level.unLocked = skin.Sprite("button_green");
+        level.locked = skin.Sprite("button_disabled");
+        level.Stars = stars;
+        level.starOnSprite = skin.Sprite("star");
+        level.starOffSprite = skin.Sprite("star_empty");
+        level.lockIcon = lockIcon;
+        lockIcon.SetActive(false);
+        return holder;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Engine;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Objects;
+using Engine.Storage;
+using Engine.UI;
+using Nexby.UI;
+using Nexby.UI.Widgets;
+using Tumbleroo.Game.Feedback;
+using Tumbleroo.Game.Screens;
+
+namespace Tumbleroo.Game.Settings;
+
+/// <summary>
+/// the settings, a view of the registry named "Settings" (home and a level's pause popup open it):
+/// language, full screen, the three volumes, the visual effects and reduced motion, every action's
+/// controls with a reset to defaults, and a reset of the player's progress that asks first.
+/// everything is kept in the preferences as it changes.
+/// </summary>
+public sealed class SettingsView : Component
+{
+    public const string ViewName = "Settings";
+    public const int SortingOrder = 45;
+
+    private static readonly (string Key, string English)[] s_families =
+    [
+        (FeedbackLibrary.Dust, "Dust"), (FeedbackLibrary.Stomp, "Stomp puffs"), (FeedbackLibrary.Debris, "Block debris"),
+        (FeedbackLibrary.Sparkle, "Sparkles"), (FeedbackLibrary.PowerUp, "Power-up bursts"), (FeedbackLibrary.Shake, "Screen shake"),
+        (FeedbackLibrary.Flash, "Flashes"),
+    ];
+
+    private readonly List<BindingRow> m_bindings = new();
+
+    public ViewAnim View { get; private set; } = null!;
+    public WidgetList List { get; private set; } = null!;
+    public WidgetButton Language { get; private set; } = null!;
+    public Toggle Fullscreen { get; private set; } = null!;
+    public Slider Master { get; private set; } = null!;
+    public Slider Music { get; private set; } = null!;
+    public Slider Sound { get; private set; } = null!;
+    public Toggle ReducedMotion { get; private set; } = null!;
+    public WidgetButton ResetControls { get; private set; } = null!;
+    public WidgetButton ResetProgress { get; private set; } = null!;
+    public ConfirmDialog Confirm { get; private set; } = null!;
+    public IReadOnlyList<BindingRow> Bindings => m_bindings;
+
+    public static void Register() => ViewTemplates.RegisterView(ViewName, () => Build().GameObject);
+
+    public static SettingsView Build()
+    {
+        var root = WidgetKit.Root("Settings", SortingOrder);
+        var view = root.AddComponent<SettingsView>();
+        root.AddComponent<CanvasGroup>();
+        WidgetKit.Backdrop(root).RaycastTarget = true;
+        var content = WidgetKit.Stretch(root, "Content").GameObject;
+        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -30), new Vector2(940, 600)).GameObject;
+        Texts.Localise(WidgetKit.Label(panel, "Title", "Settings", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 22), "settings", "Settings");
+        var close = WidgetKit.IconButton(panel, "Close", "icon_close", AnchorPreset.TopRight, new Vector2(-24, 20), 68, ButtonStyle.Quiet);
+        close.OnClick.AddListener(() => view.View.Close());
+
+        var list = view.List = WidgetKit.List(panel, "Rows", AnchorPreset.Top, new Vector2(0, 104), new Vector2(860, 470), spacing: 10);
+        view.Language = WidgetKit.Button(list.AddRow("Language", 72).GameObject, "Language", "", AnchorPreset.Center, Vector2.Zero, new Vector2(600, 68), icon: "icon_language");
+        view.Language.OnClick.AddListener(() =>
+        {
+            LanguageSettings.Choose(LanguageSettings.Next());
+            view.ShowValues();
+        });
+        view.Fullscreen = Localised(WidgetKit.Toggle(list.AddRow("Full Screen", 72).GameObject, "Full Screen", "Full screen", DisplaySettings.Fullscreen), "full screen", "Full screen");
+        view.Fullscreen.OnValueChanged.AddListener(() => DisplaySettings.Fullscreen = view.Fullscreen.IsOn);
+        view.Master = Volume(list, "Master", "volume", "Volume", v => Audio.MasterVolume = v);
+        view.Music = Volume(list, "Music", "music", "Music", v => Audio.MusicVolume = v);
+        view.Sound = Volume(list, "Sound", "sound", "Sound", v => Audio.SoundVolume = v);
+        view.ReducedMotion = Localised(WidgetKit.Toggle(list.AddRow("Reduced Motion", 72).GameObject, "Reduced Motion", "Reduced motion", FeedbackSwitches.ReducedMotion), "reduced motion", "Reduced motion");
+        view.ReducedMotion.OnValueChanged.AddListener(() => Preferences.SetBool(FeedbackLibrary.ReducedMotion, view.ReducedMotion.IsOn));
+        foreach (var (key, english) in s_families)
+        {
+            var toggle = WidgetKit.Toggle(list.AddRow(english, 64).GameObject, english, english, Preferences.GetBool(key, true), WidgetSkin.SmallSize + 2);
+            toggle.OnValueChanged.AddListener(() => Preferences.SetBool(key, toggle.IsOn));
+        }
+
+        var heading = list.AddRow("Controls", 56).GameObject;
+        Texts.Localise(WidgetKit.Label(heading, "Text", "Controls", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "controls", "Controls");
+        var prompt = BuildPrompt(root);
+        foreach (var action in Enum.GetValues<InputAction>())
+        {
+            var row = list.AddRow(action.ToString(), 64).GameObject;
+            var binding = row.AddComponent<BindingRow>();
+            binding.Action = action;
+            binding.Prompt = prompt;
+            binding.Button = WidgetKit.Button(row, "Binding", action.ToString(), AnchorPreset.Center, Vector2.Zero, new Vector2(760, 60), ButtonStyle.Quiet,
+                fontSize: WidgetSkin.SmallSize);
+            view.m_bindings.Add(binding);
+        }
+        prompt.GetComponent<FocusScope>()!.OnBack.AddListener(() => prompt.SetActive(false));
+
+        view.ResetControls = WidgetKit.Button(list.AddRow("Reset Controls", 72).GameObject, "Reset Controls", "Reset controls", AnchorPreset.Center, Vector2.Zero,
+            new Vector2(480, 68), icon: "icon_gamepad");
+        Texts.Localise(view.ResetControls.Label, "reset controls", "Reset controls");
+        view.ResetControls.OnClick.AddListener(() =>
+        {
+            GameLoop.Current.Input.Bindings.ResetToDefaults();
+            GameComposition.SaveBindings(GameLoop.Current);
+            foreach (var row in view.m_bindings) row.Show();
+        });
+        view.ResetProgress = WidgetKit.Button(list.AddRow("Reset Progress", 72).GameObject, "Reset Progress", "Reset progress", AnchorPreset.Center, Vector2.Zero,
+            new Vector2(480, 68), icon: "icon_retry");
+        Texts.Localise(view.ResetProgress.Label, "reset progress", "Reset progress");
+        view.Confirm = ConfirmDialog.Build("Reset Progress Dialog");
+        view.Confirm.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        view.ResetProgress.OnClick.AddListener(() => view.Confirm.Ask(
+            Texts.Ui("reset progress question", "Remove every level, star and coin bullet you have earned? This cannot be undone."),
+            Texts.Ui("reset", "Reset"), () => ProgressReset.Run()));
+
+        var scope = root.GetComponent<FocusScope>()!;
+        scope.DefaultFocus = view.Language.Button;
+        scope.OnBack.AddListener(() => view.View.Close());
+
+        root.AddComponent<FadeAndScaleProvider>();
+        view.View = root.AddComponent<ViewAnimTween>();
+        view.View.OpenDuration = 0.25f;
+        view.View.CloseDuration = 0.2f;
+        view.View.ViewEvent.OnOpen.AddListener(_ => view.ShowValues());
+        view.View.CloseInstantSilent();
+        view.ShowValues();
+        return view;
+    }
+
+    /// <summary>reads every value back (after a change of language, on opening).</summary>
+    public void ShowValues()
+    {
+        Language.Text = $"{Texts.Ui("language", "Language")}: {LanguageSettings.NameOf(LanguageSettings.Current)}";
+        Fullscreen.SetIsOnWithoutNotify(DisplaySettings.Fullscreen);
+        Master.SetValueWithoutNotify(Audio.MasterVolume);
+        Music.SetValueWithoutNotify(Audio.MusicVolume);
+        Sound.SetValueWithoutNotify(Audio.SoundVolume);
+        ReducedMotion.SetIsOnWithoutNotify(FeedbackSwitches.ReducedMotion);
+    }
+
+    private static Slider Volume(WidgetList list, string name, string key, string english, Action<float> set)
+    {
+        var slider = WidgetKit.Slider(list.AddRow(name, 72).GameObject, name, english, 1f);
+        Texts.Localise(slider.GameObject.GetComponentInChildren<Text>()!, key, english);
+        slider.OnValueChanged.AddListener(() => set(slider.Value));
+        return slider;
+    }
+
+    private static Toggle Localised(Toggle toggle, string key, string english)
+    {
+        if (toggle.Label is { } label) Texts.Localise(label, key, english);
+        return toggle;
+    }
+
+    /// <summary>"press a key": over the settings while a binding waits; it holds the keys, and back gives up.</summary>
+    private static GameObject BuildPrompt(GameObject root)
+    {
+        var prompt = WidgetKit.Root("Binding Prompt", SortingOrder + 10);
+        prompt.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        WidgetKit.Backdrop(prompt).RaycastTarget = true;
+        var panel = WidgetKit.Panel(prompt, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(620, 200)).GameObject;
+        Texts.Localise(WidgetKit.Label(panel, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, left: 30, right: 30),
+            "press a key", "Press a key or a pad button… (Escape gives up)");
+        prompt.SetActive(false);
+        return prompt;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using System.Numerics;
+using DataSystem.Ads;
+using Engine.Objects;
+using Engine.UI;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using Nexby.UI.Widgets;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Screens;
+
+namespace Tumbleroo.Game.Shop;
+
+/// <summary>
+/// the shop, a view of the registry named "Shop" so home and a level's pause popup open it alike:
+/// three coin packs and advert removal with their store prices, a free advert for coin bullets, and
+/// the coin bullets held. back or the close button closes it.
+/// </summary>
+public sealed class ShopView : Component
+{
+    public const string ViewName = "Shop";
+    public const int SortingOrder = 40;
+
+    public ViewAnim View { get; private set; } = null!;
+    public ShopManager Manager { get; private set; } = null!;
+    public Text Pocket { get; private set; } = null!;
+    public WidgetButton RemoveAds { get; private set; } = null!;
+    public WidgetButton Close { get; private set; } = null!;
+    public IReadOnlyList<WidgetButton> Buy => m_buy;
+
+    private readonly List<WidgetButton> m_buy = new();
+
+    public static void Register() => ViewTemplates.RegisterView(ViewName, () => Build().GameObject);
+
+    public static ShopView Build()
+    {
+        var root = WidgetKit.Root("Shop", SortingOrder);
+        var shop = root.AddComponent<ShopView>();
+        root.AddComponent<CanvasGroup>();
+        WidgetKit.Backdrop(root).RaycastTarget = true;
+        var content = WidgetKit.Stretch(root, "Content").GameObject;
+        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -30), new Vector2(860, 600)).GameObject;
+        Texts.Localise(WidgetKit.Label(panel, "Title", "Shop", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 22), "shop", "Shop");
+        WidgetKit.Icon(panel, "Pocket Icon", "coin", AnchorPreset.TopLeft, new Vector2(36, 32), new Vector2(40, 40));
+        shop.Pocket = WidgetKit.Label(panel, "Pocket", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 88, top: 34, right: 500);
+        shop.Close = WidgetKit.IconButton(panel, "Close", "icon_close", AnchorPreset.TopRight, new Vector2(-24, 20), 68, ButtonStyle.Quiet);
+        shop.Close.OnClick.AddListener(() => shop.View.Close());
+
+        var manager = root.AddComponent<ShopManager>();
+        var buyItem = root.AddComponent<BuyItemHandle>();
+        buyItem.BulletCoin = HeroEntities.CoinBullet();
+        manager.buyItem = buyItem;
+        shop.Manager = manager;
+
+        var list = WidgetKit.List(panel, "Products", AnchorPreset.Top, new Vector2(0, 104), new Vector2(780, 470), spacing: 12);
+        manager.buyBuyCoin1 = shop.Product(list, ShopPurchases.Coin1, "coin").Button;
+        manager.buyBuyCoin2 = shop.Product(list, ShopPurchases.Coin2, "coin").Button;
+        manager.buyBuyCoin3 = shop.Product(list, ShopPurchases.Coin3, "coin").Button;
+        shop.RemoveAds = shop.Product(list, ShopPurchases.RemoveAdsForever, "icon_close");
+        manager.buttonBuyRemoveAdd = shop.RemoveAds.Button;
+        manager.buttonWatchAdd = shop.Product(list, null, "icon_play").Button;
+        manager.Answered += shop.Refresh;
+
+        var scope = root.GetComponent<FocusScope>()!;
+        scope.DefaultFocus = shop.m_buy[0].Button;
+        scope.OnBack.AddListener(() => shop.View.Close());
+
+        root.AddComponent<FadeAndScaleProvider>();
+        shop.View = root.AddComponent<ViewAnimTween>();
+        shop.View.OpenDuration = 0.25f;
+        shop.View.CloseDuration = 0.2f;
+        shop.View.ViewEvent.OnOpen.AddListener(_ => shop.Refresh());
+        shop.View.CloseInstantSilent();
+        return shop;
+    }
+
+    /// <summary>shows the coin bullets held and whether adverts are already removed.</summary>
+    public void Refresh()
+    {
+        var held = SavedOrLevelCoins();
+        Pocket.Value = held.ToString("#,##0", CultureInfo.InvariantCulture);
+        var removed = SaveGame.IsLoggedIn() && AdsDI.IsRemovedAdsForever();
+        RemoveAds.Text = removed ? Texts.Ui("owned", "Owned") : Texts.Ui("buy", "Buy");
+    }
+
+    // inside a level the hero's own inventory counts; elsewhere the saved one the next level loads
+    private static int SavedOrLevelCoins()
+    {
+        var inventory = Engine.GameLoop.Current.FindObjectOfType<PlatformerKit.Inventory.Inventory>();
+        return inventory is not null ? inventory.GetQuantity(HeroEntities.CoinBulletsId) : SavedCoinPocket.Count();
+    }
+
+    /// <summary>one row: an icon, the product's name, its price and a buy button; a null product is the free advert.</summary>
+    private WidgetButton Product(WidgetList list, string? productId, string icon)
+    {
+        var row = list.AddRow(productId ?? "Watch Ad", 88).GameObject;
+        WidgetKit.Panel(row, PanelStyle.Dark).RaycastTarget = false;
+        WidgetKit.Icon(row, "Icon", icon, AnchorPreset.Left, new Vector2(50, 0), new Vector2(48, 48));
+        var name = WidgetKit.Label(row, "Name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 110, right: 360);
+        var price = WidgetKit.Label(row, "Price", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleRight, shadow: true, left: 400, right: 220);
+        var buy = WidgetKit.Button(row, "Buy", Texts.Ui("buy", "Buy"), AnchorPreset.Right, new Vector2(-16, 0), new Vector2(180, 64), ButtonStyle.Primary, fontSize: WidgetSkin.SmallSize + 2);
+        if (productId is null)
+        {
+            Texts.Localise(name, "coin pack", "{0} coin bullets", ShopPurchases.WatchAdReward.ToString("#,##0", CultureInfo.InvariantCulture));
+            Texts.Localise(price, "free", "Free");
+            Texts.Localise(buy.Label, "watch ad", "Watch an ad");
+            buy.Label.FontSize = WidgetSkin.SmallSize - 2;
+        }
+        else
+        {
+            if (ShopPurchases.CoinPacks.TryGetValue(productId, out var amount))
+                Texts.Localise(name, "coin pack", "{0} coin bullets", amount.ToString("#,##0", CultureInfo.InvariantCulture));
+            else Texts.Localise(name, "remove ads forever", "Remove ads forever");
+            var text = row.AddComponent<IAPPriceText>();
+            text.productId = productId;
+            text.textPrice = price;
+        }
+        m_buy.Add(buy);
+        return buy;
+    }
+}

@@ -1,0 +1,42 @@
+using DataSystem.Level;
+using Engine.Scenes;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Home;
+using Tumbleroo.Game.Selection;
+using Tumbleroo.Game.Settings;
+
+namespace Tumbleroo.Scenes.Showcase;
+
+/// <summary>
+/// the screens between levels opened directly, for development and the window checks: the guest is
+/// logged in as the boot would, then a view of the registry opens over the home screen, or the area
+/// pages show a player with records.
+/// </summary>
+public static class FrontShowcaseScene
+{
+    /// <summary>the home screen with a view of the registry open over it, optionally in another language.</summary>
+    public static SceneDefinition View(string name, string viewName, string? language = null) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        if (language is not null) LanguageSettings.Choose(language);
+        HomeScene.Build();
+        ViewResources.Instance.OpenViewForce(viewName);
+    });
+
+    /// <summary>the area pages of a player who has unlocked <paramref name="levels"/> levels, with the given stars in the first ones.</summary>
+    public static SceneDefinition Selection(string name, int levels, params int[] stars) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        for (var level = 1; level <= levels; level++) LevelDI.GetLevelDataForce(level);
+        for (var level = 1; level <= stars.Length; level++)
+            for (var star = 0; star < stars[level - 1]; star++) LevelDI.CollectStar(level, star);
+        SelectionScene.Build();
+    });
+
+    private static void LogInGuest()
+    {
+        if (!SaveGame.IsLoggedIn()) SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true);
+    }
+}

@@ -1,0 +1,45 @@
+using LevelProver;
+
+namespace LevelProver.Tests;
+
+public sealed class ProofTableTests
+{
+    private static WayCheck Way(string goal, bool finished = true, int frame = 3000, bool[]? stars = null, bool[]? points = null, bool poweredUp = false) =>
+        new(goal, $"Level_1.{goal}.txt", finished, frame, stars ?? new bool[3], points ?? [], false, poweredUp, 10, 3, "");
+
+    [Fact]
+    public void A_level_is_proven_when_its_small_finish_its_three_stars_and_its_check_points_all_hold()
+    {
+        var level = new LevelCheck("Level_1", 150f, 3, 1,
+            [Way("finish", stars: [true, false, false]), Way("star1", stars: [false, true, false], points: [true]), Way("star2", stars: [false, false, true])], "");
+
+        Assert.Empty(ProofTable.Missing(level));
+        Assert.Contains("1 of 1 levels proven", ProofTable.Format([level]));
+    }
+
+    [Theory]
+    [InlineData("no finish way")]
+    [InlineData("star2 not proven")]
+    [InlineData("checkpoint1 not reached")]
+    [InlineData("the finish takes 80 s of 150")]
+    [InlineData("the finish way no longer holds")]
+    public void What_a_level_lacks_is_named(string missing)
+    {
+        var finish = missing switch
+        {
+            "no finish way" => null,
+            "the finish takes 80 s of 150" => Way("finish", frame: 4800, stars: [true, true, true], points: [true]),
+            "the finish way no longer holds" => Way("finish", poweredUp: true, stars: [true, true, true], points: [true]),
+            "star2 not proven" => Way("finish", stars: [true, true, false], points: [true]),
+            _ => Way("finish", stars: [true, true, true], points: [false]),
+        };
+        var ways = new List<WayCheck>();
+        if (finish is not null) ways.Add(finish);
+        if (missing == "no finish way") ways.Add(Way("star0", stars: [true, true, true], points: [true]));
+
+        var level = new LevelCheck("Level_1", 150f, 3, 1, ways, "");
+
+        Assert.Equal([missing], ProofTable.Missing(level));
+        Assert.DoesNotContain("1 of 1 levels proven", ProofTable.Format([level]));
+    }
+}

@@ -1,0 +1,95 @@
+using DataSystem.Level;
+using Engine.Input;
+using Engine.Storage;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Home;
+using Tumbleroo.Game.Settings;
+
+namespace Tumbleroo.Tests.Front;
+
+/// <summary>the settings view over the home screen: what it keeps, what a restart finds, and what a reset removes.</summary>
+public sealed class SettingsTests : IDisposable
+{
+    private GameHarness m_game = GameRun.Start();
+
+    public void Dispose() => m_game.Dispose();
+
+    private SettingsView Open()
+    {
+        if (!SaveGame.IsLoggedIn()) Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));
+        m_game.LoadScene(HomeScene.Name);
+        ViewResources.Instance.OpenViewForce(SettingsView.ViewName);
+        m_game.RunFrames(30);
+        return m_game.Loop.FindObjectOfType<SettingsView>()!;
+    }
+
+    [Fact]
+    public void The_language_chosen_is_kept_and_the_next_start_comes_up_in_it()
+    {
+        var settings = Open();
+        Assert.Equal("Language: English", settings.Language.Text);
+        m_game.Press(Key.Enter);   // the language button has the focus first
+        Assert.Equal("vi", LanguageSettings.Current);
+        Assert.Equal("Ngôn ngữ: Tiếng Việt", settings.Language.Text);
+        Assert.Equal("vi", Preferences.GetString(LanguageSettings.LanguageKey));
+
+        m_game = m_game.Restart();
+        m_game.LoadScene(HomeScene.Name);
+        m_game.RunFrames(5);
+        Assert.Equal("vi", LanguageSettings.Current);
+        Assert.Equal("Chơi", m_game.Loop.FindObjectOfType<HomeScreen>()!.Play.Text);
+    }
+
+    [Fact]
+    public void A_binding_is_replaced_by_the_next_key_pressed_escape_gives_up_and_the_reset_puts_the_defaults_back()
+    {
+        var settings = Open();
+        var jump = settings.Bindings.Single(b => b.Action == InputAction.Jump);
+        jump.Button.OnClick.Invoke();
+        m_game.RunFrames(2);
+        Assert.True(jump.IsWaiting);
+        m_game.Press(Key.K);
+        Assert.False(jump.IsWaiting);
+        Assert.Equal(InputBinding.FromKey(Key.K), m_game.Loop.Input.Bindings.Get(InputAction.Jump)[0]);
+        Assert.StartsWith("Jump: K", jump.Button.Text, StringComparison.Ordinal);
+        Assert.Contains("\"K\"", Preferences.GetString(GameComposition.BindingsKey));
+
+        jump.Button.OnClick.Invoke();
+        m_game.RunFrames(2);
+        m_game.Press(Key.Escape);
+        Assert.False(jump.IsWaiting);
+        Assert.Equal(InputBinding.FromKey(Key.K), m_game.Loop.Input.Bindings.Get(InputAction.Jump)[0]);
+        Assert.True(settings.View.IsOpened);   // the escape gave up the capture, it did not close the settings
+
+        settings.ResetControls.OnClick.Invoke();
+        Assert.Equal(InputBindings.GetDefaults(InputAction.Jump), m_game.Loop.Input.Bindings.Get(InputAction.Jump));
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void A_progress_reset_asks_first_then_removes_only_the_player_s_save_data_and_logs_a_fresh_guest_in()
+    {
+        Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));
+        LevelDI.GetLevelDataForce(5);
+        SavedCoinPocket.Add(300);
+        Preferences.SetString(LanguageSettings.LanguageKey, "en");
+        var settings = Open();
+
+        settings.ResetProgress.OnClick.Invoke();
+        m_game.RunFrames(2);
+        Assert.True(settings.Confirm.IsOpen);
+        settings.Confirm.No.OnClick.Invoke();
+        Assert.True(LevelDI.GetLevelLockState(5));
+
+        settings.ResetProgress.OnClick.Invoke();
+        settings.Confirm.Yes.OnClick.Invoke();
+        m_game.PumpUntil(SaveGame.IsLoggedIn, 5, "the fresh guest's login");
+        Assert.False(LevelDI.GetLevelLockState(5));
+        Assert.Equal(0, SavedCoinPocket.Count());
+        Assert.Equal("en", Preferences.GetString(LanguageSettings.LanguageKey));
+        m_game.AssertNoProblems();
+    }
+}

@@ -1,0 +1,91 @@
+using DataSystem.Ads;
+using Engine.Logging;
+using Nexby.IAPSystem.Simulated;
+using Nexby.SaveGameSystem;
+using Nexby.UI;
+using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Home;
+using Tumbleroo.Game.Shop;
+
+namespace Tumbleroo.Tests.Front;
+
+/// <summary>the shop opened on the home screen, over the simulated store: what each button grants, and where.</summary>
+public sealed class ShopTests : IDisposable
+{
+    private readonly GameHarness m_game = GameRun.Start();
+
+    public void Dispose() => m_game.Dispose();
+
+    private ShopView OpenShop(bool login)
+    {
+        if (login) Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));
+        m_game.LoadScene(HomeScene.Name);
+        // the purchase manager starts itself a little after the first scene
+        m_game.RunFrames(120);
+        ViewResources.Instance.OpenViewForce(ShopView.ViewName);
+        m_game.RunFrames(30);
+        return m_game.Loop.FindObjectOfType<ShopView>()!;
+    }
+
+    /// <summary>presses a shop button and answers the store's dialog.</summary>
+    private void Buy(Engine.UI.Button button, bool confirm = true)
+    {
+        button.OnClick.Invoke();
+        var dialog = m_game.Loop.FindObjectOfType<SimulatedStoreDialog>()!;
+        m_game.PumpUntil(() => dialog.Request is not null, 5, "the store's dialog");
+        (confirm ? dialog.BuyButton : dialog.CancelButton)!.OnClick.Invoke();
+        m_game.PumpUntil(() => dialog.Request is null, 5, "the dialog's answer");
+        m_game.RunFrames(5);
+    }
+
+    [Fact]
+    public void Coin_packs_bought_outside_a_level_go_to_the_hero_s_saved_pocket_and_a_cancelled_one_grants_nothing()
+    {
+        var shop = OpenShop(login: true);
+        Buy(shop.Manager.buyBuyCoin2!);
+        Buy(shop.Manager.buyBuyCoin2!);
+        Assert.Equal(13000, SavedCoinPocket.Count());
+        Buy(shop.Manager.buyBuyCoin1!, confirm: false);
+        Buy(shop.Manager.buyBuyCoin3!);
+        Assert.Equal(28000, SavedCoinPocket.Count());
+        Assert.Equal("28,000", shop.Pocket.Value);
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void Advert_removal_is_stored_and_announced_and_the_store_refuses_to_sell_it_twice()
+    {
+        var shop = OpenShop(login: true);
+        var heard = new List<bool>();
+        var handle = AdsDI.RegisterPersistentOnRemoveAdsForeverChanged(heard.Add);
+        try
+        {
+            Buy(shop.RemoveAds.Button);
+            Assert.True(AdsDI.IsRemovedAdsForever());
+            Assert.Equal("Owned", shop.RemoveAds.Text);
+            // the simulated store keeps the receipt of what cannot be used up, and refuses it again
+            shop.RemoveAds.OnClick.Invoke();
+            m_game.RunFrames(60);
+            Assert.Null(m_game.Loop.FindObjectOfType<SimulatedStoreDialog>()!.Request);
+            Assert.Equal([true], heard);
+            Assert.True(AdsDI.IsRemovedAdsForever());
+        }
+        finally
+        {
+            AdsDI.RemovePersistentOnRemoveAdsForeverChanged(handle);
+        }
+    }
+
+    [Fact]
+    public void Without_a_login_advert_removal_is_not_sold_while_coin_packs_still_reach_the_pocket()
+    {
+        var shop = OpenShop(login: false);
+        shop.RemoveAds.OnClick.Invoke();
+        m_game.RunFrames(5);
+        Assert.Null(m_game.Loop.FindObjectOfType<SimulatedStoreDialog>()!.Request);
+        Assert.Contains("advert removal not offered: no player is logged in to keep it", m_game.Log.Messages(LogLevel.Warning));
+        Buy(shop.Manager.buyBuyCoin1!);
+        Assert.Equal(1000, SavedCoinPocket.Count());
+    }
+}
