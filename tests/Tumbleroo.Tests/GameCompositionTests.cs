@@ -43,11 +43,14 @@ public sealed class GameCompositionTests : IDisposable
         var game = m_game = GameRun.Start(GameScenes.StartScene, null, "--remote-config", m_config);
         var loop = game.Loop;
 
+        // the boot opens the language database on a worker; texts are asked for once it is there, as home does
+        game.PumpUntil(() => Nexby.Database.Localisation.LanguageManager.installed, 10, "the language database");
         var fetch = RemoteConfigManager.WaitFetchConfigFinished();
         game.PumpUntil(() => fetch.IsFinished, 5, "the remote configuration's fetch");
         Assert.Equal(FetchResult.Success, fetch.Result);
         Assert.Equal("composition", AnalyticsConfigLibrary.testSegment);
-        Assert.True(SaveGame.LoginWithAutoPassword("guest"));
+        // the boot logs the guest in
+        game.PumpUntil(SaveGame.IsLoggedIn, 10, "the boot's guest login");
         Assert.StartsWith(game.DataPath, SaveGamePlatform.PersistentDataPath, StringComparison.Ordinal);
         // the managers' start-up: five frames, their initialisers, a second, then the first loads
         loop.RunFrames(120);

@@ -211,8 +211,15 @@ public sealed class AudioSystem
         // the stream fading in (or playing) goes out; a stream already going out is cut to make room
         var incoming = m_streams[0].Target > 0f ? 1 : 0;
         var outgoing = 1 - incoming;
-        if (m_streams[incoming].Path is not null) m_backend.StopMusic(incoming);
         FadeOut(outgoing, fade);
+        // asked for again while it fades out, a track comes back from where it is rather than from its start
+        if (string.Equals(m_streams[incoming].Path, path, StringComparison.OrdinalIgnoreCase))
+        {
+            m_streams[incoming].Target = 1f;
+            m_streams[incoming].Rate = RateOf(fade);
+            return;
+        }
+        if (m_streams[incoming].Path is not null) m_backend.StopMusic(incoming);
         m_streams[incoming] = new Stream { Path = path, Loop = loop, Level = fade > 0f ? 0f : 1f, Target = 1f, Rate = RateOf(fade) };
         // a track that cannot be played keeps its place, so it is not asked for again and again
         m_backend.PlayMusic(incoming, path, loop, StreamVolume(incoming));

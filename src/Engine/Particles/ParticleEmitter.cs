@@ -88,9 +88,9 @@ public sealed class ParticleEmitter : Renderer
     {
         var dt = UseRealTime ? Time.RealDeltaTime : Time.DeltaTime;
         if (!(dt > 0f)) return;
-        var pool = Pool;
-        pool.Update(dt);
+        m_pool?.Update(dt);
         if (!Emitting || m_settings.Rate <= 0f) return;
+        var pool = Pool;
         m_owed += m_settings.Rate * dt;
         var due = (int)m_owed;
         if (due == 0) return;

@@ -145,6 +145,7 @@ public sealed class ToastMultiple : Component
         });
         view.Open();
         view.CloseDelay(message.duration);
+        EventDispatcher.PostToSceneAndPersistent(ToastEventId.OnShow, message);
 
         if (m_listViewMessageShowing.Count > 0)
         {

@@ -265,12 +265,13 @@ public class Health : Component
         foreach (var renderer in GameObject.GetComponentsInChildren<Renderer>())
             if (renderer.Enabled) m_flickered.Add(renderer);
         var interval = new WaitForSeconds(MathF.Max(0.01f, FlickerInterval));
+        // the blink starts shown: the frame of the hit (held still by a freeze frame) shows the body hit
         var visible = true;
         for (var elapsed = 0f; elapsed < duration; elapsed += interval.Seconds)
         {
+            yield return interval;
             visible = !visible;
             SetFlickered(visible);
-            yield return interval;
         }
         SetFlickered(true);
         m_flickered.Clear();

@@ -126,6 +126,20 @@ public class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_track_asked_for_again_while_it_fades_out_comes_back_without_starting_over()
+    {
+        var audio = new AudioSystem(m_device);
+        audio.PlayMusic("Music/level", fade: 0f);
+        audio.PlayMusic("Music/win", fade: 1f);
+        Run(audio, 0.5f);
+        audio.PlayMusic("Music/level", fade: 1f);
+        Run(audio, 1.1f);
+        Assert.Equal(["Music/level", "Music/win"], m_device.MusicStarted);
+        Assert.Equal(("Music/level", 1f), (m_device.Music, m_device.Stream(0)!.Value.Volume));
+        Assert.Null(m_device.Stream(1));
+    }
+
+    [Fact]
     public void Ducking_lowers_the_music_smoothly_and_lets_it_back()
     {
         var audio = new AudioSystem(m_device);

@@ -76,6 +76,31 @@ public sealed class HealthTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_flicker_shows_the_body_first_blinks_on_game_time_and_ends_shown()
+    {
+        var target = Target();
+        var body = target.GameObject.AddComponent<Engine.Rendering.ShapeRenderer>();
+        target.FlickerInterval = 0.05f;
+        target.Damage(1, null, 0.5f, 0f);
+        m_scene.Frame();
+        // the frame of the hit, held still by a freeze frame, shows what was hit
+        Time.TimeScale = 0f;
+        m_scene.Frames(20);
+        Assert.True(body.Enabled);
+        Time.TimeScale = 1f;
+        var seen = new List<bool>();
+        for (var i = 0; i < 12; i++)
+        {
+            m_scene.Frame();
+            seen.Add(body.Enabled);
+        }
+        // off after the first interval, on again after the next
+        Assert.Contains(true, seen.SkipWhile(shown => shown).SkipWhile(shown => !shown));
+        m_scene.Frames(40);
+        Assert.True(body.Enabled);
+    }
+
+    [Fact]
     public void DamageDisabled_holds_until_the_DamageEnabled_delay_has_passed()
     {
         var target = Target();

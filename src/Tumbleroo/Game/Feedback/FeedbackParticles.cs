@@ -46,33 +46,43 @@ public static class FeedbackParticles
         Size = new FloatRange(3f, 4f),
     };
 
-    /// <summary>soft round clouds pushed out along the ground from the stomp.</summary>
+    /// <summary>soft round clouds kicked out to both sides of the stomp, rising as they fade.</summary>
     public static ParticleSettings StompPuff() => new()
     {
-        Burst = 7,
+        Burst = 8,
         Lifetime = new FloatRange(0.3f, 0.42f),
-        Speed = new FloatRange(35f, 70f),
+        Speed = new FloatRange(10f, 45f),
         Direction = -90f,
-        Spread = 190f,
-        Drag = 6f,
-        Gravity = -20f,
-        SpawnExtent = new Vector2(4f, 1f),
-        Size = new FloatRange(6f, 8f),
-        EndSize = 1.5f,
-        StartColor = new Color(255, 255, 255, 235),
-        EndColor = new Color(220, 220, 235, 0),
+        Spread = 120f,
+        Drag = 5f,
+        Gravity = -40f,
+        SpawnExtent = new Vector2(3f, 1f),
+        Size = new FloatRange(5f, 7f),
+        EndSize = 1.4f,
+        StartColor = new Color(255, 255, 255, 255),
+        EndColor = new Color(230, 230, 240, 0),
         Sprite = Item("particle_puff"),
     };
+
+    /// <summary>how fast a stomp throws its puff to each side, pixels per second.</summary>
+    public const float StompKick = 110f;
+
+    /// <summary>half the count kicked left and half right at the speed given, from one point: a landing, a stomp.</summary>
+    public static void KickBothWays(ParticleEmitter emitter, Vector2 at, int count, float kick)
+    {
+        emitter.Emit(at, count / 2, new Vector2(-kick, 0f));
+        emitter.Emit(at, count - count / 2, new Vector2(kick, 0f));
+    }
 
     /// <summary>brick chips thrown up, spinning, falling out of sight.</summary>
     public static ParticleSettings Debris() => new()
     {
         Burst = 8,
-        Lifetime = new FloatRange(0.8f, 1.1f),
-        Speed = new FloatRange(70f, 150f),
+        Lifetime = new FloatRange(0.9f, 1.2f),
+        Speed = new FloatRange(130f, 230f),
         Direction = -90f,
-        Spread = 130f,
-        Gravity = 520f,
+        Spread = 110f,
+        Gravity = 700f,
         SpawnExtent = new Vector2(5f, 5f),
         Size = new FloatRange(5f, 8f),
         EndSize = 0.8f,
@@ -82,51 +92,72 @@ public static class FeedbackParticles
         Sprite = Item("brick_debris"),
     };
 
-    /// <summary>golden glints that scatter a little and shrink away.</summary>
+    // glints and sparks keep their pixels whole: they fade rather than shrink
+
+    /// <summary>golden glints that scatter from the coin and fade to white.</summary>
     public static ParticleSettings CoinSparkle() => new()
     {
         Burst = 6,
-        Lifetime = new FloatRange(0.35f, 0.5f),
-        Speed = new FloatRange(15f, 45f),
+        Lifetime = new FloatRange(0.3f, 0.45f),
+        Speed = new FloatRange(50f, 100f),
         Spread = 360f,
-        Drag = 3f,
-        SpawnExtent = new Vector2(4f, 4f),
-        Size = new FloatRange(5f, 7f),
-        EndSize = 0.4f,
-        StartColor = new Color(255, 236, 110),
+        Drag = 5f,
+        SpawnExtent = new Vector2(3f, 3f),
+        Size = 7f,
+        StartColor = new Color(255, 240, 140),
         EndColor = new Color(255, 255, 255, 0),
         Sprite = Item("particle_sparkle"),
     };
 
-    /// <summary>the coin's sparkle, wider and brighter, for a level star.</summary>
+    /// <summary>the coin's sparkle, wider, longer and brighter, for a level star.</summary>
     public static ParticleSettings StarSparkle() => CoinSparkle() with
     {
-        Burst = 14,
-        Lifetime = new FloatRange(0.5f, 0.75f),
-        Speed = new FloatRange(25f, 80f),
-        SpawnExtent = new Vector2(6f, 6f),
-        Size = new FloatRange(7f, 7f),
-        StartColor = new Color(255, 250, 200),
-        EndColor = new Color(255, 210, 60, 0),
+        Burst = 12,
+        Lifetime = new FloatRange(0.45f, 0.65f),
+        Speed = new FloatRange(50f, 130f),
+        Drag = 3.5f,
+        SpawnExtent = new Vector2(5f, 5f),
+        StartColor = new Color(255, 255, 220),
+        EndColor = new Color(255, 200, 60, 0),
     };
 
-    /// <summary>a ring of sparks flying out from the hero; the colours are the power-up's.</summary>
+    /// <summary>a ring of glints flying out from the hero, with sparks inside it; the colours are the power-up's.</summary>
     public static ParticleSettings PowerUpBurst(Color start, Color end) => new()
     {
-        Burst = 28,
-        Lifetime = new FloatRange(0.45f, 0.7f),
-        Speed = new FloatRange(70f, 120f),
+        Burst = 20,
+        Lifetime = new FloatRange(0.45f, 0.55f),
+        Speed = new FloatRange(260f, 300f),
         Spread = 360f,
-        Drag = 3.5f,
-        SpawnExtent = new Vector2(2f, 2f),
-        Size = new FloatRange(3f, 5f),
-        EndSize = 0.6f,
+        Drag = 5f,
+        SpawnExtent = new Vector2(1f, 1f),
+        Size = 7f,
         StartColor = start,
         EndColor = end,
+        Sprite = Item("particle_sparkle"),
+    };
+
+    /// <summary>the sparks inside a power-up's ring: slower, smaller, more.</summary>
+    public static ParticleSettings PowerUpSparks(Color start, Color end) => PowerUpBurst(start, end) with
+    {
+        Burst = 12,
+        Speed = new FloatRange(60f, 180f),
+        SpawnExtent = new Vector2(4f, 6f),
+        Size = 3f,
         Sprite = Item("particle_spark"),
     };
 
-    public static ParticleSettings MushroomBurst() => PowerUpBurst(new Color(255, 110, 70), new Color(255, 230, 120, 0));
+    private static readonly Color s_mushroomStart = new(255, 255, 255);
+    private static readonly Color s_mushroomEnd = new(240, 40, 60, 0);
+    private static readonly Color s_superStarStart = new(255, 250, 150);
+    private static readonly Color s_superStarEnd = new(80, 200, 255, 0);
 
-    public static ParticleSettings SuperStarBurst() => PowerUpBurst(new Color(255, 244, 130), new Color(110, 210, 255, 0));
+    /// <summary>the mushroom's white and red.</summary>
+    public static ParticleSettings MushroomBurst() => PowerUpBurst(s_mushroomStart, s_mushroomEnd);
+
+    public static ParticleSettings MushroomSparks() => PowerUpSparks(s_mushroomStart, s_mushroomEnd);
+
+    /// <summary>the super star's gold going to sky blue.</summary>
+    public static ParticleSettings SuperStarBurst() => PowerUpBurst(s_superStarStart, s_superStarEnd);
+
+    public static ParticleSettings SuperStarSparks() => PowerUpSparks(s_superStarStart, s_superStarEnd);
 }

@@ -4,18 +4,20 @@ using Engine.Particles;
 using Engine.Rendering;
 using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
+using PlatformerKit.Events;
+using Tumbleroo.Game.Hero;
 
 namespace Tumbleroo.Game.Feedback;
 
 /// <summary>
 /// the dust under the hero's feet: a puff when he lands (bigger the harder he fell), a spray when he
-/// turns sharply at speed, and a trickle while he runs. the landing comes from the character's
-/// movement-state event; a turn and a run have no event, so they are read from his speed and stick.
+/// turns sharply at speed, and a trickle while he runs. the landing comes from the kit's feedback
+/// event; a turn and a run have no event, so they are read from his speed and stick.
 /// </summary>
-public sealed class HeroDust : Component
+public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
 {
     /// <summary>units per second of fall below which a landing raises no dust (a step down).</summary>
-    public const float QuietLanding = 4f;
+    public const float QuietLanding = 9f;
 
     /// <summary>units per second of run above which turning against it sprays dust.</summary>
     public const float SkidSpeed = 4f;
@@ -54,11 +56,11 @@ public sealed class HeroDust : Component
         return emitter;
     }
 
-    protected override void OnEnable() => m_character.MovementState.OnStateChange += OnMovementChanged;
+    protected override void OnEnable() => EventBus<FeedbackEvent>.Register(this);
 
     protected override void OnDisable()
     {
-        m_character.MovementState.OnStateChange -= OnMovementChanged;
+        EventBus<FeedbackEvent>.Unregister(this);
         m_trail.Emitting = false;
     }
 
@@ -80,6 +82,7 @@ public sealed class HeroDust : Component
         var on = FeedbackSwitches.IsOn(FeedbackLibrary.Dust);
         var against = m_movement is { } legs && MathF.Abs(legs.HorizontalMovement) >= legs.InputThreshold && MathF.Sign(legs.HorizontalMovement) != MathF.Sign(run);
         var skidding = against && MathF.Abs(run) > SkidSpeed;
+        // sprayed ahead, the way he still slides
         if (skidding && !m_skidding && on) m_dust.Emit(Feet(), 6, new Vector2(MathF.Sign(run) * 45f, -6f));
         m_skidding = skidding;
         var walk = m_movement?.WalkSpeed ?? 8f;
@@ -87,16 +90,15 @@ public sealed class HeroDust : Component
         m_trail.StreamVelocity = new Vector2(-MathF.Sign(run) * 24f, 0f);
     }
 
-    private void OnMovementChanged(MovementStates previous, MovementStates current)
+    /// <summary>his own landings only, and only hard enough ones.</summary>
+    public void OnEvent(FeedbackEvent eventData)
     {
-        if (previous is not (MovementStates.Jumping or MovementStates.DoubleJumping or MovementStates.Falling)) return;
+        if (eventData.EventType != FeedbackEventTypes.Land || eventData.Character != m_character) return;
         if (m_character.IsDead || Controller is not { State.IsGrounded: true } || m_fallSpeed < QuietLanding) return;
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Dust)) return;
         var count = (int)Math.Clamp(m_fallSpeed / 2f, 4f, 10f);
-        if (MathF.Abs(Transform.LocalScale.Y) > 1.05f) count += count / 2;
-        var feet = Feet();
-        m_dust.Emit(feet, count / 2, new Vector2(-FeedbackParticles.LandingKick, 0f));
-        m_dust.Emit(feet, count - count / 2, new Vector2(FeedbackParticles.LandingKick, 0f));
+        if (m_character.CharacterHealth is GorvikHealth { IsBig: true }) count += count / 2;
+        FeedbackParticles.KickBothWays(m_dust, Feet(), count, FeedbackParticles.LandingKick);
     }
 
     private CharacterController? Controller => m_controller ??= m_character.Controller;

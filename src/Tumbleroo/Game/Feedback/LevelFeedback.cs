@@ -28,8 +28,8 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
     private ParticleEmitter m_debris = null!;
     private ParticleEmitter m_coinSparkle = null!;
     private ParticleEmitter m_starSparkle = null!;
-    private ParticleEmitter m_mushroomBurst = null!;
-    private ParticleEmitter m_superStarBurst = null!;
+    private (ParticleEmitter Ring, ParticleEmitter Sparks) m_mushroomBurst;
+    private (ParticleEmitter Ring, ParticleEmitter Sparks) m_superStarBurst;
 
     public ScreenShake Shake { get; private set; } = null!;
 
@@ -53,8 +53,8 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
         m_debris = Emitter("Debris", FeedbackParticles.Debris(), 96);
         m_coinSparkle = Emitter("Coin sparkle", FeedbackParticles.CoinSparkle(), 96);
         m_starSparkle = Emitter("Star sparkle", FeedbackParticles.StarSparkle(), 48);
-        m_mushroomBurst = Emitter("Mushroom burst", FeedbackParticles.MushroomBurst(), 64);
-        m_superStarBurst = Emitter("Super star burst", FeedbackParticles.SuperStarBurst(), 64);
+        m_mushroomBurst = (Emitter("Mushroom burst", FeedbackParticles.MushroomBurst(), 48), Emitter("Mushroom sparks", FeedbackParticles.MushroomSparks(), 48));
+        m_superStarBurst = (Emitter("Super star burst", FeedbackParticles.SuperStarBurst(), 48), Emitter("Super star sparks", FeedbackParticles.SuperStarSparks(), 48));
         Shake = AddComponent<ScreenShake>();
         Flash = AddComponent<ScreenFlash>();
         Freeze = AddComponent<FreezeFrame>();
@@ -79,7 +79,7 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
     {
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) return;
         var feet = eventData.Stomper.Bounds;
-        m_puff.Burst(new Vector2(feet.Center.X, feet.Bottom));
+        FeedbackParticles.KickBothWays(m_puff, new Vector2(feet.Center.X, feet.Bottom), m_puff.Settings.Burst, FeedbackParticles.StompKick);
     }
 
     public void OnEvent(HealthEvent eventData)
@@ -109,10 +109,10 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
                 m_starSparkle.Burst(at);
                 break;
             case Mushroom when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp):
-                m_mushroomBurst.Burst(PickerCentre(eventData.Picker, at));
+                BurstAround(m_mushroomBurst, eventData.Picker, at);
                 break;
             case SuperStar when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp):
-                m_superStarBurst.Burst(PickerCentre(eventData.Picker, at));
+                BurstAround(m_superStarBurst, eventData.Picker, at);
                 break;
         }
     }
@@ -137,7 +137,13 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
 
     private static Vector2 Centre(KitHealth health) => health.Collider is { } box ? box.Bounds.Center : health.Transform.Position;
 
-    // the burst comes out of the hero's middle, where he grows or starts to shine
-    private static Vector2 PickerCentre(GameObject picker, Vector2 fallback) =>
-        picker.GetComponentInParent<CharacterController>() is { } controller ? controller.Bounds.Center : fallback;
+    // the burst comes out of the hero's middle and travels with him, so a runner does not leave it behind
+    private static void BurstAround((ParticleEmitter Ring, ParticleEmitter Sparks) burst, GameObject picker, Vector2 fallback)
+    {
+        var controller = picker.GetComponentInParent<CharacterController>();
+        var centre = controller?.Bounds.Center ?? fallback;
+        var speed = controller is null ? Vector2.Zero : KitUnits.ToPixels(controller.Speed);
+        burst.Ring.Emit(centre, burst.Ring.Settings.Burst, speed);
+        burst.Sparks.Emit(centre, burst.Sparks.Settings.Burst, speed);
+    }
 }

@@ -33,6 +33,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     private AudioSystem? m_audio;
     // a jingle belongs to the popup it comes with: it is not ducked under it
     private bool m_jingle;
+    private Scene? m_scene;
     private SceneManager? m_scenes;
 
     public MusicDirector()
@@ -52,7 +53,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
         m_scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    // the first scene was loaded before this was made
+    // the first scene was loaded before this was made (its load may or may not have been heard)
     protected override void Start() => OnSceneLoaded(m_scenes!.ActiveScene);
 
     protected override void OnEnable()
@@ -118,6 +119,8 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
 
     private void OnSceneLoaded(Scene scene)
     {
+        if (ReferenceEquals(scene, m_scene)) return;
+        m_scene = scene;
         m_jingle = false;
         m_openPopups.Clear();
         m_watched.Clear();

@@ -2,7 +2,9 @@ using Engine;
 using Engine.Audio;
 using Engine.Objects;
 using Engine.UI;
+using Nexby.Core;
 using Nexby.IAPSystem;
+using Nexby.UI;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
 using Tumbleroo.Game.Enemies;
@@ -13,8 +15,8 @@ namespace Tumbleroo.Game.Feedback;
 /// <summary>
 /// plays the effect of each moment of play as it is announced: the kit's moments (jumps, head bumps,
 /// shots, check points, the finish), its stomps, hits, deaths and pick-ups, the game's (a block's
-/// content, the clock), the level's (the hero's death), the stars, the interface's moves and presses
-/// and the store's finished purchases. it lives for the
+/// content, the clock), the level's (the hero's death), the stars, the interface's moves and presses,
+/// the toasts and the store's finished purchases. it lives for the
 /// whole run; the effects are loaded once, so a play is an index into the audio layer.
 /// </summary>
 public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEventListener<GameFeedbackEvent>, IEventListener<EngineEvent>, IEventListener<StarEvent>,
@@ -48,6 +50,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
     private SoundHandle m_jumpBig, m_death, m_star, m_stomp, m_coin, m_grow, m_superStar, m_shrink;
     private SoundHandle m_enemyDies, m_blockBreak, m_bossHit, m_bossDies;
     private Action<object?>? m_purchaseHandle;
+    private Action<object?>? m_toastHandle;
     private UIFocus? m_focus;
     private Action? m_menuMove, m_back;
     private Action<Component>? m_confirm;
@@ -97,6 +100,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         EventBus<HealthEvent>.Register(this);
         EventBus<PickableItemEvent>.Register(this);
         m_purchaseHandle = IAPManager.RegisterOnAfterPurchase(OnAfterPurchase, persistent: true);
+        m_toastHandle = EventDispatcher.Persistent.RegisterListener<ToastEventId, ToastMultiple.Message>(ToastEventId.OnShow, _ => Play(m_game, (int)GameFeedbacks.Toast));
     }
 
     protected override void OnDisable()
@@ -110,6 +114,8 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         EventBus<PickableItemEvent>.Unregister(this);
         if (m_purchaseHandle is not null) IAPManager.RemoveOnAfterPurchase(m_purchaseHandle, persistent: true);
         m_purchaseHandle = null;
+        if (m_toastHandle is not null) EventDispatcher.Persistent.RemoveListener(ToastEventId.OnShow, m_toastHandle);
+        m_toastHandle = null;
     }
 
     public void OnEvent(FeedbackEvent eventData)

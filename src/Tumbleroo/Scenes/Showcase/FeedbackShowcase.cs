@@ -7,6 +7,7 @@ using PlatformerKit.Abilities;
 using PlatformerKit.Characters;
 using PlatformerKit.Levels;
 using Tumbleroo.Game;
+using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Level;
 
@@ -23,7 +24,11 @@ public static class FeedbackShowcase
     public readonly record struct Move(int FromFrame, float Horizontal, bool Jump = false);
 
     /// <summary>a scene: the hero's feet at the object's top middle plus an offset (pixels, y down), big or small, playing the moves.</summary>
-    public sealed record Moment(string Scene, string ObjectType, Vector2 Offset, bool Big, params Move[] Moves);
+    public sealed record Moment(string Scene, string ObjectType, Vector2 Offset, bool Big, params Move[] Moves)
+    {
+        /// <summary>above 0, the health every boss starts with; a stomp takes 5, so 5 ends a boss at the first stomp.</summary>
+        public int BossHealth { get; init; }
+    }
 
     public static readonly Moment[] Moments =
     [
@@ -35,6 +40,8 @@ public static class FeedbackShowcase
         new("KitTest-fx-sparkle", "Coin", new Vector2(0f, -48f), false),
         new("KitTest-fx-star", "Star", new Vector2(0f, -48f), false),
         new("KitTest-fx-powerup", "Mushroom", new Vector2(-40f, 16f), false, new Move(0, 1f)),
+        // a boss that one stomp ends: the freeze, the shake, the flash and the puffs of its death
+        new("KitTest-fx-boss", "Boss2", new Vector2(0f, -64f), false) { BossHealth = 5 },
     ];
 
     public static void RegisterAll(SceneManager scenes)
@@ -51,6 +58,9 @@ public static class FeedbackShowcase
             .FirstOrDefault(o => string.Equals(o.Type, moment.ObjectType, StringComparison.OrdinalIgnoreCase))
             ?? throw map.Error($"has no '{moment.ObjectType}' object for the showcase '{moment.Scene}'");
         layout.Start = new Vector2(anchor.Bounds.Center.X, anchor.Bounds.Top) + moment.Offset;
+        if (moment.BossHealth > 0)
+            foreach (var boss in GameLoop.Current.FindObjectsOfType<GorvikEnemyHealth>().Where(h => h.IsABoss))
+                boss.InitialHealth = boss.MaximumHealth = moment.BossHealth;
         var driver = new GameObject("Showcase").AddComponent<ShowcaseDriver>();
         driver.Moment = moment;
         return layout;

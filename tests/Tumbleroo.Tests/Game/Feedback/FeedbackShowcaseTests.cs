@@ -1,40 +1,15 @@
-using Engine;
-using Engine.Logging;
-using Engine.Objects;
+using System.Numerics;
 using Engine.Particles;
 using Engine.Storage;
-using Tumbleroo.Game;
-using Tumbleroo.Game.Level;
-using Tumbleroo.Scenes.Showcase;
-using Xunit.Abstractions;
+using PlatformerKit.Levels;
+using Tumbleroo.Game.Enemies;
+using Tumbleroo.Game.Feedback;
 
 namespace Tumbleroo.Tests.Game.Feedback;
 
-/// <summary>each showcase of the kit test level, played headless: its moment happens and shows its effect.</summary>
-public sealed class FeedbackShowcaseTests : IDisposable
+/// <summary>each feedback showcase of the kit test level, played headless in the whole game: its moment happens and shows its effect.</summary>
+public sealed class FeedbackShowcaseTests
 {
-    private readonly GameLoop m_loop;
-    private readonly LogCapture m_log = new();
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "feedback-showcase-" + Guid.NewGuid().ToString("N"));
-    private readonly ITestOutputHelper m_output;
-
-    public FeedbackShowcaseTests(ITestOutputHelper output)
-    {
-        m_output = output;
-        DataFolder.Configure([DataFolder.Flag, m_folder]);
-        Preferences.Store = new PreferenceStore(Path.Combine(m_folder, Preferences.FileName));
-        m_loop = new GameLoop(new EngineOptions { ResourceRoot = Path.Combine(FindRoot(), "assets") });
-        GameEntities.RegisterAll();
-        FeedbackShowcase.RegisterAll(m_loop.Scenes);
-    }
-
-    public void Dispose()
-    {
-        m_log.Dispose();
-        m_loop.Dispose();
-        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
-    }
-
     [Theory]
     [InlineData("KitTest-fx-landing", "Dust")]
     [InlineData("KitTest-fx-stomp", "Stomp puff")]
@@ -42,28 +17,62 @@ public sealed class FeedbackShowcaseTests : IDisposable
     [InlineData("KitTest-fx-sparkle", "Coin sparkle")]
     [InlineData("KitTest-fx-star", "Star sparkle")]
     [InlineData("KitTest-fx-powerup", "Mushroom burst")]
-    public void Each_showcase_reaches_its_moment_and_shows_its_effect(string scene, string emitterName)
+    [InlineData("KitTest-fx-boss", "Stomp puff")]
+    public void Each_showcase_reaches_its_moment_and_shows_its_effect_within_a_second(string scene, string emitterName)
     {
-        m_loop.Scenes.LoadScene(scene);
-        m_loop.RunFrames(2);
-        var emitter = m_loop.FindObject(emitterName)?.GetComponent<ParticleEmitter>() ?? throw new Xunit.Sdk.XunitException($"no emitter '{emitterName}'");
-        var frame = 2;
-        var peak = 0;
-        var peakFrame = 0;
-        for (; frame < 240; frame++)
-        {
-            m_loop.RunFrames(1);
-            if (emitter.LiveCount > peak) (peak, peakFrame) = (emitter.LiveCount, frame + 1);
-        }
-        m_output.WriteLine($"{scene}: peak {peak} at frame {peakFrame}");
-        Assert.True(peak > 0);
-        Assert.DoesNotContain(m_log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        using var game = GameRun.Start(scene);
+        var emitter = game.Loop.FindObject(emitterName)?.GetComponent<ParticleEmitter>() ?? throw game.Failure($"no emitter '{emitterName}'");
+        // the window pictures of these moments are taken at fixed frames: the moment must come early and surely
+        game.RunUntil(() => emitter.LiveCount > 0, 60, $"the {emitterName} of {scene}");
+        game.AssertNoProblems();
     }
 
-    private static string FindRoot()
+    /// <summary>the hero's place and every live particle, frame by frame, of one showcase played for two seconds.</summary>
+    private static (List<Vector2> Hero, List<Particle> Particles) Play(string scene, bool feedbackOn)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Tumbleroo.slnx above the test folder");
+        using var game = GameRun.Start(scene);
+        foreach (var family in FeedbackLibrary.Families) Preferences.SetBool(family, feedbackOn);
+        // the hero (and his dust) comes in on the level's first frame
+        game.RunUntil(() => LevelManager.Current?.FirstPlayer is not null, 10, "the hero");
+        var emitters = game.Loop.FindObjectsOfType<ParticleEmitter>();
+        Assert.Contains(emitters, e => e.Name == "Dust");
+        var (path, particles) = (new List<Vector2>(), new List<Particle>());
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.RunFrames(1);
+            path.Add(LevelManager.Current?.FirstPlayer?.Transform.Position ?? Vector2.Zero);
+            foreach (var emitter in emitters) particles.AddRange(emitter.Pool.Live);
+        }
+        return (path, particles);
+    }
+
+    [Theory]
+    [InlineData("KitTest-fx-debris")]
+    [InlineData("KitTest-fx-stomp")]
+    public void Feedback_never_changes_play_and_a_replay_shows_the_same_particles(string scene)
+    {
+        var first = Play(scene, feedbackOn: true);
+        var again = Play(scene, feedbackOn: true);
+        var bare = Play(scene, feedbackOn: false);
+
+        Assert.NotEmpty(first.Particles);
+        Assert.Equal(first.Particles, again.Particles);
+        Assert.Equal(first.Hero, again.Hero);
+        Assert.Equal(first.Hero, bare.Hero);
+        Assert.Empty(bare.Particles);
+    }
+
+    [Fact]
+    public void The_boss_showcase_ends_its_boss_with_one_stomp_freezing_shaking_and_flashing()
+    {
+        using var game = GameRun.Start("KitTest-fx-boss");
+        var feedback = game.Loop.FindObjectOfType<LevelFeedback>()!;
+        game.RunUntil(() => feedback.Flash.IsFlashing, 60, "the boss's death flash");
+        Assert.True(feedback.Freeze.IsFrozen);
+        Assert.True(feedback.Shake.IsShaking);
+        Assert.Contains(game.Loop.FindObjectsOfType<GorvikEnemyHealth>(), h => h.IsABoss && h.CurrentHealth <= 0);
+        game.RunSeconds(1);
+        Assert.False(feedback.Freeze.IsFrozen || feedback.Shake.IsShaking || feedback.Flash.IsFlashing);
+        game.AssertNoProblems();
     }
 }

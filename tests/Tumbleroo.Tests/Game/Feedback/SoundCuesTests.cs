@@ -71,6 +71,29 @@ public sealed class SoundCuesTests : IDisposable
     }
 
     [Fact]
+    public void A_level_the_game_starts_in_is_watched_once_so_losing_it_rings_once()
+    {
+        m_game.Dispose();
+        var run = GameRun.Options();
+        m_game = GameHarness.Start(new HarnessOptions
+        {
+            Install = loop =>
+            {
+                run.Install!(loop);
+                SoundTestLevel.Register(loop);
+            },
+            Uninstall = run.Uninstall,
+            StartupAssemblies = run.StartupAssemblies,
+            Scene = SoundTestLevel.Name,
+            Describe = run.Describe,
+        });
+        Attach();
+        m_game.RunFrames(5);
+        m_game.Loop.FindObjectOfType<CampaignModeManager>()!.LoseLevel();
+        Assert.Single(Heard, SoundCueLibrary.LevelLost);
+    }
+
+    [Fact]
     public void A_small_hero_walking_into_a_walker_dies_with_the_death_sound_once()
     {
         m_game.LoadScene(SoundTestLevel.Name);
@@ -220,6 +243,13 @@ public sealed class SoundCuesTests : IDisposable
         Assert.DoesNotContain(SoundCueLibrary.Purchase, Heard);
         Nexby.Core.EventDispatcher.PostToSceneAndPersistent(Nexby.IAPSystem.IapEventId.OnAfterPurchase, new Nexby.IAPSystem.AfterPurchaseInfo { success = true });
         Assert.Single(Heard, SoundCueLibrary.Purchase);
+    }
+
+    [Fact]
+    public void A_toast_pops_up_with_its_note()
+    {
+        ToastMultiple.Show("Saved");
+        Assert.Single(Heard, SoundCueLibrary.Toast);
     }
 
     private RecordingAudioBackend.Track Track(string path) =>

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Engine.Logging;
 using Engine.Rendering;
+using Tumbleroo.Game.Home;
+using Tumbleroo.Game.Selection;
 using Tumbleroo.Scenes;
+using Tumbleroo.Tests.Front;
 
 namespace Tumbleroo.Tests.Game.Level;
 
@@ -23,6 +26,22 @@ public sealed class BrokenLevelTests : IDisposable
         }
     }
 
+    private GameHarness Start(string scene)
+    {
+        var options = GameRun.Options(scene);
+        return GameHarness.Start(new HarnessOptions
+        {
+            ResourceRoot = m_assets,
+            Install = options.Install,
+            Uninstall = options.Uninstall,
+            StartupAssemblies = options.StartupAssemblies,
+            Scene = options.Scene,
+        });
+    }
+
+    private static string Screen(GameHarness game) =>
+        string.Join(" ", game.Loop.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
@@ -30,10 +49,10 @@ public sealed class BrokenLevelTests : IDisposable
         foreach (var folder in Directory.GetDirectories(from)) CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
     }
 
-    /// <summary>the kit test level saved as "Levels/Broken" with one fault put in.</summary>
-    private void WriteBroken(string fault)
+    /// <summary>a level saved as "Levels/{as}" (the kit test level as "Broken" by default) with one fault put in.</summary>
+    private void WriteBroken(string fault, string from = "KitTest", string @as = "Broken")
     {
-        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(m_assets, "Levels", "KitTest.tmj")))!;
+        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(m_assets, "Levels", from + ".tmj")))!;
         var layers = map["layers"]!.AsArray();
         var terrain = layers.First(l => (string?)l!["type"] == "tilelayer")!;
         var objects = layers.First(l => (string?)l!["type"] == "objectgroup")!["objects"]!.AsArray();
@@ -51,7 +70,7 @@ public sealed class BrokenLevelTests : IDisposable
             case "a position past any number": objects[3]!["x"] = 1e39; break;
             default: throw new ArgumentException(fault);
         }
-        File.WriteAllText(Path.Combine(m_assets, "Levels", "Broken.tmj"), map.ToJsonString());
+        File.WriteAllText(Path.Combine(m_assets, "Levels", @as + ".tmj"), map.ToJsonString());
     }
 
     [Theory]
@@ -67,15 +86,7 @@ public sealed class BrokenLevelTests : IDisposable
     public void A_broken_level_is_logged_with_its_file_shown_to_the_player_and_the_game_goes_back(string fault, bool throughTransition)
     {
         WriteBroken(fault);
-        var options = GameRun.Options(GameScenes.StartScene);
-        using var game = GameHarness.Start(new HarnessOptions
-        {
-            ResourceRoot = m_assets,
-            Install = options.Install,
-            Uninstall = options.Uninstall,
-            StartupAssemblies = options.StartupAssemblies,
-            Scene = options.Scene,
-        });
+        using var game = Start("KitTest");
         game.RunFrames(10);
 
         if (throughTransition) PlatformerKit.Levels.LoadingSceneManager.LoadScene("Broken");
@@ -83,14 +94,33 @@ public sealed class BrokenLevelTests : IDisposable
         game.RunUntil(() => game.Log.Messages(LogLevel.Error).Any(m => m.StartsWith("Scene 'Broken' failed")), 600, "the broken level's failure");
         game.RunFrames(90);
 
-        Assert.Equal(GameScenes.StartScene, game.ActiveScene);
+        Assert.Equal("KitTest", game.ActiveScene);
         var errors = game.Log.Messages(LogLevel.Error);
         Assert.True(errors.Any(m => m.StartsWith("Scene 'Broken' failed to load: level map 'Levels/Broken'")), string.Join("\n", errors));
         // the toast wraps its text into lines
-        var screen = string.Join(" ", game.Loop.DrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
-        Assert.Contains("'Broken' could not be opened: level map 'Levels/Broken'", screen);
+        Assert.Contains("'Broken' could not be opened: level map 'Levels/Broken'", Screen(game));
         // and the game plays on
         game.RunFrames(60);
-        Assert.Equal(GameScenes.StartScene, game.ActiveScene);
+        Assert.Equal("KitTest", game.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("an unknown entity")]
+    [InlineData("bad zlib data")]
+    public void A_broken_level_opened_from_the_level_selection_brings_the_player_back_to_it(string fault)
+    {
+        WriteBroken(fault, from: "Level_1", @as: "Level_1");
+        using var game = Start(GameScenes.StartScene);
+        game.WaitForScreen(HomeScene.Name);
+        PlatformerKit.Levels.LoadingSceneManager.LoadScene(SelectionScene.Name);
+        game.WaitForScreen(SelectionScene.Name);
+
+        game.Loop.FindObjectOfType<AreaSelectionManager>()!.currentLevelSelection!.ButtonLevel_OnClick(1);
+        game.RunUntil(() => game.Log.Messages(LogLevel.Error).Any(m => m.StartsWith("Scene 'Level_1' failed")), 900, "the broken level's failure");
+        game.WaitForScreen(SelectionScene.Name);
+
+        Assert.Contains("'Level_1' could not be opened: level map 'Levels/Level_1'", Screen(game));
+        game.RunFrames(60);
+        Assert.Equal(SelectionScene.Name, game.ActiveScene);
     }
 }
