@@ -85,7 +85,6 @@ public static class GameComposition
     {
         // what the boot began on workers ends in this run, not in the next one
         GuestLogin.Reset();
-        WaitForLanguageInstall();
         if (SaveGame.IsLoggedIn()) SaveGame.Logout();
         NexbyServices.Uninstall();
         PlayerDataServices.Reset();
@@ -94,14 +93,9 @@ public static class GameComposition
         LoadingSceneManager.ResetLoader();
         MonetisationInstaller.DisconnectConditions();
         LanguageManager.ResetForNewRun();
+        LanguageSettings.Reset();
         ShowPopupRateChecker.Reset();
         DisplaySettings.Disconnect();
-    }
-
-    private static void WaitForLanguageInstall()
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (LanguageManager.twInstallAsyncLanguageDB is { IsFinished: false } && watch.ElapsedMilliseconds < 10_000) Thread.Sleep(5);
     }
 
     /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>

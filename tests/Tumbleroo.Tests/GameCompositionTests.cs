@@ -104,14 +104,14 @@ public sealed class GameCompositionTests : IDisposable
     public void A_guests_coins_are_there_again_after_the_game_is_closed_and_started_in_the_same_folder()
     {
         var game = m_game = GameRun.Start(GameScenes.StartScene);
-        Assert.True(SaveGame.LoginWithAutoPassword("guest"));
+        game.PumpUntil(SaveGame.IsLoggedIn, 10, "the boot's guest login");
         var before = DataSystem.Money.MoneyDI.Coin;
         DataSystem.Money.MoneyDI.PlusCoin(25, "composition", "restart");
         game.RunFrames(5);
 
         game = m_game = game.Restart();
         Assert.False(SaveGame.IsLoggedIn());
-        Assert.True(SaveGame.LoginWithAutoPassword("guest"));
+        game.PumpUntil(SaveGame.IsLoggedIn, 10, "the boot's guest login after the restart");
         Assert.Equal(before + 25, DataSystem.Money.MoneyDI.Coin);
         game.AssertNoProblems();
     }

@@ -9,8 +9,8 @@ namespace Tumbleroo.Benchmarks.Frame;
 
 /// <summary>
 /// the frame the player's machine runs, headless: the game put together as the desktop does it, the
-/// kit test level (or a copy four times as wide) running, its draw list built, sorted and handed to a
-/// counting renderer. the baseline sorts the same list the way the draw list first did, through a
+/// kit test level (or a copy four times as wide) running with its HUD and popups, its draw list
+/// built, sorted and handed to a counting renderer. the baseline sorts the same list the way the draw list first did, through a
 /// comparer that compares the space enums with <c>CompareTo</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -35,7 +35,7 @@ public class DrawListFrameBenchmarks
         GameComposition.Install(m_loop, []);
         var map = WideLevel.Read(WideLevel.Json(Copies));
         const string scene = "Bench-KitTest";
-        m_loop.Scenes.Register(new SceneDefinition(scene, (_, _) => LevelMapBuilder.Build(map, scene, t => LevelScenes.TexturePath(WideLevel.KitTestPath, t))));
+        m_loop.Scenes.Register(new SceneDefinition(scene, (_, _) => LevelScenes.Build(map, WideLevel.KitTestPath, scene)));
         m_loop.Scenes.LoadScene(scene);
         m_loop.RunFrames(120);
         m_renderer.Draw(m_loop.DrawList.Sorted);

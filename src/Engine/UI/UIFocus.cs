@@ -34,6 +34,7 @@ public sealed class UIFocus
     private long m_processedFrame = -1;
     private long m_frame;
     private MoveDirection? m_held;
+    private System.Numerics.Vector2? m_pointerAtLastFrame;
     private float m_heldFor;
 
     private UIFocus() { }
@@ -111,9 +112,14 @@ public sealed class UIFocus
         if (FocusChanged is { } changed) Guard(() => changed(element));
     }
 
-    /// <summary>the pointer came over an element: it takes the focus if the active scope reaches it.</summary>
+    /// <summary>
+    /// the pointer came over an element: it takes the focus if the active scope reaches it and the
+    /// pointer moved to get there (a pointer resting where a new screen puts a button does not take
+    /// the focus from the keys).
+    /// </summary>
     public void FocusFromPointer(IFocusable element)
     {
+        if (GameLoop.HasCurrent && GameLoop.Current.Input.Pointer.Position == m_pointerAtLastFrame) return;
         if (element.CanFocus && InActiveScope(element)) Focus(element);
     }
 
@@ -217,6 +223,7 @@ public sealed class UIFocus
         if (frame == m_processedFrame) return;
         m_processedFrame = frame;
         m_frame = frame;
+        m_pointerAtLastFrame = loop.Input.Pointer.Position;
         EnsureFocus(pick: false);
         // without a scope (play, where the directions and jump steer the hero) the keys are not the interface's
         if (ActiveScope is null) return;

@@ -33,6 +33,19 @@ public sealed class ViewResources : Component
         }
     }
 
+    /// <summary>raised when a view joins the registry (built from its template or added), for whoever follows every view.</summary>
+    public event Action<ViewAnim>? ViewRegistered;
+
+    /// <summary>the registered views that still exist.</summary>
+    public IEnumerable<ViewAnim> LiveViews
+    {
+        get
+        {
+            foreach (var view in m_dictViewInstance.Values)
+                if (!view.IsDestroyed) yield return view;
+        }
+    }
+
     public string RootFolderResource
     {
         get => m_rootFolderResource;
@@ -125,6 +138,7 @@ public sealed class ViewResources : Component
             return view;
         }
         m_dictViewInstance[key] = view;
+        ViewRegistered?.Invoke(view);
         return view;
     }
 
@@ -140,6 +154,7 @@ public sealed class ViewResources : Component
             return false;
         }
         m_dictViewInstance[key] = view;
+        ViewRegistered?.Invoke(view);
         return true;
     }
 

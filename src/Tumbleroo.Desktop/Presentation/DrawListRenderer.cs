@@ -41,7 +41,8 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.EndMode2D();
         Raylib.EndTextureMode();
 
-        Raylib.ClearBackground(s_bars);
+        // the copied world covers every pixel the bars would: clearing under it would only fill the window twice
+        if (!Covers(layout.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) Raylib.ClearBackground(s_bars);
         var source = new Rectangle(0, 0, m_world.Texture.Width, -m_world.Texture.Height);
         // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha,
         // and blending it would let the black behind show through and grey them
@@ -56,6 +57,8 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.EndMode2D();
         m_texts.EndFrame();
     }
+
+    private static bool Covers(RectF r, int width, int height) => r.X <= 0 && r.Y <= 0 && r.Right >= width && r.Bottom >= height;
 
     private static int FirstScreenCommand(ReadOnlySpan<DrawCommand> commands)
     {

@@ -75,10 +75,18 @@ public static class MonetisationInstaller
         root.AddComponent<AdsActionHistoryRecorder>();
     }
 
+    /// <summary>
+    /// the culture the store's prices are written in: the player's, except where the machine names none
+    /// (no locale set gives the invariant culture, whose currency sign is "¤"); the catalogue's prices are
+    /// in US dollars then.
+    /// </summary>
+    public static CultureInfo PriceCulture(CultureInfo current) =>
+        current.Name.Length == 0 || current.NumberFormat.CurrencySymbol == "¤" ? CultureInfo.GetCultureInfo("en-US") : current;
+
     private static void InstallStore()
     {
         var table = GameLoop.Current.Resources.Load<ProductTable>(ProductTablePath);
-        var store = SimulatedStore.FromCatalogue(table, CultureInfo.CurrentCulture);
+        var store = SimulatedStore.FromCatalogue(table, PriceCulture(CultureInfo.CurrentCulture));
         StoreIAPService.Billing = store;
         GameObject.DontDestroyOnLoad(SimulatedStoreDialog.Create(store).GameObject);
 

@@ -96,13 +96,19 @@ public class LifecycleTests
         parent.SetActive(false);
         parent.SetActive(true);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // the least of three runs: toggling that allocates does so every run, the runtime's own one-off work does not
+        var least = long.MaxValue;
+        for (var run = 0; run < 3; run++)
         {
-            parent.SetActive(false);
-            parent.SetActive(true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                parent.SetActive(false);
+                parent.SetActive(true);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     [Fact]

@@ -160,5 +160,14 @@ public class FocusTests
         ui.PointerAt(20, 20, false);
         Assert.Equal("menu", FocusedName());
         Assert.False(UIFocus.Current.Move(MoveDirection.Left));
+
+        // a button that appears under a resting pointer does not take the focus from the keys
+        UIFixture.Button(canvas, 200, 0, 50, 50, clicks, "new");
+        ui.PointerAt(20, 20, false);
+        ui.PointerAt(220, 20, false);
+        Assert.Equal("new", FocusedName());
+        UIFixture.Button(canvas, 300, 0, 50, 50, clicks, "appearing").GetComponent<UIRect>()!.AnchoredPosition = new System.Numerics.Vector2(200, 0);
+        ui.PointerAt(220, 20, false);
+        Assert.Equal("new", FocusedName());
     }
 }

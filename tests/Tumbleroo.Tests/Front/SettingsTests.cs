@@ -44,6 +44,32 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_effect_switches_speak_the_player_s_language()
+    {
+        (string Preference, string English, string Vietnamese)[] expected =
+        [
+            ("feedback.dust", "Dust", "Bụi dưới chân"),
+            ("feedback.stomp", "Stomp puffs", "Khói khi dẫm"),
+            ("feedback.debris", "Block debris", "Mảnh vỡ của khối"),
+            ("feedback.sparkle", "Sparkles", "Ánh lấp lánh"),
+            ("feedback.powerup", "Power-up bursts", "Hiệu ứng tăng sức mạnh"),
+            ("feedback.shake", "Screen shake", "Rung màn hình"),
+            ("feedback.flash", "Flashes", "Chớp sáng"),
+            ("feedback.reduced_motion", "Reduced motion", "Giảm chuyển động"),
+        ];
+        var settings = Open();
+        string[] Labels() => [.. settings.Effects.Append(settings.ReducedMotion).Select(t => t.Label!.Value)];
+        Assert.Equal(expected.Select(e => e.Preference), SettingsView.EffectSwitches.Select(s => s.Preference).Append("feedback.reduced_motion"));
+        Assert.Equal(expected.Select(e => e.English), Labels());
+
+        // a change of language reaches the open screen at once
+        Assert.True(LanguageSettings.Choose("vi"));
+        m_game.RunFrames(2);
+        Assert.Equal(expected.Select(e => e.Vietnamese), Labels());
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
     public void A_binding_is_replaced_by_the_next_key_pressed_escape_gives_up_and_the_reset_puts_the_defaults_back()
     {
         var settings = Open();

@@ -1,5 +1,7 @@
 using DataSystem.Ads;
 using Engine.Logging;
+using Nexby.AdsSystem.Kit;
+using Nexby.AdsSystem.Simulated;
 using Nexby.IAPSystem.Simulated;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
@@ -75,6 +77,29 @@ public sealed class ShopTests : IDisposable
         {
             AdsDI.RemovePersistentOnRemoveAdsForeverChanged(handle);
         }
+    }
+
+    [Fact]
+    public void An_advert_watched_to_its_end_grants_150_coin_bullets_in_the_saved_pocket()
+    {
+        var shop = OpenShop(login: true);
+        var kit = (SimulatedAdsKit)KitAdsService.Kit!;
+        SimulatedFullScreenAd? Advert()
+        {
+            // the simulated network may not fill a request; the player asks again
+            for (var attempt = 0; attempt < 20 && kit.CurrentFullScreenAd is null; attempt++)
+            {
+                shop.Manager.buttonWatchAdd!.OnClick.Invoke();
+                m_game.RunFrames(60);
+            }
+            return kit.CurrentFullScreenAd;
+        }
+
+        var advert = Advert()!;
+        m_game.RunUntil(() => advert.IsWatched, 60 * 20, "the advert to play to its end");
+        m_game.Loop.FindObjectOfType<SimulatedAdsView>()!.CloseButton!.OnClick.Invoke();
+        m_game.PumpUntil(() => SavedCoinPocket.Count() == ShopPurchases.WatchAdReward, 5, "the advert's reward");
+        m_game.AssertNoProblems();
     }
 
     [Fact]

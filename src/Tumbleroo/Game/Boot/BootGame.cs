@@ -4,7 +4,6 @@ using Engine.Logging;
 using Engine.Objects;
 using Engine.Routines;
 using Nexby.Core;
-using Nexby.Database.Localisation;
 using Nexby.Services.RemoteConfig;
 using Nexby.UI;
 using Tumbleroo.Game.Home;
@@ -39,9 +38,6 @@ public sealed class BootGame : Component
         }
         viewAnim?.Open();
         m_login = GuestLogin.Start();
-        // the language database is made afresh at every start (about a second of key derivation); it is
-        // made on a worker while the boot and the transition run, and home waits for it while it loads
-        if (!LanguageManager.installed && LanguageManager.twInstallAsyncLanguageDB is null) LanguageManager.InstallAsync();
         // its result, success or time-out, is not looked at: the defaults stand in for a late configuration
         yield return RemoteConfigManager.WaitFetchConfigFinished(RemoteConfigTimeout);
         yield return m_login;

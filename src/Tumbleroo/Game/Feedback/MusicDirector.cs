@@ -14,7 +14,8 @@ namespace Tumbleroo.Game.Feedback;
 /// the music follows the game: the home theme on the home and selection screens, the area's theme
 /// in its levels, the boss fight once the boss wakes, the win and lose jingles when a level ends (the
 /// level controller's lost state is announced as the game's "level lost" moment). the
-/// music ducks while a popup is open and everything holds while the window is out of focus. it lives
+/// music ducks while a popup or a view of the registry (the shop, the settings, the rate prompt) is
+/// open, and everything holds while the window is out of focus. it lives
 /// for the whole run and listens to scene loads, the level's events and the game's moments.
 /// </summary>
 public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEventListener<GameFeedbackEvent>
@@ -30,6 +31,8 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     private readonly Action<LevelState> m_levelState;
     private readonly Action<ViewEventData> m_popupOpens;
     private readonly Action<ViewEventData> m_popupCloses;
+    private readonly Action<ViewAnim> m_viewRegistered;
+    private ViewResources? m_views;
     private AudioSystem? m_audio;
     // a jingle belongs to the popup it comes with: it is not ducked under it
     private bool m_jingle;
@@ -40,6 +43,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     {
         m_popupOpens = e => SetOpen(e.viewAnim, true);
         m_popupCloses = e => SetOpen(e.viewAnim, false);
+        m_viewRegistered = DuckWhileOpen;
         m_levelState = state =>
         {
             if (state == LevelState.Lost) GameFeedbackEvent.Trigger(GameFeedbacks.LevelLost);
@@ -51,6 +55,9 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
         m_audio = GameLoop.Current.Audio;
         m_scenes = GameLoop.Current.Scenes;
         m_scenes.SceneLoaded += OnSceneLoaded;
+        // every view opened by name, whenever it is built
+        m_views = ViewResources.Instance;
+        m_views.ViewRegistered += m_viewRegistered;
     }
 
     // the first scene was loaded before this was made (its load may or may not have been heard)
@@ -71,6 +78,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     protected override void OnDestroy()
     {
         if (m_scenes is not null) m_scenes.SceneLoaded -= OnSceneLoaded;
+        if (m_views is not null) m_views.ViewRegistered -= m_viewRegistered;
     }
 
     protected override void OnApplicationPause(bool paused) => m_audio!.Paused = paused;
@@ -132,6 +140,10 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
             if (popup.viewAnim is { } view) DuckWhileOpen(view);
         foreach (var view in loop.FindObjectsOfType<ViewAnim>(includeInactive: true))
             if (view.GameObject.Name.Contains("popup", StringComparison.OrdinalIgnoreCase)) DuckWhileOpen(view);
+        // and the registry's views that outlived the last scene
+        if (m_views is { IsDestroyed: false } views)
+            foreach (var view in views.LiveViews)
+                DuckWhileOpen(view);
         // a level lost (no revival taken, or none left) says so once
         if (loop.FindObjectOfType<CampaignModeManager>(includeInactive: true) is { } controller) controller.StateChanged += m_levelState;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
-using Nexby.Database.Localisation;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Screens;
@@ -14,24 +13,13 @@ public static class HomeScene
 {
     public const string Name = "Home";
 
-    /// <summary>the longest the home's background load waits for the language database the boot began.</summary>
-    public const int LanguageWaitMilliseconds = 10_000;
-
-    public static SceneDefinition Definition { get; } = new(Name, (_, _) => Build(), WaitForLanguage);
-
-    /// <summary>runs on the loader's worker, inside the transition: the texts are ready once home builds.</summary>
-    private static object? WaitForLanguage(IProgress<float> progress)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        // until the install's finish (on the main thread) has loaded the texts, or there is no install under way
-        while (!LanguageManager.installed && LanguageManager.twInstallAsyncLanguageDB is not null && watch.ElapsedMilliseconds < LanguageWaitMilliseconds)
-            Thread.Sleep(5);
-        progress.Report(1f);
-        return null;
-    }
+    public static SceneDefinition Definition { get; } = new(Name, (_, _) => Build());
 
     public static HomeScreen Build()
     {
+        // the first text opens the language database (about a second, made afresh at every start): here
+        // that happens behind the transition screen, inside its two-second minimum, not on the boot's frames
+        Settings.LanguageSettings.Restore();
         var root = WidgetKit.Root("Home", 0);
         ScreenBackdrop.Build(root);
         var title = WidgetKit.Node(root, "Title", AnchorPreset.Top, new Vector2(0, 70), new Vector2(900, 130));
@@ -52,6 +40,8 @@ public static class HomeScene
         var counters = WidgetKit.Panel(root, "Counters", AnchorPreset.TopRight, new Vector2(-24, 24), new Vector2(250, 130)).GameObject;
         WidgetKit.Icon(counters, "Star", "star", AnchorPreset.TopLeft, new Vector2(24, 18), new Vector2(42, 42));
         screen.Stars = WidgetKit.Label(counters, "Stars", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 84, top: 20, right: 16);
+        screen.StarCounter = counters.AddComponent<Tumbleroo.Game.Hud.TotalStarCounter>();
+        screen.StarCounter.Counter = screen.Stars;
         WidgetKit.Icon(counters, "Coin", "coin", AnchorPreset.TopLeft, new Vector2(24, 70), new Vector2(42, 42));
         screen.Coins = WidgetKit.Label(counters, "Coins", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 84, top: 72, right: 16);
 

@@ -12,6 +12,7 @@ using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Hud;
 using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Game.Home;
@@ -36,8 +37,10 @@ public sealed class HomeScreen : Component
     public WidgetButton Retry { get; internal set; } = null!;
     public ConfirmDialog QuitDialog { get; internal set; } = null!;
 
-    /// <summary>the stars over every level of the table; 0 without a login.</summary>
-    public int TotalStars { get; private set; }
+    /// <summary>the stars over every level of the table (0 without a login), shown in <see cref="Stars"/>.</summary>
+    public TotalStarCounter StarCounter { get; internal set; } = null!;
+
+    public int TotalStars => StarCounter.Total;
 
     public int CoinBullets { get; private set; }
 
@@ -66,11 +69,8 @@ public sealed class HomeScreen : Component
     /// <summary>reads the counters and the save state again (after a purchase, a retried login).</summary>
     public void Refresh()
     {
-        TotalStars = 0;
-        if (SaveGame.IsLoggedIn())
-            foreach (var row in LevelTable.Rows ?? []) TotalStars += LevelDI.CountStarReached(row.Level);
+        StarCounter.loadTotalStar();
         CoinBullets = SavedCoinPocket.Count();
-        Stars.Value = TotalStars.ToString(CultureInfo.InvariantCulture);
         Coins.Value = CoinBullets.ToString("#,##0", CultureInfo.InvariantCulture);
         var cannotSave = !SaveGame.IsLoggedIn();
         SaveWarning.SetActive(cannotSave);

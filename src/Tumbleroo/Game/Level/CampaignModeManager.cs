@@ -115,8 +115,10 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         // the key that closed the pause popup must not open it again in the same frame, nor the one that opened it close it
         var frame = Time.FrameCount;
         if (CanPause && frame != m_resumedFrame) ButtonPause_OnClick();
-        // P and Start close it again; Escape, which is also back, closes it through the popup
-        else if (State == LevelState.Paused && frame != m_pausedFrame && !input.WasPressed(InputAction.Back)) popupPause?.ButtonResume_OnClick();
+        // P and Start close it again; Escape, which is also back, closes it through the popup. a view
+        // over the popup (the shop) keeps them: the level must not run on under it
+        else if (State == LevelState.Paused && frame != m_pausedFrame && !input.WasPressed(InputAction.Back) && popupPause is { HasFocus: true })
+            popupPause.ButtonResume_OnClick();
     }
 
     /// <summary>a window that loses focus during play pauses the game, as desktop players expect.</summary>

@@ -22,6 +22,9 @@ public abstract class LevelPopup : Component
     /// <summary>whether the view is opening or open.</summary>
     public bool IsShown => viewAnim is { IsOpening: true } or { IsOpened: true };
 
+    /// <summary>whether the popup holds the keys: it is open and no view (the shop …) is over it.</summary>
+    public bool HasFocus => IsShown && (focusScope is null || UIFocus.Current.ActiveScope == focusScope);
+
     /// <summary>the buttons in the order the arrows and the d-pad move through them.</summary>
     public abstract IReadOnlyList<Button?> FocusOrder { get; }
 

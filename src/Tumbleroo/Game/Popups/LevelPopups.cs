@@ -28,6 +28,7 @@ public sealed record LevelPopups(
 
     private static readonly Vector2 Wide = new(300, 72);
     private static readonly Vector2 Half = new(230, 64);
+    private static readonly Vector2 Third = new(192, 64);
 
     public IEnumerable<LevelPopup> All => [Pause, Win, Lose, Revival, TimeOut];
 
@@ -48,8 +49,9 @@ public sealed record LevelPopups(
         popup.timer = timer;
         var resume = Button(content, "Resume", "Resume", "resume", new Vector2(0, 120), Wide, ButtonStyle.Primary, "icon_play");
         popup.buttonResume = resume.Button;
-        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Normal, "icon_retry").Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
+        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-204, 210), Third, ButtonStyle.Normal, "icon_retry").Button;
+        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(0, 210), Third, ButtonStyle.Normal, "icon_home").Button;
+        popup.buttonShop = Button(content, "Shop", "Shop", "shop", new Vector2(204, 210), Third, ButtonStyle.Normal, "icon_shop").Button;
         LevelUi.Localised(LevelUi.Text(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.MiddleCenter,
             AnchorPreset.Top, new Vector2(0, 300), new Vector2(560, 34)), "watch ad");
         popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -228, 345, 142);

@@ -1,7 +1,6 @@
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Storage;
-using Nexby.Core;
 using Nexby.Database.Localisation;
 
 namespace Tumbleroo.Game.Settings;
@@ -10,6 +9,11 @@ namespace Tumbleroo.Game.Settings;
 public static class LanguageSettings
 {
     public const string LanguageKey = "settings.language";
+
+    private static bool s_restored;
+
+    /// <summary>forgets that the language was put back, for a new run in the same process.</summary>
+    public static void Reset() => s_restored = false;
 
     /// <summary>the languages offered, in the order the setting cycles through them.</summary>
     public static IReadOnlyList<string> Languages
@@ -62,25 +66,23 @@ public static class LanguageSettings
         }
     }
 
+    /// <summary>
+    /// puts the saved language back when the first scene loads, unless that is the boot: the boot's
+    /// frames stay free of the language database, and home puts it back as it builds.
+    /// </summary>
     [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
-    public static void Restore()
+    public static void RestoreAtStart()
     {
-        var saved = Preferences.GetString(LanguageKey);
-        if (saved.Length == 0) return;
-        // the database opens on a worker; the language is put back when it is ready, not by holding the first frame
-        if (!LanguageManager.installed)
-        {
-            LanguageManager.InstallAsync().OnFinish(done =>
-            {
-                if (done.Exception is null) Apply(saved);
-            });
-            return;
-        }
-        Apply(saved);
+        if (Engine.GameLoop.Current.Scenes.ActiveSceneName != Boot.BootScene.Name) Restore();
     }
 
-    private static void Apply(string saved)
+    /// <summary>switches to the saved language, once per run; nothing saved leaves the default.</summary>
+    public static void Restore()
     {
+        if (s_restored) return;
+        s_restored = true;
+        var saved = Preferences.GetString(LanguageKey);
+        if (saved.Length == 0) return;
         try
         {
             if (saved != LanguageManager.CurrentLanguage && !Choose(saved)) Log.Warning($"the saved language '{saved}' is not offered; keeping {LanguageManager.CurrentLanguage}");

@@ -23,14 +23,17 @@ public sealed class SettingsView : Component
     public const string ViewName = "Settings";
     public const int SortingOrder = 45;
 
-    private static readonly (string Key, string English)[] s_families =
+    /// <summary>the effect switches: preference key, text key, English text.</summary>
+    public static readonly IReadOnlyList<(string Preference, string TextKey, string English)> EffectSwitches =
     [
-        (FeedbackLibrary.Dust, "Dust"), (FeedbackLibrary.Stomp, "Stomp puffs"), (FeedbackLibrary.Debris, "Block debris"),
-        (FeedbackLibrary.Sparkle, "Sparkles"), (FeedbackLibrary.PowerUp, "Power-up bursts"), (FeedbackLibrary.Shake, "Screen shake"),
-        (FeedbackLibrary.Flash, "Flashes"),
+        (FeedbackLibrary.Dust, "effect dust", "Dust"), (FeedbackLibrary.Stomp, "effect stomp", "Stomp puffs"),
+        (FeedbackLibrary.Debris, "effect debris", "Block debris"), (FeedbackLibrary.Sparkle, "effect sparkle", "Sparkles"),
+        (FeedbackLibrary.PowerUp, "effect power-up", "Power-up bursts"), (FeedbackLibrary.Shake, "effect shake", "Screen shake"),
+        (FeedbackLibrary.Flash, "effect flash", "Flashes"),
     ];
 
     private readonly List<BindingRow> m_bindings = new();
+    private readonly List<Toggle> m_effects = new();
 
     public ViewAnim View { get; private set; } = null!;
     public WidgetList List { get; private set; } = null!;
@@ -40,6 +43,9 @@ public sealed class SettingsView : Component
     public Slider Music { get; private set; } = null!;
     public Slider Sound { get; private set; } = null!;
     public Toggle ReducedMotion { get; private set; } = null!;
+
+    /// <summary>the effect switches, in the order of <see cref="EffectSwitches"/>.</summary>
+    public IReadOnlyList<Toggle> Effects => m_effects;
     public WidgetButton ResetControls { get; private set; } = null!;
     public WidgetButton ResetProgress { get; private set; } = null!;
     public ConfirmDialog Confirm { get; private set; } = null!;
@@ -73,10 +79,11 @@ public sealed class SettingsView : Component
         view.Sound = Volume(list, "Sound", "sound", "Sound", v => Audio.SoundVolume = v);
         view.ReducedMotion = Localised(WidgetKit.Toggle(list.AddRow("Reduced Motion", 72).GameObject, "Reduced Motion", "Reduced motion", FeedbackSwitches.ReducedMotion), "reduced motion", "Reduced motion");
         view.ReducedMotion.OnValueChanged.AddListener(() => Preferences.SetBool(FeedbackLibrary.ReducedMotion, view.ReducedMotion.IsOn));
-        foreach (var (key, english) in s_families)
+        foreach (var (key, textKey, english) in EffectSwitches)
         {
-            var toggle = WidgetKit.Toggle(list.AddRow(english, 64).GameObject, english, english, Preferences.GetBool(key, true), WidgetSkin.SmallSize + 2);
+            var toggle = Localised(WidgetKit.Toggle(list.AddRow(english, 64).GameObject, english, english, Preferences.GetBool(key, true), WidgetSkin.SmallSize + 2), textKey, english);
             toggle.OnValueChanged.AddListener(() => Preferences.SetBool(key, toggle.IsOn));
+            view.m_effects.Add(toggle);
         }
 
         var heading = list.AddRow("Controls", 56).GameObject;

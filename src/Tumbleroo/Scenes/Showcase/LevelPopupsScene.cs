@@ -12,7 +12,7 @@ namespace Tumbleroo.Scenes.Showcase;
 /// <summary>
 /// the kit test level with its HUD, brought to one popup a few frames in, so each popup can be seen
 /// (and checked in a window) without playing to it: "level-pause", "level-pause-vi" (the pause popup in
-/// Vietnamese), "level-win" (three stars), "level-lose", "level-revival", "level-timeout"; "level-hud" is
+/// Vietnamese), "level-pause-shop" (the shop opened from it), "level-win" (three stars), "level-lose", "level-revival", "level-timeout"; "level-hud" is
 /// the level in play.
 /// </summary>
 public static class LevelPopupsScene
@@ -21,6 +21,7 @@ public static class LevelPopupsScene
     {
         Play,
         Pause,
+        PauseShop,
         Win,
         Lose,
         Revival,
@@ -32,6 +33,7 @@ public static class LevelPopupsScene
         Scene("level-hud", Moment.Play),
         Scene("level-pause", Moment.Pause),
         Scene("level-pause-vi", Moment.Pause, "vi"),
+        Scene("level-pause-shop", Moment.PauseShop),
         Scene("level-win", Moment.Win),
         Scene("level-lose", Moment.Lose),
         Scene("level-revival", Moment.Revival),
@@ -62,6 +64,11 @@ public static class LevelPopupsScene
             {
                 case Moment.Pause:
                     controller.ButtonPause_OnClick();
+                    break;
+                case Moment.PauseShop:
+                    controller.ButtonPause_OnClick();
+                    yield return new WaitForSecondsRealtime(0.3f);
+                    controller.popupPause?.ButtonShop_OnClick();
                     break;
                 case Moment.Win:
                     controller.WinLevel();

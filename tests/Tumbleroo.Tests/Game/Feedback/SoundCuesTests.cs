@@ -210,6 +210,40 @@ public sealed class SoundCuesTests : IDisposable
         Assert.False(m_device.Paused);
     }
 
+    [Theory]
+    [InlineData(Tumbleroo.Game.Shop.ShopView.ViewName)]
+    [InlineData(Tumbleroo.Game.Settings.SettingsView.ViewName)]
+    [InlineData(global::UI.PopupRate.PopupRateManager.ViewName)]
+    public void A_view_opened_by_name_ducks_the_music_until_it_closes_also_over_a_paused_level(string name)
+    {
+        m_game.LoadScene(MusicDirector.HomeScene);
+        m_game.RunSeconds(1.5);
+        float Volume() => Track(SoundCueLibrary.HomeMusic).Volume;
+        Assert.Equal(1f, Volume(), 3);
+        ViewResources.Instance.OpenViewForce(name);
+        m_game.RunSeconds(1);
+        Assert.Equal(m_game.Loop.Audio.DuckedLevel, Volume(), 3);
+        ViewResources.Instance.CloseView(name);
+        m_game.RunSeconds(1);
+        Assert.Equal(1f, Volume(), 3);
+
+        // in a level the view is built again in the new scene; over the pause popup the music stays down until both are closed
+        m_game.LoadScene(SoundTestLevel.Name);
+        m_game.RunSeconds(1.5);
+        var area = SoundCueLibrary.AreaMusic("grassland");
+        var controller = m_game.Loop.FindObjectOfType<CampaignModeManager>()!;
+        controller.ButtonPause_OnClick();
+        ViewResources.Instance.OpenViewForce(name);
+        m_game.RunSeconds(1);
+        Assert.Equal(m_game.Loop.Audio.DuckedLevel, Track(area).Volume, 3);
+        ViewResources.Instance.CloseView(name);
+        m_game.RunSeconds(1);
+        Assert.Equal(m_game.Loop.Audio.DuckedLevel, Track(area).Volume, 3);
+        controller.popupPause!.ButtonResume_OnClick();
+        m_game.RunSeconds(1);
+        Assert.Equal(1f, Track(area).Volume, 3);
+    }
+
     [Fact]
     public void The_volumes_are_kept_for_the_next_start()
     {
