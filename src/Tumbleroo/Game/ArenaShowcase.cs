@@ -6,23 +6,23 @@ using Tumbleroo.Game.Level;
 namespace Tumbleroo.Game;
 
 /// <summary>
-/// a campaign boss level opened with the hero just inside its arena's gate ("Level_16-arena" …), so
-/// the shut arena and its boss can be shown at once.
+/// a campaign boss level opened with the hero just inside its arena's gate ("Arena-16" for Level_16 …),
+/// so the shut arena and its boss can be shown at once. the name is not a level's: a showcase keeps
+/// no records.
 /// </summary>
 public static class ArenaShowcase
 {
     /// <summary>the levels that end an area with a boss fight.</summary>
     public static readonly int[] BossLevels = [16, 32, 48, 64, 80];
 
-    public const string Suffix = "-arena";
+    public const string Prefix = "Arena-";
     public const string GateType = "BlockBoss";
 
     public static void RegisterAll(SceneManager scenes)
     {
         foreach (var level in BossLevels)
         {
-            var name = "Level_" + level;
-            scenes.Register(new SceneDefinition(name + Suffix, (_, _) => Build(name, name + Suffix)));
+            scenes.Register(new SceneDefinition(Prefix + level, (_, _) => Build("Level_" + level, Prefix + level)));
         }
     }
 
@@ -34,8 +34,8 @@ public static class ArenaShowcase
         var gate = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects)
             .FirstOrDefault(o => string.Equals(o.Type, GateType, StringComparison.OrdinalIgnoreCase))
             ?? throw map.Error($"has no arena gate ({GateType})");
-        // a step and a half past the gate: far enough in for the wall to shut behind him
-        layout.Start = new System.Numerics.Vector2(gate.Bounds.Right + 24f, gate.Bounds.Bottom);
+        // inside the gate's trigger and past where its wall goes, so the wall shuts behind him at once
+        layout.Start = new System.Numerics.Vector2(gate.Bounds.Center.X + 8f, gate.Bounds.Bottom);
         LevelMapBuilder.BuildLevelIfMissing(map, layout);
         LevelPlay.Build(map, layout);
         return layout;

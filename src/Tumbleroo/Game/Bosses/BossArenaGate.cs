@@ -58,7 +58,7 @@ public sealed class BossArenaGate : Component, IEventListener<EngineEvent>
         if (Closed || Beaten || Boss is null || Boss.CurrentHealth <= 0) return;
         var character = other.GameObject.GetComponentInParent<Character>();
         if (character is null || character.CharacterType != CharacterTypes.Player || character.IsDead) return;
-        var wallRight = Transform.Position.X - PlatformerKit.Characters.KitUnits.ToPixels(BlockBoss.BackOffset) + WallWidth / 2f;
+        var wallRight = Transform.Position.X - KitUnits.ToPixels(BlockBoss.BackOffset) + WallWidth / 2f;
         if (other.Bounds.Left <= wallRight + 1f) return;
         m_closer = new GameObject("Arena closer", Transform);
         m_closer.Transform.Position = Transform.Position;

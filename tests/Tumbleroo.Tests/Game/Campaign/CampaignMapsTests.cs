@@ -45,6 +45,40 @@ public class CampaignMapsTests
         Assert.Single(loop.FindObjectsOfType<FinishLevel>());
     }
 
+    private static readonly string[] s_hazards = ["Walker", "Snail", "Spider", "Jumper", "Flyer", "Launcher", "Lava", "MovingPlatform", "Boss2", "Boss3", "Boss4"];
+
+    /// <summary>the most tiles between the start or a check point and the next check point or the finish.</summary>
+    private const int LongestStretch = 150;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Check_points_stand_on_safe_ground_before_every_boss_and_break_up_long_stretches(int level)
+    {
+        using var loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
+        var map = LevelScenes.Read(loop.Resources, LevelScenes.Folder + "/Level_" + level);
+        var objects = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects).ToList();
+        var terrain = map.Layers.Single(l => l.Kind == TiledLayerKind.Tiles && l.Name == "Terrain");
+        float Column(TiledObject o) => o.Bounds.Center.X / map.TileWidth;
+        List<TiledObject> Of(string type) => objects.Where(o => o.Type == type).ToList();
+        var checkPoints = Of("CheckPoint");
+
+        foreach (var gate in Of("BlockBoss"))
+        {
+            var before = checkPoints.Where(c => Column(c) < Column(gate)).MaxBy(Column);
+            Assert.True(before is not null, $"Level_{level}: no check point before the arena gate at column {Column(gate)}");
+            Assert.True(Column(gate) - Column(before) <= 16, $"Level_{level}: the check point at column {Column(before)} is far from the gate at {Column(gate)}");
+            var danger = objects.FirstOrDefault(o => s_hazards.Contains(o.Type) && o.Bounds.Right > before.Bounds.Left && o.Bounds.Left < gate.Bounds.Left);
+            Assert.True(danger is null, $"Level_{level}: a {danger?.Type} stands between the last check point and the arena");
+            var floor = (int)(before.Bounds.Bottom / map.TileHeight);
+            for (var column = (int)Column(before); column < (int)Column(gate); column++)
+                Assert.True(terrain.TileAt(column, floor) != 0, $"Level_{level}: a pit at column {column} between the last check point and the arena");
+        }
+
+        var stops = new[] { Of("Spawn").Single() }.Concat(checkPoints).Append(Of("Finish").Single()).Select(Column).Order().ToList();
+        var longest = stops.Zip(stops.Skip(1), (a, b) => b - a).Max();
+        Assert.True(longest <= LongestStretch, $"Level_{level} runs {longest:0} tiles without a check point");
+    }
+
     [Fact]
     public void The_campaign_has_a_map_for_every_level_of_the_tables()
     {
