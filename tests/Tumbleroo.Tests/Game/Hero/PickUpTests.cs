@@ -12,8 +12,13 @@ using Tumbleroo.Game.Hero;
 
 namespace Tumbleroo.Tests.Game.Hero;
 
-public class PickUpTests
+public sealed class PickUpTests : IDisposable
 {
+    // inventories read what an earlier run saved: each test starts from an empty data folder
+    private readonly TempDataFolder m_data = new();
+
+    public void Dispose() => m_data.Dispose();
+
     private static (GorvikBlockKiller Killer, Func<int> Released) Block(Vector2 centre, int hits)
     {
         var released = 0;
