@@ -181,7 +181,7 @@ public sealed class GameHarness : IDisposable
         }
         catch (Exception e)
         {
-            return $"(the description failed: {e.Message})";
+            return $"(describing what it saw failed: {e.Message})";
         }
     }
 }
