@@ -105,6 +105,7 @@ public sealed class KitTestPlaythroughTests : IDisposable
         var hero = LevelManager.Current!.FirstPlayer!;
         var health = hero.GetComponent<GorvikHealth>()!;
         var points = GameManager.Instance;
+        Assert.True(hero.Controller!.State.IsGrounded);
         // as a mushroom leaves him
         health.Grow(GorvikHealth.SizeFactor);
         hero.FindAbility<CharacterHandleWeapon>()!.ChangeWeapon(HeroEntities.FireGun, Mushroom.UnlimitedWeaponID);
