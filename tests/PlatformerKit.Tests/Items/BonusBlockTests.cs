@@ -112,6 +112,42 @@ public sealed class BonusBlockTests : IDisposable
     }
 
     [Theory]
+    // bumped under its middle or left of it the content sets off right, from the right half left
+    [InlineData(0f, 1)]
+    [InlineData(-5f, 1)]
+    [InlineData(5f, -1)]
+    public void A_walking_content_slides_off_the_block_away_from_the_bumper_once_out_and_lands_on_the_floor(float bumperOffset, int direction)
+    {
+        var block = AddBlock(160, hits: 1);
+        PickupMover? mover = null;
+        block.Content = new Template("Mushroom", () =>
+        {
+            var go = new GameObject("Mushroom");
+            var box = go.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(12, 12);
+            box.IsTrigger = true;
+            mover = go.AddComponent<PickupMover>();
+            mover.Enabled = false;
+            return go;
+        });
+        m_level.Player.Controller!.Teleport(new Vector2(160 + bumperOffset, m_level.Player.Transform.Position.Y));
+        m_level.Loop.RunFrames(2);
+
+        m_level.Run(new Vector2(0, 14), 1);
+        for (var i = 0; i < 30 && mover is null; i++) m_level.Run(Vector2.Zero, 1);
+        Assert.NotNull(mover);
+        Assert.False(mover.Enabled);
+        m_level.Run(Vector2.Zero, 12);
+        Assert.True(mover.Enabled, "out of the block it sets off");
+        Assert.Equal(direction, mover.Direction);
+        m_level.Seconds(2);
+
+        var bounds = mover.GetComponent<BoxCollider2D>()!.Bounds;
+        Assert.Equal(LevelFixture.FloorTop, bounds.Bottom);
+        Assert.True(direction > 0 ? bounds.Left > 168 : bounds.Right < 152, $"landed at {bounds} beside the block");
+    }
+
+    [Theory]
     [InlineData(12f)]   // the head catches the corner, but the centre and most of the body are past the edge
     [InlineData(30f)]   // beside: the head never reaches the underside
     public void Bumps_beside_the_block_release_nothing(float sideOffset)
