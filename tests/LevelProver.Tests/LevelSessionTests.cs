@@ -4,6 +4,8 @@ using LevelProver;
 
 namespace LevelProver.Tests;
 
+// a level session is the process's one game loop: the tests that open one take turns
+[Collection("level sessions")]
 public sealed class LevelSessionTests
 {
     [Fact]
