@@ -7,7 +7,7 @@ namespace LevelProver;
 /// what is done to a found way before it is kept: the jump and fire presses it does not need are
 /// taken out (an exploring search presses more than a player would), and the narrowest timing
 /// window is measured, the way's difficulty: for each jump press, by how many frames it may come
-/// earlier or later with that jump still landing where the way lands. every trial replays the way
+/// earlier or later with that jump still landing as far on as the way's. every trial replays the way
 /// from the start, as far as it is judged.
 /// </summary>
 public static class WayPolish
@@ -52,8 +52,9 @@ public static class WayPolish
 
     /// <summary>
     /// each jump press's window, in order, as far as the time allows. a press moved earlier or later
-    /// is judged by that jump alone, as a player meets it: alive, and within a tile of where the way
-    /// has the hero at its next press (the last press: the way still does what it must). the rest of
+    /// is judged by that jump alone, as a player meets it: alive, and at most a tile farther from the
+    /// finish (walking) than the way has the hero at its next press or a second after the press,
+    /// whichever comes first (a press in the way's last second: the way still does what it must). the rest of
     /// the way is the same keys at the same frames, and a player would not keep to them after a jump
     /// that went otherwise: judged by the whole way, a press a frame off often failed far later, at
     /// an enemy met at another moment, and the window told more about the way than about the jump.
@@ -65,14 +66,16 @@ public static class WayPolish
         var windows = new List<(int Press, int Frames)>();
         if (presses.Length == 0) return windows;
         var path = Path(open, way, way.Frames.Count) ?? throw new InvalidOperationException("the hero dies on the way whose windows are measured");
+        var toFinish = FinishField(open);
+        float Left(Vector2 feet) => toFinish.At(feet - new Vector2(0f, DistanceField.Tile / 2f));
         for (var p = 0; p < presses.Length && watch.Elapsed <= budget; p++)
         {
             var press = presses[p];
-            // the next press far enough on that no shift of this one reaches it
-            var judge = presses.Skip(p + 1).FirstOrDefault(q => q > press + MaxShift + 1, -1);
-            bool Lands(Way shifted) => judge < 0
+            // the next press far enough on that no shift of this one reaches it, or the jump's landing
+            var judge = Math.Min(presses.Skip(p + 1).FirstOrDefault(q => q > press + MaxShift + 1, int.MaxValue), press + LandingFrames);
+            bool Lands(Way shifted) => judge > way.Frames.Count
                 ? holds(Replayer.Play(open, Padded(shifted)))
-                : Path(open, shifted, judge) is { } at && Vector2.Distance(at[judge - 1], path[judge - 1]) <= LandingTolerance;
+                : Path(open, shifted, judge) is { } at && Left(at[judge - 1]) <= Left(path[judge - 1]) + 1f;
             var window = 1;
             foreach (var direction in new[] { -1, 1 })
                 for (var shift = 1; shift <= MaxShift; shift++)
@@ -85,8 +88,18 @@ public static class WayPolish
         return windows;
     }
 
-    // a tile: the same ground or the same arc, give or take the few pixels a moved press makes
-    private const float LandingTolerance = 16f;
+    // a full jump's rise and fall and a little run after it: what happens later is the next challenge's
+    private const int LandingFrames = 60;
+
+    // the walking distance to the finish, in tiles, from the level as it stands at its start
+    private static DistanceField FinishField(Func<LevelSession> open)
+    {
+        using var session = open();
+        session.Step(HeroInput.None);
+        var facts = LevelFacts.Read(session);
+        if (facts.Finishes.Count == 0) throw new InvalidOperationException($"{session.Level} has no finish");
+        return DistanceField.Towards(DistanceField.Grid.Read(facts.Bounds, facts.Hazards, facts.ArenaWalls), facts.Finishes[0]);
+    }
 
     // the hero's feet after each of the first frames of the way; null if he dies on them
     private static List<Vector2>? Path(Func<LevelSession> open, Way way, int frames)
