@@ -169,8 +169,13 @@ public sealed record LevelPopups(
         var widget = WidgetKit.Button(content, name, amount, AnchorPreset.Top, new Vector2(x, y), new Vector2(width, 84), ButtonStyle.Normal, null, WidgetSkin.BodySize);
         if (picture is not null)
         {
-            LevelUi.Picture(widget.GameObject, "Picture", picture, AnchorPreset.Left, new Vector2(14, -3), new Vector2(48, 48));
-            if (amount.Length > 0) widget.Label.GetComponent<UIRect>()!.SetStretch(58, 0, 4, 6);
+            // a picture with an amount stands at its left; alone it is the whole face, centred
+            if (amount.Length > 0)
+            {
+                LevelUi.Picture(widget.GameObject, "Picture", picture, AnchorPreset.Left, new Vector2(14, -3), new Vector2(48, 48));
+                widget.Label.GetComponent<UIRect>()!.SetStretch(58, 0, 4, 6);
+            }
+            else LevelUi.Picture(widget.GameObject, "Picture", picture, AnchorPreset.Center, new Vector2(0, -3), new Vector2(56, 56));
         }
         return widget.Button;
     }
