@@ -135,14 +135,17 @@ public sealed class WidgetKitTests : IDisposable
             WidgetKit.Button(list.AddRow($"Row {i}", 60).GameObject, "Button", $"Row {i}", AnchorPreset.Center, Vector2.Zero, new Vector2(300, 50));
         m_loop.Tick(TestLoop.Frame);
         Assert.Equal(0, list.Scroll);
+        const float margin = WidgetList.Margin;   // room for the focus frame above the first row and below the last
+        var first = list.Rows[0].GameObject.GetComponentInChildren<WidgetButton>()!.FocusFrame.GetComponent<UIRect>()!.WorldRect;
+        Assert.True(first.Y >= list.Viewport.WorldRect.Y, $"the first row's focus frame {first} is clipped by the list {list.Viewport.WorldRect}");
 
-        for (var i = 0; i < 4; i++) Press(Key.Down);   // row 4 ends at 4 × 70 + 60 = 340
-        Assert.Equal(140, list.Scroll);
+        for (var i = 0; i < 4; i++) Press(Key.Down);   // row 4 ends at 4 × 70 + 60 = 340, below the margin
+        Assert.Equal(140 + 2 * margin, list.Scroll);
         Press(Key.Up);                                  // row 3 is already in view
-        Assert.Equal(140, list.Scroll);
+        Assert.Equal(140 + 2 * margin, list.Scroll);
         for (var i = 0; i < 3; i++) Press(Key.Up);
         Assert.Equal(0, list.Scroll);
         list.Scroll = 10_000;
-        Assert.Equal(8 * 70 - 10 - 200, list.Scroll);   // never past the last row
+        Assert.Equal(8 * 70 - 10 + 2 * margin - 200, list.Scroll);   // never past the last row
     }
 }

@@ -11,8 +11,12 @@ namespace Nexby.UI.Widgets;
 /// </summary>
 public sealed class WidgetList : Component
 {
+    /// <summary>the room above the first row and below the last, so a focused row's frame is not clipped.</summary>
+    public const float Margin = WidgetKit.FocusOutset;
+
     private readonly List<UIRect> m_rows = new();
-    private float m_height;
+    // where the last row ends, from the top of the column
+    private float m_height = Margin;
     private float m_scroll;
 
     public UIRect Viewport { get; internal set; } = null!;
@@ -29,7 +33,7 @@ public sealed class WidgetList : Component
         get => m_scroll;
         set
         {
-            var most = MathF.Max(0, m_height - Viewport.Rect.Height);
+            var most = MathF.Max(0, m_height + Margin - Viewport.Rect.Height);
             m_scroll = Math.Clamp(value, 0, most);
             Content.AnchoredPosition = new Vector2(0, -m_scroll);
         }
@@ -46,7 +50,7 @@ public sealed class WidgetList : Component
         row.OffsetMin = new Vector2(0, m_height);
         row.OffsetMax = new Vector2(0, m_height + height);
         m_height += height;
-        Content.SizeDelta = new Vector2(0, m_height);
+        Content.SizeDelta = new Vector2(0, m_height + Margin);
         m_rows.Add(row);
         return row;
     }
@@ -56,7 +60,7 @@ public sealed class WidgetList : Component
     {
         foreach (var row in m_rows) GameObject.Destroy(row.GameObject);
         m_rows.Clear();
-        m_height = 0;
+        m_height = Margin;
         Content.SizeDelta = Vector2.Zero;
         Scroll = 0;
     }
@@ -65,11 +69,11 @@ public sealed class WidgetList : Component
 
     protected override void OnDisable() => UIFocus.Current.FocusChanged -= KeepInView;
 
-    /// <summary>scrolls so the row holding the element is wholly in view.</summary>
+    /// <summary>scrolls so the row holding the element is wholly in view, its focus frame too.</summary>
     public void ScrollTo(UIRect row)
     {
-        var top = row.OffsetMin.Y;
-        var bottom = row.OffsetMax.Y;
+        var top = row.OffsetMin.Y - Margin;
+        var bottom = row.OffsetMax.Y + Margin;
         var visible = Viewport.Rect.Height;
         if (top < m_scroll) Scroll = top;
         else if (bottom > m_scroll + visible) Scroll = bottom - visible;
