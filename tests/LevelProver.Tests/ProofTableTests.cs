@@ -42,4 +42,16 @@ public sealed class ProofTableTests
         Assert.Equal([missing], ProofTable.Missing(level));
         Assert.DoesNotContain("1 of 1 levels proven", ProofTable.Format([level]));
     }
+
+    [Fact]
+    public void A_way_that_reaches_the_finish_at_another_frame_than_saved_is_named_and_still_proves()
+    {
+        var moved = Way("finish", stars: [true, true, true], points: [true]) with { SavedFinish = 3004 };
+        var level = new LevelCheck("Level_1", 150f, 3, 1, [moved, Way("star0", stars: [true, false, false]) with { SavedFinish = 3000 }], "");
+
+        Assert.Empty(ProofTable.Missing(level));
+        var table = ProofTable.Format([level]);
+        Assert.Contains("Level_1.finish.txt reaches the finish at frame 3000, not 3004 as when it was saved", table);
+        Assert.DoesNotContain("Level_1.star0.txt reaches", table);
+    }
 }

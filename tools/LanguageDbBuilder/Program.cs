@@ -1,11 +1,12 @@
 using LanguageDbBuilder;
 using Nexby.SaveGameSystem;
+using static Tools.Shared.BuilderCommandLine;
 
 // LanguageDbBuilder [--sheet FILE] [--settings FILE] [--out FILE]
 //   builds the language database from its CSV sheet, encrypted with the build settings' template password.
 try
 {
-    var repo = FindRepository();
+    var repo = FindRepository("--sheet, --settings and --out");
     var sheetPath = Option(args, "--sheet") ?? Path.Combine(repo, "tools", "LanguageDbBuilder", "languages.csv");
     var settingsPath = Option(args, "--settings") ?? Path.Combine(repo, "assets", "Nexby", "SaveGame", "SaveGameSettings.json");
     var output = Option(args, "--out") ?? Path.Combine(repo, "assets", "Nexby", "Database", "LanguageDB.db");
@@ -19,19 +20,4 @@ catch (Exception error)
 {
     Console.Error.WriteLine(error.Message);
     return 1;
-}
-
-static string? Option(string[] options, string name)
-{
-    var index = Array.IndexOf(options, name);
-    if (index < 0) return null;
-    if (index + 1 >= options.Length) throw new ArgumentException($"{name} needs a value");
-    return options[index + 1];
-}
-
-static string FindRepository()
-{
-    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-    throw new DirectoryNotFoundException("run the builder inside the repository, or pass --sheet, --settings and --out");
 }

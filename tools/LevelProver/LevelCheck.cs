@@ -11,7 +11,8 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
     public bool CheckPointProven(int index) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && index < w.CheckPoints.Length && w.CheckPoints[index]);
 
     /// <summary>replays every saved way of the level in this process.</summary>
-    public static LevelCheck Run(string assets, string level, Func<LevelSession> open)
+    /// <param name="measureWindows">measure the plain finish's timing windows anew within this time, rather than read them from its notes.</param>
+    public static LevelCheck Run(string assets, string level, Func<LevelSession> open, TimeSpan? measureWindows = null)
     {
         try
         {
@@ -35,8 +36,14 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
                     var outcome = Replayer.Play(open, way);
                     var window = notes.TryGetValue("window", out var text) && int.TryParse(text, out var w) ? w : (int?)null;
                     var partial = notes.TryGetValue("window-presses", out var measured) && measured.Split('/') is [var done, var all] && done != all;
+                    if (measureWindows is { } budget && goal.Kind == GoalKind.Finish && outcome.Finished && !outcome.Died)
+                    {
+                        var found = WayPolish.NarrowestWindow(open, new Way(way.Frames.Take(outcome.FinishFrame)), o => o.Finished && !o.Died && !o.PoweredUp, budget);
+                        (window, partial) = (found?.Frames, found is { } f && f.Measured < f.Presses);
+                    }
                     ways.Add(new WayCheck(goal.ToString(), name, outcome.Finished, outcome.FinishFrame, outcome.Stars, outcome.CheckPoints, outcome.Died, outcome.PoweredUp,
-                        way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : "", partial));
+                        way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : "", partial,
+                        notes.TryGetValue("finish", out var saved) && int.TryParse(saved, out var savedFrame) ? savedFrame : null));
                 }
                 catch (FormatException error)
                 {

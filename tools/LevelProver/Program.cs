@@ -26,7 +26,7 @@ try
             WorkerPool.Answer(ProveTask.Run(options.Assets, levels[0], SearchGoal.Parse(options.Goal!), limits, Open(levels[0])));
             return 0;
         case "check":
-            foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level)));
+            foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level), options.Windows ? options.Budget : null));
             return 0;
         case "measure":
             var measured = options.Levels.Count > 0 ? options.Levels[0] : "KitTest";

@@ -70,6 +70,9 @@ public static class ProofTable
         var text = new StringBuilder();
         foreach (var row in rows)
             text.Append(string.Join("  ", row.Select((cell, c) => c == row.Length - 1 ? cell : cell.PadRight(widths[c]))).TrimEnd()).Append('\n');
+        // the level changed under these ways: they still hold, but their timing is no longer what was proven
+        foreach (var way in levels.SelectMany(l => l.Ways).Where(w => w.Drifted))
+            text.Append($"{way.File} reaches the finish at frame {way.FinishFrame}, not {way.SavedFinish} as when it was saved: the level changed under it\n");
         var proven = levels.Count(Proven);
         text.Append("window: the narrowest timing window of the finish's jumps, in frames (1: that very frame; more is easier; * not every jump measured)\n");
         text.Append($"{proven} of {levels.Count} levels proven (finished small and without power-ups within half the time, three stars, every check point)\n");

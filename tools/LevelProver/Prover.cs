@@ -16,7 +16,8 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
 
     public async Task<IReadOnlyList<LevelCheck>> Check()
     {
-        var reports = await m_pool.RunAll<LevelCheck>(levels.Select(l => new[] { "check", l, "--root", options.Root }).ToArray());
+        var reports = await m_pool.RunAll<LevelCheck>(levels.Select(l => new[] { "check", l, "--root", options.Root }
+            .Concat(options.Windows ? ["--windows", "--budget", ((int)options.Budget.TotalSeconds).ToString()] : []).ToArray()).ToArray());
         return reports.Select((r, i) => r ?? new LevelCheck(levels[i], 0f, 0, 0, [], "its check worker failed")).ToArray();
     }
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace LevelProver;
 
 /// <summary>the command line of the tool.</summary>
-public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f)
+public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f, bool Windows = false)
 {
     public const string Usage = """
         usage: LevelProver COMMAND [LEVEL ...] [options]
@@ -16,7 +16,8 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
         options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
                  --again (search every goal again), --out DIR, --root DIR (the checkout),
-                 --time-share PERCENT (of the level's time limit a way may take, default 50: more finds slow ways the table still flags)
+                 --time-share PERCENT (of the level's time limit a way may take, default 50: more finds slow ways the table still flags),
+                 --windows (table: measure the finish ways' timing windows anew rather than read them from their notes; slow)
         """;
 
     public string Assets => Path.Combine(Root, "assets");
@@ -31,6 +32,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         var jobs = Environment.ProcessorCount;
         var budget = TimeSpan.FromSeconds(120);
         var again = false;
+        var windows = false;
         var share = 50;
         for (var i = 1; i < args.Length; i++)
         {
@@ -40,6 +42,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                 case "--out": output = Value(args, ref i); break;
                 case "--goal": goal = Value(args, ref i); break;
                 case "--again": again = true; break;
+                case "--windows": windows = true; break;
                 case "--jobs": jobs = Positive(args, ref i); break;
                 case "--budget": budget = TimeSpan.FromSeconds(Positive(args, ref i)); break;
                 case "--time-share": share = Positive(args, ref i); break;
@@ -56,7 +59,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         if (command == "work" && (levels.Count != 1 || goal is null)) throw new ArgumentException("work takes one LEVEL and --goal");
         if (goal is not null) SearchGoal.Parse(goal);
         if (share > 100) throw new ArgumentException($"--time-share is a percentage of the time limit, at most 100, not {share}");
-        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f);
+        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows);
     }
 
     private static string Value(string[] args, ref int i) =>

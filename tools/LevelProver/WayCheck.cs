@@ -1,8 +1,11 @@
 namespace LevelProver;
 
 /// <summary>one saved way replayed: what it is for, and what it did.</summary>
-public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error, bool WindowPartial = false)
+public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error, bool WindowPartial = false, int? SavedFinish = null)
 {
+    /// <summary>the way still holds but reaches the finish at another frame than when it was saved: the map or the physics moved under it.</summary>
+    public bool Drifted => Finished && SavedFinish is { } saved && saved != FinishFrame;
+
     /// <summary>the way does what its goal asks: finishes, as the small hero for the plain finish, with its star or check point.</summary>
     public bool Holds
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace LevelProver;
 
@@ -6,7 +7,8 @@ namespace LevelProver;
 /// what is done to a found way before it is kept: the jump and fire presses it does not need are
 /// taken out (an exploring search presses more than a player would), and the narrowest timing
 /// window is measured, the way's difficulty: for each jump press, by how many frames it may come
-/// earlier or later with the way still doing what it must. every trial replays the whole way.
+/// earlier or later with that jump still landing as far on as the way's. every trial replays the way
+/// from the start, as far as it is judged.
 /// </summary>
 public static class WayPolish
 {
@@ -42,24 +44,69 @@ public static class WayPolish
     /// </summary>
     public static (int Frames, int AtFrame, int Measured, int Presses)? NarrowestWindow(Func<LevelSession> open, Way way, Func<ReplayOutcome, bool> holds, TimeSpan budget)
     {
+        var windows = Windows(open, way, holds, budget);
+        if (windows.Count == 0) return null;
+        var narrowest = windows.MinBy(w => w.Frames);
+        return (narrowest.Frames, narrowest.Press, windows.Count, way.JumpPresses().Count());
+    }
+
+    /// <summary>
+    /// each jump press's window, in order, as far as the time allows. a press moved earlier or later
+    /// is judged by that jump alone, as a player meets it: alive, and at most a tile farther from the
+    /// finish (walking) than the way has the hero at its next press or a second after the press,
+    /// whichever comes first (a press in the way's last second: the way still does what it must). the rest of
+    /// the way is the same keys at the same frames, and a player would not keep to them after a jump
+    /// that went otherwise: judged by the whole way, a press a frame off often failed far later, at
+    /// an enemy met at another moment, and the window told more about the way than about the jump.
+    /// </summary>
+    public static IReadOnlyList<(int Press, int Frames)> Windows(Func<LevelSession> open, Way way, Func<ReplayOutcome, bool> holds, TimeSpan budget)
+    {
         var watch = Stopwatch.StartNew();
         var presses = way.JumpPresses().ToArray();
-        (int Frames, int AtFrame, int Measured, int Presses)? narrowest = null;
-        var measured = 0;
-        foreach (var press in presses)
+        var windows = new List<(int Press, int Frames)>();
+        if (presses.Length == 0) return windows;
+        var path = Path(open, way, way.Frames.Count) ?? throw new InvalidOperationException("the hero dies on the way whose windows are measured");
+        var toFinish = FinishField(open);
+        float Left(Vector2 feet) => toFinish.At(feet - new Vector2(0f, DistanceField.Tile / 2f));
+        for (var p = 0; p < presses.Length && watch.Elapsed <= budget; p++)
         {
-            if (watch.Elapsed > budget) break;
+            var press = presses[p];
+            // the next press far enough on that no shift of this one reaches it, or the jump's landing
+            var judge = Math.Min(presses.Skip(p + 1).FirstOrDefault(q => q > press + MaxShift + 1, int.MaxValue), press + LandingFrames);
+            bool Lands(Way shifted) => judge > way.Frames.Count
+                ? holds(Replayer.Play(open, Padded(shifted)))
+                : Path(open, shifted, judge) is { } at && Left(at[judge - 1]) <= Left(path[judge - 1]) + 1f;
             var window = 1;
             foreach (var direction in new[] { -1, 1 })
                 for (var shift = 1; shift <= MaxShift; shift++)
                 {
-                    if (!holds(Replayer.Play(open, Padded(way.WithJumpShifted(press, direction * shift))))) break;
+                    if (!Lands(way.WithJumpShifted(press, direction * shift))) break;
                     window++;
                 }
-            measured++;
-            if (narrowest is null || window < narrowest.Value.Frames) narrowest = (window, press, 0, presses.Length);
+            windows.Add((press, window));
         }
-        return narrowest is { } n ? n with { Measured = measured } : null;
+        return windows;
+    }
+
+    // a full jump's rise and fall and a little run after it: what happens later is the next challenge's
+    private const int LandingFrames = 60;
+
+    // the walking distance to the finish, in tiles, from the level as it stands at its start
+    private static DistanceField FinishField(Func<LevelSession> open)
+    {
+        using var session = open();
+        session.Step(HeroInput.None);
+        var facts = LevelFacts.Read(session);
+        if (facts.Finishes.Count == 0) throw new InvalidOperationException($"{session.Level} has no finish");
+        return DistanceField.Towards(DistanceField.Grid.Read(facts.Bounds, facts.Hazards, facts.ArenaWalls), facts.Finishes[0]);
+    }
+
+    // the hero's feet after each of the first frames of the way; null if he dies on them
+    private static List<Vector2>? Path(Func<LevelSession> open, Way way, int frames)
+    {
+        var path = new List<Vector2>(frames);
+        var outcome = Replayer.Play(open, new Way(way.Frames.Take(frames)), stopAtFinish: false, watch: s => path.Add(s.State.Position));
+        return outcome.Died ? null : path;
     }
 
     private static Way Padded(Way way) =>

@@ -278,17 +278,20 @@ public sealed class WaySearch
             GoalKind.CheckPoint => m_goal.Index <= m_facts.CheckPoints.Count ? m_facts.CheckPoints[m_goal.Index - 1] : null,
             _ => null,
         };
-        if (target is { } area)
-        {
-            m_toTarget = DistanceField.Towards(grid, area);
-            m_targetToFinish = m_toFinish.At(area.Center);
-        }
         m_maxFrames = (int)(m_facts.TimeLimit * 60f * m_limits.TimeShare);
         m_bossHealth = m_session!.BossHealth;
         if (m_session.BossPosition is { } boss)
         {
             m_toBoss = DistanceField.Towards(grid, RectF.FromCenter(boss - new Vector2(0f, 16f), new Vector2(48f, 32f)));
             m_bossToFinish = m_toFinish.At(boss - new Vector2(0f, 8f));
+        }
+        if (target is { } area)
+        {
+            m_toTarget = DistanceField.Towards(grid, area);
+            // the rest of the way once the detour is taken, the boss included: measured past him, the
+            // places just after the target would score worse than those beside it, and the search
+            // would never go on from there
+            m_targetToFinish = ToFinish(area.Center, m_bossHealth);
         }
     }
 

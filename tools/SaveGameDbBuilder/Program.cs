@@ -1,5 +1,6 @@
 using Nexby.SaveGameSystem;
 using SaveGameDbBuilder;
+using static Tools.Shared.BuilderCommandLine;
 
 // SaveGameDbBuilder [build] [--schema FILE] [--settings FILE] [--out FILE]
 //   builds the save game template from its SQL schema, encrypted with the settings' template password.
@@ -12,7 +13,7 @@ try
     if (args.Length > 0 && args[0] == "crash-writer") return CrashWriter.Run(args[1..]);
     if (args.Length > 0 && args[0] == "crash-login") return CrashLogin.Run(args[1..]);
     var options = args.Length > 0 && args[0] == "build" ? args[1..] : args;
-    var repo = FindRepository();
+    var repo = FindRepository("--settings and --out");
     var schema = Option(options, "--schema") ?? Path.Combine(AppContext.BaseDirectory, "SaveGameDB.sql");
     var settingsPath = Option(options, "--settings") ?? Path.Combine(repo, "assets", "Nexby", "SaveGame", "SaveGameSettings.json");
     var output = Option(options, "--out") ?? Path.Combine(repo, "assets", "Nexby", "SaveGame", "SaveGameDB.db");
@@ -25,21 +26,4 @@ catch (Exception error)
 {
     Console.Error.WriteLine(error.Message);
     return 1;
-}
-
-static string? Option(string[] options, string name)
-{
-    var index = Array.IndexOf(options, name);
-    if (index < 0) return null;
-    if (index + 1 >= options.Length) throw new ArgumentException($"{name} needs a value");
-    return options[index + 1];
-}
-
-static string FindRepository()
-{
-    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        if (File.Exists(Path.Combine(dir.FullName, "Tumbleroo.slnx"))) return dir.FullName;
-    throw new DirectoryNotFoundException("run the builder inside the repository, or pass --settings and --out");
 }

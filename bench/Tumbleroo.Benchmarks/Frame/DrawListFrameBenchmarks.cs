@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Rendering;
-using Engine.Scenes;
-using Engine.Storage;
 using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Benchmarks.Frame;
@@ -17,10 +15,10 @@ namespace Tumbleroo.Benchmarks.Frame;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class DrawListFrameBenchmarks
 {
-    private const double Step = 1.0 / 60.0;
+    private const string Scene = "Bench-KitTest";
 
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "tumbleroo-bench-" + Guid.NewGuid().ToString("N"));
     private readonly CountingRenderer m_renderer = new();
+    private LevelFrameFixture m_game = null!;
     private GameLoop m_loop = null!;
     private DrawCommand[] m_copy = [];
 
@@ -30,34 +28,23 @@ public class DrawListFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        DataFolder.Configure([DataFolder.Flag, m_folder]);
-        m_loop = new GameLoop(new EngineOptions { ResourceRoot = WideLevel.Assets });
-        GameComposition.Install(m_loop, []);
         var map = WideLevel.Read(WideLevel.Json(Copies));
-        const string scene = "Bench-KitTest";
-        m_loop.Scenes.Register(new SceneDefinition(scene, (_, _) => LevelScenes.Build(map, WideLevel.KitTestPath, scene)));
-        m_loop.Scenes.LoadScene(scene);
-        m_loop.RunFrames(120);
+        m_game = new LevelFrameFixture(Scene, () => LevelScenes.Build(map, WideLevel.KitTestPath, Scene));
+        m_loop = m_game.Loop;
         m_renderer.Draw(m_loop.DrawList.Sorted);
         // a frame that draws no level would measure nothing
-        if (m_loop.Scenes.ActiveSceneName != scene || m_renderer.Sprites < 200)
+        if (m_loop.Scenes.ActiveSceneName != Scene || m_renderer.Sprites < 200)
             throw new InvalidOperationException($"the level is not drawing (scene '{m_loop.Scenes.ActiveSceneName}', {m_renderer.Sprites} sprites)");
         Console.WriteLine($"// {Copies}× kit test level: {m_loop.DrawList.Count} draw commands, {m_loop.ObjectCount} objects");
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_loop.RaiseApplicationQuit();
-        GameComposition.Uninstall();
-        m_loop.Dispose();
-        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Cleanup() => m_game.Dispose();
 
     [Benchmark(Baseline = true)]
     public int FrameBoxingComparer()
     {
-        m_loop.Tick(Step);
+        m_loop.Tick(LevelFrameFixture.Step);
         var list = m_loop.DrawList;
         if (m_copy.Length < list.Count) m_copy = new DrawCommand[list.Count * 2];
         for (var i = 0; i < list.Count; i++) m_copy[i] = list.Commands[i];
@@ -69,7 +56,7 @@ public class DrawListFrameBenchmarks
     [Benchmark]
     public int Frame()
     {
-        m_loop.Tick(Step);
+        m_loop.Tick(LevelFrameFixture.Step);
         m_renderer.Draw(m_loop.DrawList.Sorted);
         return m_renderer.Total;
     }

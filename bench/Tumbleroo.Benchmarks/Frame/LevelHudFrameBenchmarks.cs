@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Scenes;
-using Engine.Storage;
 using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Benchmarks.Frame;
@@ -16,10 +14,9 @@ namespace Tumbleroo.Benchmarks.Frame;
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 15)]
 public class LevelHudFrameBenchmarks
 {
-    private const double Step = 1.0 / 60.0;
     private const string Scene = "Bench-Level";
 
-    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "tumbleroo-bench-" + Guid.NewGuid().ToString("N"));
+    private LevelFrameFixture m_game = null!;
     private GameLoop m_loop = null!;
 
     [GlobalSetup(Target = nameof(MapOnly))]
@@ -30,17 +27,13 @@ public class LevelHudFrameBenchmarks
 
     private void Setup(bool withRun)
     {
-        DataFolder.Configure([DataFolder.Flag, m_folder]);
-        m_loop = new GameLoop(new EngineOptions { ResourceRoot = WideLevel.Assets });
-        GameComposition.Install(m_loop, []);
         var map = WideLevel.Read(WideLevel.Json(1));
-        m_loop.Scenes.Register(new SceneDefinition(Scene, (_, _) =>
+        m_game = new LevelFrameFixture(Scene, () =>
         {
             if (withRun) LevelScenes.Build(map, WideLevel.KitTestPath, Scene);
             else LevelMapBuilder.Build(map, Scene, t => LevelScenes.TexturePath(WideLevel.KitTestPath, t));
-        }));
-        m_loop.Scenes.LoadScene(Scene);
-        m_loop.RunFrames(120);
+        });
+        m_loop = m_game.Loop;
         // the run must be there, and playing, or the difference measures nothing
         var controller = m_loop.FindObjectOfType<CampaignModeManager>();
         if (withRun != controller is { State: LevelState.Playing })
@@ -49,25 +42,19 @@ public class LevelHudFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_loop.RaiseApplicationQuit();
-        GameComposition.Uninstall();
-        m_loop.Dispose();
-        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
-    }
+    public void Cleanup() => m_game.Dispose();
 
     [Benchmark(Baseline = true)]
     public int MapOnly()
     {
-        m_loop.Tick(Step);
+        m_loop.Tick(LevelFrameFixture.Step);
         return m_loop.DrawList.Count;
     }
 
     [Benchmark]
     public int WithHudAndPopups()
     {
-        m_loop.Tick(Step);
+        m_loop.Tick(LevelFrameFixture.Step);
         return m_loop.DrawList.Count;
     }
 }

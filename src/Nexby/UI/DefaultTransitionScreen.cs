@@ -26,16 +26,12 @@ public static class DefaultTransitionScreen
 
     public static GameObject Build(bool isDefault)
     {
-        var root = new GameObject("Scene Transitioner");
+        // holds the keys while it shows, so nothing behind it is pressed during a change of scene
+        var root = WidgetKit.Root("Scene Transitioner", 900);
         root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayer = SortingLayer.Overlay;
-        canvas.SortingOrder = 900;
         root.AddComponent<CanvasGroup>();
         root.AddComponent<FadeProvider>();
         var view = root.AddComponent<ViewAnimTween>();
-        // holds the keys while it shows, so nothing behind it is pressed during a change of scene
-        root.AddComponent<FocusScope>();
         view.OpenDuration = 0.35f;
         view.CloseDuration = 0.45f;
 
@@ -49,10 +45,7 @@ public static class DefaultTransitionScreen
         title.ShadowOffset = new Vector2(4, 6);
         var hint = Line(root, "Hint", "", 26, s_text, 0.44f);
 
-        var bar = new GameObject("Progress", root.Transform);
-        var barRect = bar.AddComponent<UIRect>();
-        barRect.SetAnchor(AnchorPreset.Center, new Vector2(0, 215));
-        barRect.SizeDelta = new Vector2(640, 8 * WidgetSkin.PixelScale);
+        var bar = WidgetKit.Node(root, "Progress", AnchorPreset.Center, new Vector2(0, 215), new Vector2(640, 8 * WidgetSkin.PixelScale)).GameObject;
         WidgetKit.Sliced(bar, "slider_track", s_track);
         var fill = WidgetKit.Stretch(bar, "Fill");
         fill.AnchorMax = new Vector2(0, 1);
@@ -61,13 +54,9 @@ public static class DefaultTransitionScreen
         fill.OffsetMax = Vector2.Zero;
         WidgetKit.Sliced(fill.GameObject, "slider_fill", s_fill);
 
-        var percentage = WidgetKit.Label(bar, "Percentage", "0%", 26, s_text, TextAnchor.UpperCenter, shadow: true);
-        var percentRect = percentage.GetComponent<UIRect>()!;
-        percentRect.AnchorMin = new Vector2(0, 1);
-        percentRect.AnchorMax = new Vector2(1, 1);
-        percentRect.Pivot = new Vector2(0.5f, 0);
-        percentRect.OffsetMin = new Vector2(0, 14);
-        percentRect.OffsetMax = new Vector2(0, 48);
+        // under the bar, as wide as it
+        var percentage = WidgetKit.Label(WidgetKit.Node(bar, "Percentage", AnchorPreset.StretchBottom, new Vector2(0, 48), new Vector2(0, 34)).GameObject,
+            "Text", "0%", 26, s_text, TextAnchor.UpperCenter, shadow: true);
 
         var progress = bar.AddComponent<ProgressIndicator>();
         progress.Fill = fill;
@@ -87,7 +76,6 @@ public static class DefaultTransitionScreen
         return root;
     }
 
-
     /// <summary>a line of centred text across the screen at a height given as a fraction of it.</summary>
     private static Text Line(GameObject parent, string name, string value, float size, Color color, float anchorY)
     {
@@ -99,15 +87,12 @@ public static class DefaultTransitionScreen
         return WidgetKit.Label(rect.GameObject, "Text", value, size, color);
     }
 
+    /// <summary>a colour across the screen between two heights given as fractions of it.</summary>
     private static void Band(GameObject parent, string name, float top, float bottom, Color color)
     {
-        var go = new GameObject(name, parent.Transform);
-        var rect = go.AddComponent<UIRect>();
+        var rect = WidgetKit.Fill(parent, name, color).GetComponent<UIRect>()!;
         rect.AnchorMin = new Vector2(0, top);
         rect.AnchorMax = new Vector2(1, bottom);
-        rect.Pivot = Vector2.Zero;
-        rect.OffsetMin = rect.OffsetMax = Vector2.Zero;
-        go.AddComponent<Image>().Color = color;
     }
 
     // rounded mounds on the horizon, so the screen reads as a landscape rather than a flat panel
@@ -131,6 +116,4 @@ public static class DefaultTransitionScreen
         hill.Color = s_horizon;
         go.SetActive(true);
     }
-
-
 }

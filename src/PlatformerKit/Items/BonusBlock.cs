@@ -1,9 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Timing;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
 
@@ -66,36 +64,17 @@ public class BonusBlock : Component, IEventListener<EngineEvent>
     protected virtual void Hit(CharacterController bumper)
     {
         HitsLeft--;
-        SpawnContent();
+        SpawnContent(bumper);
         if (IsUsed) ChangeToUsedLook();
         Bumped?.Invoke(this, bumper);
     }
 
-    protected virtual void SpawnContent()
+    /// <summary>the content rises out of the top of the block (see <see cref="PickupRise"/>).</summary>
+    protected virtual void SpawnContent(CharacterController bumper)
     {
         if (Content is null) return;
-        var spawned = Content.Instantiate();
-        var start = Transform.Position;
-        var end = start + (SpawnOffset ?? new Vector2(0f, -(Box?.Bounds.Height ?? 16f)));
-        if (SpawnDuration <= 0f)
-        {
-            spawned.Transform.Position = end;
-            return;
-        }
-        spawned.Transform.Position = start;
-        StartRoutine(Rise(spawned, start, end));
-    }
-
-    private IEnumerator Rise(GameObject spawned, Vector2 start, Vector2 end)
-    {
-        for (var t = 0f; t < SpawnDuration; t += Time.DeltaTime)
-        {
-            if (spawned.IsDestroyed) yield break;
-            var k = t / SpawnDuration;
-            spawned.Transform.Position = Vector2.Lerp(start, end, k * k * (3f - 2f * k));
-            yield return null;
-        }
-        if (!spawned.IsDestroyed) spawned.Transform.Position = end;
+        var end = Transform.Position + (SpawnOffset ?? new Vector2(0f, -(Box?.Bounds.Height ?? 16f)));
+        PickupRise.Begin(Content.Instantiate(), GameObject, end, SpawnDuration, bumper: bumper.GameObject);
     }
 
     /// <summary>the look of a used block: the used sprite and colour on the block's renderers.</summary>

@@ -25,6 +25,12 @@ public class PickableItem : Component
 
     public bool DisableObjectOnPick = true;
 
+    /// <summary>
+    /// released by a bonus block, it goes to whoever bumped the block as soon as it has risen out
+    /// (a coin) rather than waiting on top to be touched; see <see cref="PickupRise"/>.
+    /// </summary>
+    public bool PickedByBumper;
+
     /// <summary>what touched it last.</summary>
     public GameObject? Picker { get; protected set; }
 

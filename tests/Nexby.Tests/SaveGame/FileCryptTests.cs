@@ -97,6 +97,17 @@ public sealed class FileCryptTests : IDisposable
         Assert.True(error is FormatException or CryptographicException, error?.GetType().Name);
     }
 
+    [Fact]
+    public void AFileLargerThanAnySaveIsRefusedWithItsNameAndLeftInPlace()
+    {
+        Directory.CreateDirectory(m_env.UserDataFolder);
+        using (var huge = File.Create(FilePath("huge.fc"))) huge.SetLength(FileCrypt.MaxFileBytes + 1L);
+
+        var error = Assert.Throws<InvalidDataException>(() => NewStore().Load("huge", () => new Progress { coins = 1 }));
+        Assert.Contains("FileCrypt: the file of huge is refused", error.Message);
+        Assert.Equal(FileCrypt.MaxFileBytes + 1L, new FileInfo(FilePath("huge.fc")).Length);
+    }
+
     [Theory]
     [InlineData("../escape")]
     [InlineData("a/../../escape")]

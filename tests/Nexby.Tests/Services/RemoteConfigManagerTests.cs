@@ -127,6 +127,40 @@ public sealed class RemoteConfigManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_file_source_that_never_answers_fails_within_the_time_out_and_every_key_keeps_its_default()
+    {
+        using var stalled = new ManualResetEventSlim();
+        m_env.Dispose();
+        var settings = new Nexby.Services.Local.LocalFirebaseSettings { RemoteConfigSource = Path.Combine(Path.GetTempPath(), $"stalled-{Guid.NewGuid():N}.json"), HttpTimeoutSeconds = 0.2f };
+        var never = new Nexby.Services.Local.LocalRemoteConfig(settings)
+        {
+            // a network folder that has gone away: the read neither returns nor fails
+            ReadFile = _ =>
+            {
+                stalled.Wait();
+                return """{ "level_start_ads": 12 }""";
+            },
+        };
+        m_env = new ServicesTestEnvironment(never);
+        File.WriteAllText(settings.RemoteConfigSource, "{}");
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Equal(FetchResult.Failed, FetchThroughBootstrap());
+            Assert.InRange(watch.Elapsed.TotalSeconds, 0.2, 2);
+
+            Assert.Single(m_env.Logs.Messages(LogLevel.Error), m => m.EndsWith("could not be read within 0.2 s", StringComparison.Ordinal));
+            Assert.Empty(never.Keys);
+            Assert.Equal((5f, 20f, "local"), (AdsConfigLibrary.level_start_ads, AdsConfigLibrary.delay_between_inters, AnalyticsConfigLibrary.testSegment));
+        }
+        finally
+        {
+            stalled.Set();
+            File.Delete(settings.RemoteConfigSource);
+        }
+    }
+
+    [Fact]
     public void An_empty_configuration_is_a_success_on_defaults()
     {
         m_env.WriteConfig("{}");

@@ -5,6 +5,7 @@ using Engine.Rendering;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
 using PlatformerKit.Items;
+using PlatformerKit.Levels;
 using PlatformerKit.Tests.Levels;
 
 namespace PlatformerKit.Tests.Items;
@@ -65,6 +66,85 @@ public sealed class BonusBlockTests : IDisposable
         Assert.Equal(2, m_spawned.Count);
         Assert.True(block.IsUsed);
         Assert.Equal(block.UsedColor, block.GetComponent<ShapeRenderer>()!.Color);
+    }
+
+    [Theory]
+    // picked by the bumper: it goes to him once it is out; else to whoever it comes up through
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Content_rising_out_of_the_block_cannot_be_taken_until_it_is_out(bool pickedByBumper)
+    {
+        var block = AddBlock(40, hits: 1);
+        Coin? coin = null;
+        block.Content = new Template("Coin", () =>
+        {
+            var go = new GameObject("Coin");
+            var box = go.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(12, 12);
+            box.IsTrigger = true;
+            coin = go.AddComponent<Coin>();
+            coin.PointsToAdd = 7;
+            coin.PickedByBumper = pickedByBumper;
+            return go;
+        });
+        // a second player stands on the block: the coin comes up into him
+        var onTop = LevelFixture.AddCharacter("On top", 40, CharacterTypes.Player, y: LevelFixture.FloorTop - 56 - 7);
+        m_level.Loop.RunFrames(2);
+
+        m_level.Run(new Vector2(0, 14), 1);
+        for (var i = 0; i < 30 && coin is null; i++) m_level.Run(Vector2.Zero, 1);
+        Assert.NotNull(coin);
+        var rising = 0;
+        while (coin.GetComponent<PickupRise>() is { IsRising: true } && rising < 30)
+        {
+            Assert.True(coin.GameObject.ActiveSelf, $"picked {rising} frames into the rise");
+            Assert.Equal(0, GameManager.Instance.Points);
+            m_level.Run(Vector2.Zero, 1);
+            rising++;
+        }
+        // 0.2 s, twelve frames; a touch waits for the next physics step
+        Assert.Equal(12, rising);
+        if (!pickedByBumper) m_level.Run(Vector2.Zero, 1);
+
+        Assert.False(coin.GameObject.ActiveSelf);
+        Assert.Equal(7, GameManager.Instance.Points);
+        Assert.Same(pickedByBumper ? m_level.Player : onTop, coin.PickingCharacter);
+    }
+
+    [Theory]
+    // bumped under its middle or left of it the content sets off right, from the right half left
+    [InlineData(0f, 1)]
+    [InlineData(-5f, 1)]
+    [InlineData(5f, -1)]
+    public void A_walking_content_slides_off_the_block_away_from_the_bumper_once_out_and_lands_on_the_floor(float bumperOffset, int direction)
+    {
+        var block = AddBlock(160, hits: 1);
+        PickupMover? mover = null;
+        block.Content = new Template("Mushroom", () =>
+        {
+            var go = new GameObject("Mushroom");
+            var box = go.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(12, 12);
+            box.IsTrigger = true;
+            mover = go.AddComponent<PickupMover>();
+            mover.Enabled = false;
+            return go;
+        });
+        m_level.Player.Controller!.Teleport(new Vector2(160 + bumperOffset, m_level.Player.Transform.Position.Y));
+        m_level.Loop.RunFrames(2);
+
+        m_level.Run(new Vector2(0, 14), 1);
+        for (var i = 0; i < 30 && mover is null; i++) m_level.Run(Vector2.Zero, 1);
+        Assert.NotNull(mover);
+        Assert.False(mover.Enabled);
+        m_level.Run(Vector2.Zero, 12);
+        Assert.True(mover.Enabled, "out of the block it sets off");
+        Assert.Equal(direction, mover.Direction);
+        m_level.Seconds(2);
+
+        var bounds = mover.GetComponent<BoxCollider2D>()!.Bounds;
+        Assert.Equal(LevelFixture.FloorTop, bounds.Bottom);
+        Assert.True(direction > 0 ? bounds.Left > 168 : bounds.Right < 152, $"landed at {bounds} beside the block");
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class KitTestPlaythroughTests : IDisposable
     public void Dispose() => m_game.Dispose();
 
     [Fact]
-    public void From_the_spawn_the_hero_bumps_out_the_mushroom_grows_clears_the_star_and_the_pillar_and_stomps_the_walker()
+    public void From_the_spawn_the_hero_bumps_out_the_mushroom_sees_it_rise_and_slide_off_and_grows_when_he_takes_it()
     {
         m_game.Loop.Scenes.LoadScene("KitTest");
         m_game.Loop.RunFrames(20);
@@ -60,15 +60,33 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.Equal(hero.GetComponent<PlatformerKit.Abilities.CharacterHorizontalMovement>()!.WalkSpeed, hero.Controller.Speed.X);
         Assert.Equal("hero_small_run", sprite.CurrentStateName);
 
-        // a held jump under the mushroom block: the head bumps it, the mushroom comes out into him
+        // a held jump under the mushroom block's left half: the head bumps it and the mushroom rises
+        // out, out of his reach (body and head) until it is out
         var blocks = m_game.Loop.FindObjectsOfType<GorvikBlockKiller>().OrderBy(b => b.Transform.Position.X).ToArray();
         var (coinBlock, mushroomBlock, starBlock) = (blocks[0], blocks[1], blocks[2]);
-        RunUntil(() => hero.Transform.Position.X >= 205f, 120);
+        RunUntil(() => hero.Transform.Position.X >= 196f, 120);
         m_game.Input.SetKey(Key.Space, true);
         m_game.Loop.RunFrames(1);
         Assert.Equal("hero_small_jump", sprite.CurrentStateName);
         RunUntil(() => mushroomBlock.HitsLeft == 0, 40);
         m_game.Input.SetKey(Key.Space, false);
+        var mushroom = m_game.Loop.FindObjectsOfType<Mushroom>().Single(m => m.GetComponent<PickupRise>() is not null);
+        var rise = mushroom.GetComponent<PickupRise>()!;
+        Assert.True(hero.Transform.Position.X < mushroomBlock.Transform.Position.X, $"bumped at {hero.Transform.Position}");
+        Assert.Equal(1, rise.Direction);
+        var risingFrames = 0;
+        while (rise.IsRising)
+        {
+            Assert.True(health.IsSmall && mushroom.GameObject.ActiveSelf, $"taken {risingFrames} frames into the rise");
+            m_game.Loop.RunFrames(1);
+            risingFrames++;
+        }
+        Assert.Equal(12, risingFrames);
+        // out, it slides off the block to the right, where the hero waits for it
+        RunUntil(() => hero.Controller.State.IsGrounded, 60);
+        m_game.Input.SetKey(Key.Right, false);
+        RunUntil(() => health.IsBig, 180);
+        m_game.Input.SetKey(Key.Right, true);
         m_game.Loop.RunFrames(2);
         Assert.Equal((3, 1), (coinBlock.HitsLeft, starBlock.HitsLeft));
         Assert.True(mushroomBlock.GetComponent<BonusBlock>()!.IsUsed);
@@ -76,6 +94,22 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.Equal(100, points.Points);
         Assert.Contains(m_game.Loop.FindObjectsOfType<TextRenderer>(), t => t.Text == "100" && t.GameObject.ActiveInHierarchy);
         Assert.StartsWith("hero_big_", sprite.CurrentStateName);
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void Big_from_the_spawn_the_hero_clears_the_super_star_and_the_pillar_and_stomps_the_snail_and_the_walker()
+    {
+        m_game.Loop.Scenes.LoadScene("KitTest");
+        m_game.Loop.RunFrames(20);
+        var hero = LevelManager.Current!.FirstPlayer!;
+        var health = hero.GetComponent<GorvikHealth>()!;
+        var points = GameManager.Instance;
+        Assert.True(hero.Controller!.State.IsGrounded);
+        // as a mushroom leaves him
+        health.Grow(GorvikHealth.SizeFactor);
+        hero.FindAbility<CharacterHandleWeapon>()!.ChangeWeapon(HeroEntities.FireGun, Mushroom.UnlimitedWeaponID);
+        m_game.Input.SetKey(Key.Right, true);
 
         // over the super star on the ground (a star would make the walker die at a touch) and the pillar
         var superStar = m_game.Loop.FindObjectsOfType<SuperStar>().Single(s => s.GameObject.ActiveInHierarchy);

@@ -60,22 +60,39 @@ public abstract class SoTable<TTable, TRow> where TTable : SoTable<TTable, TRow>
         }
     }
 
-    public static List<TRow>? Rows
+    public static List<TRow>? Rows => Initialised(table => table.m_listRow);
+
+    /// <summary>
+    /// a part of the instance (its rows, an index of them), set up from the rows on first use; none,
+    /// with an error, when the table cannot be loaded.
+    /// </summary>
+    protected static T? Initialised<T>(Func<TTable, T?> part) where T : class
     {
-        get
+        var instance = Instance;
+        if (instance is null) return Uninitialised<T>();
+        if (part(instance) is { } ready) return ready;
+        instance.SetListRow(instance.LoadListRow());
+        return part(instance) ?? Uninitialised<T>();
+    }
+
+    private static T? Uninitialised<T>() where T : class
+    {
+        Log.Error("InitTable failed, table not inited!");
+        return null;
+    }
+
+    /// <summary>puts <paramref name="newRow"/> in the place of <paramref name="old"/> in the row list; false, with an error, when it is not there.</summary>
+    protected static bool ReplaceInList(TRow old, TRow newRow)
+    {
+        var list = Instance!.listRow!;
+        var index = list.IndexOf(old);
+        if (index < 0)
         {
-            var instance = Instance;
-            if (instance?.m_listRow is null)
-            {
-                instance?.SetListRow(instance.LoadListRow());
-                if (instance?.m_listRow is null)
-                {
-                    Log.Error("InitTable failed, table not inited!");
-                    return null;
-                }
-            }
-            return instance.m_listRow;
+            Log.Error("WTF, trong dict có mà trong list không có!");
+            return false;
         }
+        list[index] = newRow;
+        return true;
     }
 
     /// <summary>installs rows made at run time in place of the asset's.</summary>

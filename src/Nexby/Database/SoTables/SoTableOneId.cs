@@ -26,23 +26,7 @@ public abstract class SoTableOneId<TTable, TRow, TId> : SoTable<TTable, TRow>
         m_dictRow = dict;
     }
 
-    public static Dictionary<TId, TRow>? DictRow
-    {
-        get
-        {
-            var instance = Instance;
-            if (instance?.m_dictRow is null)
-            {
-                instance?.SetListRow(instance.LoadListRow());
-                if (instance?.m_dictRow is null)
-                {
-                    Log.Error("InitTable failed, table not inited!");
-                    return null;
-                }
-            }
-            return instance.m_dictRow;
-        }
-    }
+    public static Dictionary<TId, TRow>? DictRow => Initialised(table => table.m_dictRow);
 
     public static TRow? GetRowById(TId id)
     {
@@ -54,14 +38,7 @@ public abstract class SoTableOneId<TTable, TRow, TId> : SoTable<TTable, TRow>
     {
         var dict = DictRow;
         if (dict is null || !dict.TryGetValue(id, out var old)) return false;
-        var list = Instance!.listRow!;
-        var index = list.IndexOf(old);
-        if (index < 0)
-        {
-            Log.Error("WTF, trong dict có mà trong list không có!");
-            return false;
-        }
-        list[index] = newRow;
+        if (!ReplaceInList(old, newRow)) return false;
         dict[id] = newRow;
         return true;
     }

@@ -35,23 +35,7 @@ public abstract class SoTableThreeId<TTable, TRow, TId1, TId2, TId3> : SoTable<T
         m_dictRow = dict;
     }
 
-    public static Dictionary<TId1, Dictionary<TId2, Dictionary<TId3, TRow>>>? DictRow
-    {
-        get
-        {
-            var instance = Instance;
-            if (instance?.m_dictRow is null)
-            {
-                instance?.SetListRow(instance.LoadListRow());
-                if (instance?.m_dictRow is null)
-                {
-                    Log.Error("InitTable failed, table not inited!");
-                    return null;
-                }
-            }
-            return instance.m_dictRow;
-        }
-    }
+    public static Dictionary<TId1, Dictionary<TId2, Dictionary<TId3, TRow>>>? DictRow => Initialised(table => table.m_dictRow);
 
     public static Dictionary<TId2, Dictionary<TId3, TRow>>? GetDictRowById1(TId1 id1)
     {

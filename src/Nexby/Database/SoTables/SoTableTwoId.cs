@@ -33,23 +33,7 @@ public abstract class SoTableTwoId<TTable, TRow, TId1, TId2> : SoTable<TTable, T
         m_dictRow = dict;
     }
 
-    public static Dictionary<TId1, Dictionary<TId2, TRow>>? DictRow
-    {
-        get
-        {
-            var instance = Instance;
-            if (instance?.m_dictRow is null)
-            {
-                instance?.SetListRow(instance.LoadListRow());
-                if (instance?.m_dictRow is null)
-                {
-                    Log.Error("InitTable failed, table not inited!");
-                    return null;
-                }
-            }
-            return instance.m_dictRow;
-        }
-    }
+    public static Dictionary<TId1, Dictionary<TId2, TRow>>? DictRow => Initialised(table => table.m_dictRow);
 
     public static Dictionary<TId2, TRow>? GetDictRowById1(TId1 id1)
     {
@@ -79,14 +63,7 @@ public abstract class SoTableTwoId<TTable, TRow, TId1, TId2> : SoTable<TTable, T
             return false;
         }
         if (!inner.TryGetValue(id2, out var old)) return false;
-        var list = Instance!.listRow!;
-        var index = list.IndexOf(old);
-        if (index < 0)
-        {
-            Log.Error("WTF, trong dict có mà trong list không có!");
-            return false;
-        }
-        list[index] = newRow;
+        if (!ReplaceInList(old, newRow)) return false;
         inner[id2] = newRow;
         return true;
     }

@@ -60,9 +60,7 @@ public sealed class IAPManager : Component
         if (IsBusy)
         {
             Log.Error("Đang trong tiến trình khác!");
-            info.SetError(IAPError.InAnotherProcess);
-            Post(IapEventId.OnAfterPurchase, info);
-            return TokenWait<AfterPurchaseInfo>.CreateFinished(info);
+            return Refused(info, info.SetError, IapEventId.OnAfterPurchase);
         }
         var token = m_twPurchaseProduct = new TokenWait<AfterPurchaseInfo>();
         manager.StartRoutine(manager.Run(token, info, info.SetError, IapEventId.OnAfterPurchase,
@@ -84,9 +82,7 @@ public sealed class IAPManager : Component
         if (IsBusy)
         {
             Log.Info("Đang trong tiến trình khác");
-            info.SetError(IAPError.InAnotherProcess);
-            Post(IapEventId.OnAfterRestorePurchases, info);
-            return TokenWait<AfterRestorePurchasesInfo>.CreateFinished(info);
+            return Refused(info, info.SetError, IapEventId.OnAfterRestorePurchases);
         }
         var token = m_twRestorePurchases = new TokenWait<AfterRestorePurchasesInfo>();
         manager.StartRoutine(manager.Run(token, info, info.SetError, IapEventId.OnAfterRestorePurchases,
@@ -105,14 +101,20 @@ public sealed class IAPManager : Component
         if (IsBusy)
         {
             Log.Error("Đang trong tiến trình khác!");
-            info.SetError(IAPError.InAnotherProcess);
-            Post(IapEventId.OnAfterCheckSubscriptionValid, info);
-            return TokenWait<AfterCheckSubscriptionValidInfo>.CreateFinished(info);
+            return Refused(info, info.SetError, IapEventId.OnAfterCheckSubscriptionValid);
         }
         var token = m_twCheckSubscriptionValid = new TokenWait<AfterCheckSubscriptionValidInfo>();
         manager.StartRoutine(manager.Run(token, info, info.SetError, IapEventId.OnAfterCheckSubscriptionValid,
             service => service.CheckSubscriptionValid(productId, parameters), errorEndsWithRecord: false, () => m_twCheckSubscriptionValid = null));
         return token;
+    }
+
+    // another operation is running: the caller's record ends at once, with the usual after-event
+    private static TokenWait<T> Refused<T>(T info, Action<IAPError> setError, IapEventId afterEvent) where T : IAPEventInfo
+    {
+        setError(IAPError.InAnotherProcess);
+        Post(afterEvent, info);
+        return TokenWait<T>.CreateFinished(info);
     }
 
     public static void SetIapServiceId(string iapServiceId)

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Resources;
 using Nexby.Database;
 using Nexby.SaveGameSystem.PassHolder;
 
@@ -14,6 +15,12 @@ public sealed class FileCrypt
     public const string keyGetPassword = "file crypt";
     public const string extension = ".fc";
     private const int WriterSleepMs = 17;
+
+    /// <summary>
+    /// the largest file read. the documents kept here are a few kilobytes of JSON (a third more once
+    /// encrypted); a file past this is damaged or not ours, and reading it whole would only cost memory.
+    /// </summary>
+    public const int MaxFileBytes = 16 << 20;
 
     private readonly string password;
     public readonly string rootFolderPath;
@@ -50,14 +57,15 @@ public sealed class FileCrypt
 
     /// <summary>
     /// the document parsed as T; absent or unparsable (logged) gives the saved default, or null
-    /// without a factory. a file that does not decrypt throws to the caller.
+    /// without a factory. a file that does not decrypt, or holds more than <see cref="MaxFileBytes"/>,
+    /// throws to the caller and is left as it is.
     /// </summary>
     public T? Load<T>(string shortFilePath, Func<T>? CreateDefaultData = null)
     {
         var fullPath = GetFullFilePath(shortFilePath);
         var lower = shortFilePath.ToLowerInvariant();
         if (!m_virtualDisk.ContainsKey(lower) && File.Exists(fullPath))
-            m_virtualDisk[lower] = DecryptDataJson(File.ReadAllText(fullPath));
+            m_virtualDisk[lower] = DecryptDataJson(ReadFile(fullPath, shortFilePath));
         var loaded = LoadFromVirtualDisk<T>(shortFilePath, lower);
         return loaded is not null ? loaded : CreateAndSaveDefaultData(shortFilePath, CreateDefaultData);
     }
@@ -92,6 +100,18 @@ public sealed class FileCrypt
         if (!full.StartsWith(root, StringComparison.Ordinal))
             throw new ArgumentException($"FileCrypt: the file path leaves its folder: {shortFilePath}");
         return full;
+    }
+
+    private static string ReadFile(string fullPath, string shortFilePath)
+    {
+        try
+        {
+            return BoundedFile.ReadAllText(fullPath, MaxFileBytes);
+        }
+        catch (InvalidDataException error)
+        {
+            throw new InvalidDataException($"FileCrypt: the file of {shortFilePath} is refused, it is not a save: {error.Message}", error);
+        }
     }
 
     private void SaveToVirtualDisk(string filePath, string filePathLower, string dataJson)

@@ -45,6 +45,9 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         m_http.MaxResponseContentBufferSize = MaxDocumentBytes;
     }
 
+    /// <summary>reads a file source: a regular file only, no more than the cap counted as it is read. tests hand in one that stalls.</summary>
+    internal Func<string, string> ReadFile { get; init; } = path => BoundedFile.ReadAllText(path, MaxDocumentBytes);
+
     public LastFetchStatus LastFetchStatus
     {
         get { lock (m_lock) return m_lastFetchStatus; }
@@ -144,7 +147,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigService
         {
             try
             {
-                return ((string?)BoundedFile.ReadAllText(path, MaxDocumentBytes), (string?)null);
+                return ((string?)ReadFile(path), (string?)null);
             }
             catch (Exception error) when (error is InvalidDataException or IOException or UnauthorizedAccessException)
             {

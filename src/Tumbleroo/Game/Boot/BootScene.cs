@@ -7,6 +7,7 @@ using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Screens;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Boot;
 
@@ -31,10 +32,7 @@ public static class BootScene
         ScreenBackdrop.Build(root);
         var title = WidgetKit.Node(root, "Title", AnchorPreset.Top, new Vector2(0, 150), new Vector2(1000, 140));
         WidgetKit.Label(title.GameObject, "Text", "TUMBLEROO", 110, WidgetSkin.Gold, shadow: true);
-        var hero = WidgetKit.Node(root, "Hero", AnchorPreset.Center, new Vector2(0, 60), new Vector2(120, 120)).AddComponent<Image>();
-        hero.Sprite = GameArt.Sprite(GameArt.Hero, "hero_small_idle");
-        hero.PreserveAspect = true;
-        hero.RaycastTarget = false;
+        LevelUi.Picture(root, "Hero", GameArt.Sprite(GameArt.Hero, "hero_small_idle"), AnchorPreset.Center, new Vector2(0, 60), new Vector2(120, 120));
         var loading = WidgetKit.Node(root, "Loading", AnchorPreset.Bottom, new Vector2(0, -90), new Vector2(600, 60));
         // the language database is not open yet at the first start: asking it now would hold the first frames
         var text = LanguageManager.installed ? Texts.Ui("loading", "Loading…") : "Loading…";

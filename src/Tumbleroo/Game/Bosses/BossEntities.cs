@@ -88,23 +88,28 @@ public static class BossEntities
         return new Body(boss, machine, animator, selector, weapons);
     }
 
-    private static void Link(Body body, BossWalkingState walking, State attack, LevelEntityContext context)
+    // the two states every boss goes between: the walk, which starts the attack after a while, and the
+    // attack, which ends back in the walk; the attack is returned for each boss to arm
+    private static TAttack States<TWalking, TAttack>(Body body, LevelEntityContext context)
+        where TWalking : BossWalkingState, new()
+        where TAttack : BossAttackState, new()
     {
+        var walking = body.Root.AddComponent<TWalking>();
+        var attack = body.Root.AddComponent<TAttack>();
         walking.attackState = attack;
         walking.attackAfterTime = context.Properties.GetFloat("attackAfter", 5f);
         walking.animator = body.Animator;
         body.Machine.InitialState = walking;
+        attack.walkingState = walking;
+        attack.animator = body.Animator;
+        return attack;
     }
 
     private static GameObject BuildBoss2(LevelEntityContext context)
     {
         var body = Boss("Boss 2", "fire_boss", context, BossGun("boss_fireball", 9f));
         body.Root.AddComponent<Boss2>();
-        var walking = body.Root.AddComponent<Boss2Walking>();
-        var attack = body.Root.AddComponent<Boss2Attack>();
-        Link(body, walking, attack, context);
-        attack.walkingState = walking;
-        attack.animator = body.Animator;
+        var attack = States<Boss2Walking, Boss2Attack>(body, context);
         attack._character = body.Root.GetComponent<Character>();
         attack._characterHandleWeapon = body.Weapons;
 
@@ -126,11 +131,7 @@ public static class BossEntities
     {
         var body = Boss("Boss 3", "lava_boss", context, null);
         body.Root.AddComponent<Boss3>();
-        var walking = body.Root.AddComponent<Boss3Walking>();
-        var attack = body.Root.AddComponent<Boss3Attack>();
-        Link(body, walking, attack, context);
-        attack.walkingState = walking;
-        attack.animator = body.Animator;
+        var attack = States<Boss3Walking, Boss3Attack>(body, context);
 
         var rain = new GameObject("Lava rain", body.Root.Transform);
         rain.Transform.LocalPosition = KitUnits.ToPixels(new Vector2(-4f, 8f));
@@ -143,11 +144,7 @@ public static class BossEntities
     private static GameObject BuildBoss4(LevelEntityContext context)
     {
         var body = Boss("Boss 4", "block_boss", context, BossGun("brick", 7f));
-        var walking = body.Root.AddComponent<Boss4Walking>();
-        var attack = body.Root.AddComponent<Boss4Attack>();
-        Link(body, walking, attack, context);
-        attack.walkingState = walking;
-        attack.animator = body.Animator;
+        var attack = States<Boss4Walking, Boss4Attack>(body, context);
         attack._character = body.Root.GetComponent<Character>();
         attack._characterHandleWeapon = body.Weapons;
         var detect = new GameObject("Eyes", body.Root.Transform).AddComponent<Boss4Detect>();

@@ -15,21 +15,36 @@ public static class FeedbackParticles
 
     private static Sprite Item(string name) => GameArt.Sprite(GameArt.Items, name);
 
+    // the two looks every effect of play is made of, with what the presets below change in them.
+    // clouds are soft and round: they slow fast, rise and shrink as they fade
+    private static ParticleSettings Cloud() => new()
+    {
+        Direction = -90f,
+        Drag = 5f,
+        Sprite = Item("particle_puff"),
+    };
+
+    // glints and sparks keep their pixels whole: they fade rather than shrink
+    private static ParticleSettings Glint() => new()
+    {
+        Spread = 360f,
+        Drag = 5f,
+        Size = 7f,
+        Sprite = Item("particle_sparkle"),
+    };
+
     /// <summary>small clouds thrown out along the ground from the feet (each side is a kick), rising a little as they fade.</summary>
-    public static ParticleSettings LandingDust() => new()
+    public static ParticleSettings LandingDust() => Cloud() with
     {
         Lifetime = new FloatRange(0.3f, 0.45f),
         Speed = new FloatRange(5f, 25f),
-        Direction = -90f,
         Spread = 100f,
         Gravity = -50f,
-        Drag = 5f,
         SpawnExtent = new Vector2(3f, 0.5f),
         Size = new FloatRange(4f, 6f),
         EndSize = 1.5f,
         StartColor = s_dust,
         EndColor = s_dust.WithAlpha(0f),
-        Sprite = Item("particle_puff"),
     };
 
     /// <summary>how fast a landing throws its dust to each side, pixels per second.</summary>
@@ -47,21 +62,18 @@ public static class FeedbackParticles
     };
 
     /// <summary>soft round clouds kicked out to both sides of the stomp, rising as they fade.</summary>
-    public static ParticleSettings StompPuff() => new()
+    public static ParticleSettings StompPuff() => Cloud() with
     {
         Burst = 8,
         Lifetime = new FloatRange(0.3f, 0.42f),
         Speed = new FloatRange(10f, 45f),
-        Direction = -90f,
         Spread = 120f,
-        Drag = 5f,
         Gravity = -40f,
         SpawnExtent = new Vector2(3f, 1f),
         Size = new FloatRange(5f, 7f),
         EndSize = 1.4f,
         StartColor = new Color(255, 255, 255, 255),
         EndColor = new Color(230, 230, 240, 0),
-        Sprite = Item("particle_puff"),
     };
 
     /// <summary>how fast a stomp throws its puff to each side, pixels per second.</summary>
@@ -92,21 +104,15 @@ public static class FeedbackParticles
         Sprite = Item("brick_debris"),
     };
 
-    // glints and sparks keep their pixels whole: they fade rather than shrink
-
     /// <summary>golden glints that scatter from the coin and fade to white.</summary>
-    public static ParticleSettings CoinSparkle() => new()
+    public static ParticleSettings CoinSparkle() => Glint() with
     {
         Burst = 6,
         Lifetime = new FloatRange(0.3f, 0.45f),
         Speed = new FloatRange(50f, 100f),
-        Spread = 360f,
-        Drag = 5f,
         SpawnExtent = new Vector2(3f, 3f),
-        Size = 7f,
         StartColor = new Color(255, 240, 140),
         EndColor = new Color(255, 255, 255, 0),
-        Sprite = Item("particle_sparkle"),
     };
 
     /// <summary>the coin's sparkle, wider, longer and brighter, for a level star.</summary>
@@ -121,43 +127,32 @@ public static class FeedbackParticles
         EndColor = new Color(255, 200, 60, 0),
     };
 
-    /// <summary>a ring of glints flying out from the hero, with sparks inside it; the colours are the power-up's.</summary>
-    public static ParticleSettings PowerUpBurst(Color start, Color end) => new()
+    /// <summary>the mushroom's burst in white and red.</summary>
+    public static (ParticleSettings Ring, ParticleSettings Sparks) MushroomBurst() => PowerUpBurst(new Color(255, 255, 255), new Color(240, 40, 60, 0));
+
+    /// <summary>the super star's burst in gold going to sky blue.</summary>
+    public static (ParticleSettings Ring, ParticleSettings Sparks) SuperStarBurst() => PowerUpBurst(new Color(255, 250, 150), new Color(80, 200, 255, 0));
+
+    // a ring of glints flying out from the hero, and inside it sparks: slower, smaller, more
+    private static (ParticleSettings Ring, ParticleSettings Sparks) PowerUpBurst(Color start, Color end)
     {
-        Burst = 20,
-        Lifetime = new FloatRange(0.45f, 0.55f),
-        Speed = new FloatRange(260f, 300f),
-        Spread = 360f,
-        Drag = 5f,
-        SpawnExtent = new Vector2(1f, 1f),
-        Size = 7f,
-        StartColor = start,
-        EndColor = end,
-        Sprite = Item("particle_sparkle"),
-    };
-
-    /// <summary>the sparks inside a power-up's ring: slower, smaller, more.</summary>
-    public static ParticleSettings PowerUpSparks(Color start, Color end) => PowerUpBurst(start, end) with
-    {
-        Burst = 12,
-        Speed = new FloatRange(60f, 180f),
-        SpawnExtent = new Vector2(4f, 6f),
-        Size = 3f,
-        Sprite = Item("particle_spark"),
-    };
-
-    private static readonly Color s_mushroomStart = new(255, 255, 255);
-    private static readonly Color s_mushroomEnd = new(240, 40, 60, 0);
-    private static readonly Color s_superStarStart = new(255, 250, 150);
-    private static readonly Color s_superStarEnd = new(80, 200, 255, 0);
-
-    /// <summary>the mushroom's white and red.</summary>
-    public static ParticleSettings MushroomBurst() => PowerUpBurst(s_mushroomStart, s_mushroomEnd);
-
-    public static ParticleSettings MushroomSparks() => PowerUpSparks(s_mushroomStart, s_mushroomEnd);
-
-    /// <summary>the super star's gold going to sky blue.</summary>
-    public static ParticleSettings SuperStarBurst() => PowerUpBurst(s_superStarStart, s_superStarEnd);
-
-    public static ParticleSettings SuperStarSparks() => PowerUpSparks(s_superStarStart, s_superStarEnd);
+        var ring = Glint() with
+        {
+            Burst = 20,
+            Lifetime = new FloatRange(0.45f, 0.55f),
+            Speed = new FloatRange(260f, 300f),
+            SpawnExtent = new Vector2(1f, 1f),
+            StartColor = start,
+            EndColor = end,
+        };
+        var sparks = ring with
+        {
+            Burst = 12,
+            Speed = new FloatRange(60f, 180f),
+            SpawnExtent = new Vector2(4f, 6f),
+            Size = 3f,
+            Sprite = Item("particle_spark"),
+        };
+        return (ring, sparks);
+    }
 }

@@ -53,8 +53,10 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
         m_debris = Emitter("Debris", FeedbackParticles.Debris(), 96);
         m_coinSparkle = Emitter("Coin sparkle", FeedbackParticles.CoinSparkle(), 96);
         m_starSparkle = Emitter("Star sparkle", FeedbackParticles.StarSparkle(), 48);
-        m_mushroomBurst = (Emitter("Mushroom burst", FeedbackParticles.MushroomBurst(), 48), Emitter("Mushroom sparks", FeedbackParticles.MushroomSparks(), 48));
-        m_superStarBurst = (Emitter("Super star burst", FeedbackParticles.SuperStarBurst(), 48), Emitter("Super star sparks", FeedbackParticles.SuperStarSparks(), 48));
+        (ParticleEmitter, ParticleEmitter) Burst(string name, (ParticleSettings Ring, ParticleSettings Sparks) burst) =>
+            (Emitter(name + " burst", burst.Ring, 48), Emitter(name + " sparks", burst.Sparks, 48));
+        m_mushroomBurst = Burst("Mushroom", FeedbackParticles.MushroomBurst());
+        m_superStarBurst = Burst("Super star", FeedbackParticles.SuperStarBurst());
         Shake = AddComponent<ScreenShake>();
         Flash = AddComponent<ScreenFlash>();
         Freeze = AddComponent<FreezeFrame>();

@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
-using Engine.Timing;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
 using PlatformerKit.Items;
@@ -13,7 +11,7 @@ namespace Tumbleroo.Game.Hero;
 /// <summary>
 /// what a bonus block gives: each bump from below (a controller's body entering the block's trigger
 /// from under it) while hits are left releases <see cref="SpawnedObject"/>, which rises out of the
-/// top of the block; one bump a frame. the block needs its solid box first and a trigger box
+/// top of the block before it can be taken; one bump a frame. the block needs its solid box first and a trigger box
 /// reaching just below it second.
 /// </summary>
 public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
@@ -33,7 +31,7 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
     public bool AnimateSpawn = true;
 
     /// <summary>from 0 at time 0 to 1 at time 1; flat at both ends by default.</summary>
-    public Func<float, float> MovementCurve = static t => t * t * (3f - 2f * t);
+    public Func<float, float> MovementCurve = PickupRise.Smooth;
 
     public int NumberOfAllowedHits = 1;
 
@@ -42,6 +40,8 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
     protected BoxCollider2D? m_boxCollider;
 
     public int HitsLeft => m_hitsLeft;
+
+    private int BumperMask => GetComponent<BonusBlock>()?.BumperMask ?? KitLayers.PlayerMask;
     public bool HitThisFrame => m_hitThisFrame;
 
     protected override void Start() => Initialization();
@@ -61,6 +61,8 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
         if (collider.GameObject.GetComponentInParent<CharacterController>() is not { } controller) return;
         // the body bumps; the hero's head and star areas coming in with it are the same bump
         if (collider != controller.BoxCollider) return;
+        // who the kit's block counts as a bumper, so the used look agrees: not an enemy, nor a bouncing star
+        if ((BumperMask & 1 << controller.GameObject.Layer) == 0) return;
         // from below only: the box coming in is under the block, not beside or on top of it, and
         // under this block rather than its neighbour, as the block's used look counts it
         var block = m_boxCollider.Bounds;
@@ -69,36 +71,20 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
         if (!BonusBlock.IsUnder(entering, block)) return;
         m_hitThisFrame = true;
         m_hitsLeft--;
-        Spawn();
+        Spawn(controller);
     }
 
-    protected virtual void Spawn()
+    /// <summary>the object rises out of the top of the block and cannot be taken until it is out (see <see cref="PickupRise"/>).</summary>
+    protected virtual void Spawn(CharacterController bumper)
     {
         if (SpawnedObject is null) return;
         GameFeedbackEvent.Trigger(GameFeedbacks.ItemAppears, Transform.Position);
         var spawned = SpawnedObject.Instantiate();
-        var start = Transform.Position;
-        spawned.Transform.Position = start;
         spawned.Transform.LocalRotation = 0f;
+        var start = Transform.Position;
         var offset = KitUnits.ToPixels(SpawnDestination);
-        if (!AnimateSpawn)
-        {
-            spawned.Transform.Position = start + offset;
-            return;
-        }
-        var end = new Vector2(start.X + offset.X, start.Y - m_boxCollider!.Bounds.Height + offset.Y);
-        StartRoutine(MoveAlongCurve(spawned, start, end));
-    }
-
-    private IEnumerator MoveAlongCurve(GameObject spawned, Vector2 start, Vector2 end)
-    {
-        for (var elapsed = 0f; elapsed < SpawnSpeed; elapsed += Time.DeltaTime)
-        {
-            if (spawned.IsDestroyed) yield break;
-            spawned.Transform.Position = Vector2.Lerp(start, end, MovementCurve(elapsed / SpawnSpeed));
-            yield return null;
-        }
-        if (!spawned.IsDestroyed) spawned.Transform.Position = end;
+        var end = AnimateSpawn ? new Vector2(start.X + offset.X, start.Y - m_boxCollider!.Bounds.Height + offset.Y) : start + offset;
+        PickupRise.Begin(spawned, GameObject, end, AnimateSpawn ? SpawnSpeed : 0f, MovementCurve, bumper.GameObject);
     }
 
     public virtual void OnEvent(EngineEvent eventData)

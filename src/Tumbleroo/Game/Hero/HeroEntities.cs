@@ -42,6 +42,13 @@ public static class HeroEntities
     public static readonly Color PopupColor = new(255, 248, 220);
     public static readonly Color PopupOutline = new(8, 6, 12);
 
+    /// <summary>how a mushroom out of a block walks, units per second: well under the hero's run, so he catches it.</summary>
+    public const float MushroomSpeed = 3f;
+
+    /// <summary>how a super star out of a block travels and hops, units per second (a hop of about two and a half tiles).</summary>
+    public const float SuperStarSpeed = 4f;
+    public const float SuperStarBounce = 12f;
+
     /// <summary>the map object that holds the level manager, the camera and the hero.</summary>
     public const string LevelType = "Level";
 
@@ -287,6 +294,8 @@ public static class HeroEntities
         coin.TargetInventoryName = InventoryName;
         coin.popupPoint = PopupPoint;
         coin.PointsWhenDestroyed = 10;
+        // out of a block it goes straight to the bumper, with its points, as a coin block pays out
+        coin.PickedByBumper = true;
         return item;
     }
 
@@ -297,6 +306,7 @@ public static class HeroEntities
         mushroom.UnlimitedWeapon = FireGun;
         mushroom.popupPoint = PopupPoint;
         mushroom.PointsWhenDestroyed = 100;
+        Mover(item, MushroomSpeed, bounce: 0f);
         return item;
     }
 
@@ -306,7 +316,17 @@ public static class HeroEntities
         var star = item.AddComponent<SuperStar>();
         star.popupPoint = PopupPoint;
         star.PointsWhenDestroyed = 100;
+        Mover(item, SuperStarSpeed, SuperStarBounce);
         return item;
+    }
+
+    // still where it is put (a map's free mushroom, a reward at the hero's feet); a block that releases it sets it off
+    private static void Mover(GameObject item, float speed, float bounce)
+    {
+        var mover = item.AddComponent<PickupMover>();
+        mover.Speed = speed;
+        mover.BounceSpeed = bounce;
+        mover.Enabled = false;
     }
 
     private static GameObject BuildStar(LevelEntityContext context)

@@ -5,6 +5,7 @@ using Engine.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Screens;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Home;
 
@@ -24,10 +25,7 @@ public static class HomeScene
         ScreenBackdrop.Build(root);
         var title = WidgetKit.Node(root, "Title", AnchorPreset.Top, new Vector2(0, 70), new Vector2(900, 130));
         WidgetKit.Label(title.GameObject, "Text", "TUMBLEROO", 104, WidgetSkin.Gold, shadow: true);
-        var hero = WidgetKit.Node(root, "Hero", AnchorPreset.Left, new Vector2(260, 70), new Vector2(200, 200)).AddComponent<Image>();
-        hero.Sprite = GameArt.Sprite(GameArt.Hero, "hero_big_idle");
-        hero.PreserveAspect = true;
-        hero.RaycastTarget = false;
+        LevelUi.Picture(root, "Hero", GameArt.Sprite(GameArt.Hero, "hero_big_idle"), AnchorPreset.Left, new Vector2(260, 70), new Vector2(200, 200));
 
         var screen = root.AddComponent<HomeScreen>();
         var size = new Vector2(340, 76);

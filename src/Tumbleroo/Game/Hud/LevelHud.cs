@@ -11,7 +11,7 @@ namespace Tumbleroo.Game.Hud;
 
 /// <summary>
 /// the level's heads-up display: the level number and the score, the clock, the three star slots and
-/// the pause button along the top, the coin bullets and the fire button along the bottom. the pause
+/// the pause button along the top, the coin bullets and the fire button at the bottom left. the pause
 /// and fire buttons take the mouse and name the keys that do the same.
 /// </summary>
 public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager Gui, GorvikAmmoDisplay Ammo, GorvikFireButtonDisplay Fire, Button PauseButton)
@@ -52,17 +52,16 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         pause.Button.Focusable = false;
         LevelUi.Text(root, "Pause keys", PauseKeys, 30, WidgetSkin.Text, TextAnchor.UpperCenter, AnchorPreset.TopRight, new Vector2(-20, 170), new Vector2(150, 44));
 
-        // coin bullets, bottom left
+        // coin bullets, bottom left, and the fire button right beside them: the corner the camera leaves
+        // behind the hero, so it hides neither a boss nor the ground ahead
         LevelUi.Picture(root, "Coin bullets icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.BottomLeft, new Vector2(40, -40), new Vector2(80, 80));
-        var ammoText = LevelUi.Text(root, "Coin bullets", "X0", 64, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(132, -40), new Vector2(320, 84));
-
-        // the fire button, bottom right
-        var fireButton = WidgetKit.Button(root, "Fire", "", AnchorPreset.BottomRight, new Vector2(-30, -76), new Vector2(240, 180), ButtonStyle.Normal, null, GorvikFireButtonDisplay.CostFontSize);
+        var ammoText = LevelUi.Text(root, "Coin bullets", "X0", 64, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(132, -40), new Vector2(190, 84));
+        var fireButton = WidgetKit.Button(root, "Fire", "", AnchorPreset.BottomLeft, new Vector2(310, -34), new Vector2(220, 96), ButtonStyle.Normal, null, GorvikFireButtonDisplay.CostFontSize);
         fireButton.Button.Focusable = false;
-        LevelUi.Picture(fireButton.GameObject, "Icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.Left, new Vector2(22, -3), new Vector2(56, 56));
-        fireButton.Label.GetComponent<UIRect>()!.SetStretch(70, 0, 0, 6);
+        LevelUi.Picture(fireButton.GameObject, "Icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.Left, new Vector2(14, -3), new Vector2(44, 44));
+        fireButton.Label.GetComponent<UIRect>()!.SetStretch(56, 0, 0, 6);
         var fireGroup = fireButton.AddComponent<CanvasGroup>();
-        LevelUi.Text(root, "Fire keys", FireKeys, 30, WidgetSkin.Text, TextAnchor.UpperCenter, AnchorPreset.BottomRight, new Vector2(-30, -24), new Vector2(240, 46));
+        LevelUi.Text(root, "Fire keys", FireKeys, 36, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(544, -34), new Vector2(60, 96));
 
         var gui = root.AddComponent<GorvikGUIManager>();
         gui.LevelTextPro = level;

@@ -40,102 +40,78 @@ public sealed record LevelPopups(
         BuildRevival(),
         BuildTimeOut(extraSeconds));
 
-    private static PopupPauseManager BuildPause(BuyItemHandle? buyItem, TimerUI? timer)
-    {
-        var (root, content, view, scope) = Frame("Popup Pause", 0, "pause", "Paused", new Vector2(660, 470));
-        var popup = root.AddComponent<PopupPauseManager>();
-        Connect(popup, view, scope);
-        popup.buyItem = buyItem;
-        popup.timer = timer;
-        var resume = Button(content, "Resume", "Resume", "resume", new Vector2(0, 120), Wide, ButtonStyle.Primary, "icon_play");
-        popup.buttonResume = resume.Button;
-        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-204, 210), Third, ButtonStyle.Normal, "icon_retry").Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(0, 210), Third, ButtonStyle.Normal, "icon_home").Button;
-        popup.buttonShop = Button(content, "Shop", "Shop", "shop", new Vector2(204, 210), Third, ButtonStyle.Normal, "icon_shop").Button;
-        LevelUi.Localised(LevelUi.Text(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.MiddleCenter,
-            AnchorPreset.Top, new Vector2(0, 300), new Vector2(560, 34)), "watch ad");
-        popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -228, 345, 142);
-        popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -76, 345, 142);
-        var unlimited = Reward(content, "Unlimited time", null, TimerUI.Infinity, 76, 345, 142);
-        unlimited.GetComponent<WidgetButton>()!.Label.FontSize = WidgetSkin.HeadingSize + 16;
-        popup.buyUnlimitedTime = unlimited;
-        popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 228, 345, 142);
-        scope.DefaultFocus = resume.Button;
-        root.SetActive(true);
-        return popup;
-    }
-
-    private static PopupWinManager BuildWin(BuyItemHandle? buyItem)
-    {
-        var (root, content, view, scope) = Frame("Popup Win", 1, "you win", "Level complete!", new Vector2(640, 520));
-        var popup = root.AddComponent<PopupWinManager>();
-        Connect(popup, view, scope);
-        popup.buyItem = buyItem;
-        var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(0, 110), new Vector2(400, 120)).GameObject;
-        var effects = new GameObject?[3];
-        for (var i = 0; i < 3; i++)
+    private static PopupPauseManager BuildPause(BuyItemHandle? buyItem, TimerUI? timer) =>
+        Popup<PopupPauseManager>("Popup Pause", 0, "pause", "Paused", new Vector2(660, 470), (popup, content) =>
         {
-            var size = i == 1 ? 112f : 88f;
-            var position = new Vector2((i - 1) * 124f, i == 1 ? 0f : 14f);
-            var slot = WidgetKit.Icon(stars, $"Star slot {i}", "star_empty", AnchorPreset.Center, position, new Vector2(size, size));
-            effects[i] = WidgetKit.Icon(slot.GameObject, "Star", "star", AnchorPreset.Center, Vector2.Zero, new Vector2(size, size)).GameObject;
-        }
-        var fx = stars.AddComponent<starFxController>();
-        fx.starFX = effects;
-        popup.starController = fx;
-        var next = Button(content, "Next", "Next", "next", new Vector2(0, 250), Wide, ButtonStyle.Primary, "icon_next");
-        popup.buttonNextLevel = next.Button;
-        popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 340), Half, ButtonStyle.Normal, "icon_home").Button;
-        popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 0, 425, 260);
-        scope.DefaultFocus = next.Button;
-        root.SetActive(true);
-        return popup;
-    }
+            popup.buyItem = buyItem;
+            popup.timer = timer;
+            popup.buttonResume = Button(content, "Resume", "Resume", "resume", new Vector2(0, 120), Wide, ButtonStyle.Primary, "icon_play").Button;
+            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-204, 210), Third, ButtonStyle.Normal, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(0, 210), Third, ButtonStyle.Normal, "icon_home").Button;
+            popup.buttonShop = Button(content, "Shop", "Shop", "shop", new Vector2(204, 210), Third, ButtonStyle.Normal, "icon_shop").Button;
+            LevelUi.Localised(LevelUi.Text(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.MiddleCenter,
+                AnchorPreset.Top, new Vector2(0, 300), new Vector2(560, 34)), "watch ad");
+            popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -228, 345, 142);
+            popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -76, 345, 142);
+            var unlimited = Reward(content, "Unlimited time", null, TimerUI.Infinity, 76, 345, 142);
+            unlimited.GetComponent<WidgetButton>()!.Label.FontSize = WidgetSkin.HeadingSize + 16;
+            popup.buyUnlimitedTime = unlimited;
+            popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 228, 345, 142);
+            return popup.buttonResume;
+        });
 
-    private static PopupLoseManager BuildLose(BuyItemHandle? buyItem)
-    {
-        var (root, content, view, scope) = Frame("Popup Lose", 2, "game over", "Game over", new Vector2(600, 420));
-        var popup = root.AddComponent<PopupLoseManager>();
-        Connect(popup, view, scope);
-        popup.buyItem = buyItem;
-        WidgetKit.Icon(content, "Heart", "heart_empty", AnchorPreset.Top, new Vector2(0, 110), new Vector2(72, 72));
-        var replay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Primary, "icon_retry");
-        popup.buttonReplay = replay.Button;
-        popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
-        popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 0, 300, 260);
-        scope.DefaultFocus = replay.Button;
-        root.SetActive(true);
-        return popup;
-    }
+    private static PopupWinManager BuildWin(BuyItemHandle? buyItem) =>
+        Popup<PopupWinManager>("Popup Win", 1, "you win", "Level complete!", new Vector2(640, 520), (popup, content) =>
+        {
+            popup.buyItem = buyItem;
+            var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(0, 110), new Vector2(400, 120)).GameObject;
+            var effects = new GameObject?[3];
+            for (var i = 0; i < 3; i++)
+            {
+                var size = i == 1 ? 112f : 88f;
+                var position = new Vector2((i - 1) * 124f, i == 1 ? 0f : 14f);
+                var slot = WidgetKit.Icon(stars, $"Star slot {i}", "star_empty", AnchorPreset.Center, position, new Vector2(size, size));
+                effects[i] = WidgetKit.Icon(slot.GameObject, "Star", "star", AnchorPreset.Center, Vector2.Zero, new Vector2(size, size)).GameObject;
+            }
+            var fx = stars.AddComponent<starFxController>();
+            fx.starFX = effects;
+            popup.starController = fx;
+            popup.buttonNextLevel = Button(content, "Next", "Next", "next", new Vector2(0, 250), Wide, ButtonStyle.Primary, "icon_next").Button;
+            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 340), Half, ButtonStyle.Normal, "icon_home").Button;
+            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 0, 425, 260);
+            return popup.buttonNextLevel;
+        });
 
-    private static PopupRevivalManager BuildRevival()
-    {
-        var (root, content, view, scope) = Frame("Popup Revival", 3, "revive question", "Continue from here?", new Vector2(600, 440));
-        var popup = root.AddComponent<PopupRevivalManager>();
-        Connect(popup, view, scope);
-        Offer(popup, content);
-        var revive = Button(content, "Revive", "Revive", "revive", new Vector2(0, 255), Wide, ButtonStyle.Primary, "heart");
-        popup.buttonRevival = revive.Button;
-        scope.DefaultFocus = revive.Button;
-        root.SetActive(true);
-        return popup;
-    }
+    private static PopupLoseManager BuildLose(BuyItemHandle? buyItem) =>
+        Popup<PopupLoseManager>("Popup Lose", 2, "game over", "Game over", new Vector2(600, 420), (popup, content) =>
+        {
+            popup.buyItem = buyItem;
+            WidgetKit.Icon(content, "Heart", "heart_empty", AnchorPreset.Top, new Vector2(0, 110), new Vector2(72, 72));
+            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Primary, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
+            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 0, 300, 260);
+            return popup.buttonReplay;
+        });
 
-    private static PopupTimeOutManager BuildTimeOut(float extraSeconds)
-    {
-        var (root, content, view, scope) = Frame("Popup Time Out", 4, "time up", "Time's up!", new Vector2(600, 440));
-        var popup = root.AddComponent<PopupTimeOutManager>();
-        Connect(popup, view, scope);
-        Offer(popup, content);
-        var seconds = (int)MathF.Round(extraSeconds);
-        var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 255), Wide, ButtonStyle.Primary);
-        LevelUi.Localised(add.Label, "extra time", seconds);
-        popup.buttonAddTime = add.Button;
-        scope.DefaultFocus = add.Button;
-        root.SetActive(true);
-        return popup;
-    }
+    private static PopupRevivalManager BuildRevival() =>
+        Popup<PopupRevivalManager>("Popup Revival", 3, "revive question", "Continue from here?", new Vector2(600, 440), (popup, content) =>
+        {
+            Offer(popup, content);
+            popup.buttonRevival = Button(content, "Revive", "Revive", "revive", new Vector2(0, 255), Wide, ButtonStyle.Primary, "heart").Button;
+            return popup.buttonRevival;
+        });
+
+    private static PopupTimeOutManager BuildTimeOut(float extraSeconds) =>
+        Popup<PopupTimeOutManager>("Popup Time Out", 4, "time up", "Time's up!", new Vector2(600, 440), (popup, content) =>
+        {
+            Offer(popup, content);
+            var seconds = (int)MathF.Round(extraSeconds);
+            var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 255), Wide, ButtonStyle.Primary);
+            LevelUi.Localised(add.Label, "extra time", seconds);
+            popup.buttonAddTime = add.Button;
+            return add.Button;
+        });
 
     // the ring that empties, its number, and the decline button that shows after a second
     private static void Offer(RewardOfferPopup popup, GameObject content)
@@ -153,8 +129,9 @@ public sealed record LevelPopups(
         noThanks.SetActive(false);
     }
 
-    // a canvas (inactive until configured) with the view inside: a shade over the level and the panel that scales
-    private static (GameObject Root, GameObject Content, ViewAnim View, FocusScope Scope) Frame(string name, int order, string titleKey, string title, Vector2 size)
+    // one popup: a canvas (inactive until configured) with the view inside, a shade over the level and the panel
+    // that scales; fill builds the panel's content and gives the button that has the focus when it opens
+    private static T Popup<T>(string name, int order, string titleKey, string title, Vector2 size, Func<T, GameObject, Button> fill) where T : LevelPopup, new()
     {
         var root = WidgetKit.Root(name, FirstOrder + order, focus: false, sortingLayer: SortingLayer);
         root.SetActive(false);
@@ -173,13 +150,13 @@ public sealed record LevelPopups(
         view.OpenDuration = OpenSeconds;
         view.CloseDuration = OpenSeconds;
         viewObject.SetActive(false);
-        return (root, content, view, scope);
-    }
 
-    private static void Connect(LevelPopup popup, ViewAnim view, FocusScope scope)
-    {
+        var popup = root.AddComponent<T>();
         popup.viewAnim = view;
         popup.focusScope = scope;
+        scope.DefaultFocus = fill(popup, content);
+        root.SetActive(true);
+        return popup;
     }
 
     private static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 position, Vector2 size, ButtonStyle style, string? icon,

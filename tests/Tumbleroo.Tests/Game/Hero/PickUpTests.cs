@@ -38,9 +38,9 @@ public sealed class PickUpTests : IDisposable
         return (killer, () => released);
     }
 
-    private static CharacterController Mover(Vector2 position, Vector2 speed)
+    private static CharacterController Mover(Vector2 position, Vector2 speed, int layer = KitLayers.Player)
     {
-        var hero = new GameObject("Hero") { Layer = KitLayers.Player };
+        var hero = new GameObject("Hero") { Layer = layer };
         hero.Transform.Position = position;
         hero.AddComponent<BoxCollider2D>().Size = new Vector2(12f, 16f);
         var controller = hero.AddComponent<CharacterController>();
@@ -51,15 +51,18 @@ public sealed class PickUpTests : IDisposable
 
     // the block sits at (100, 100); speeds in units per second, y up
     [Theory]
-    [InlineData(100f, 140f, 0f, 10f, 1)]
-    [InlineData(100f, 60f, 0f, -10f, 0)]
-    [InlineData(60f, 100f, 10f, 0f, 0)]
-    [InlineData(140f, 100f, -10f, 0f, 0)]
-    public void A_bonus_block_releases_only_when_bumped_from_below(float x, float y, float vx, float vy, int expected)
+    [InlineData(100f, 140f, 0f, 10f, KitLayers.Player, 1)]
+    [InlineData(100f, 60f, 0f, -10f, KitLayers.Player, 0)]
+    [InlineData(60f, 100f, 10f, 0f, KitLayers.Player, 0)]
+    [InlineData(140f, 100f, -10f, 0f, KitLayers.Player, 0)]
+    // a hopping enemy, or a bouncing super star (a controller of the default layer): not bumpers
+    [InlineData(100f, 140f, 0f, 10f, KitLayers.Enemies, 0)]
+    [InlineData(100f, 140f, 0f, 10f, 0, 0)]
+    public void A_bonus_block_releases_only_when_a_player_bumps_it_from_below(float x, float y, float vx, float vy, int layer, int expected)
     {
         using var loop = TestLoop.Create();
         var (_, released) = Block(new Vector2(100, 100), hits: 3);
-        var mover = Mover(new Vector2(x, y), new Vector2(vx, vy));
+        var mover = Mover(new Vector2(x, y), new Vector2(vx, vy), layer);
 
         loop.RunFrames(40);
 

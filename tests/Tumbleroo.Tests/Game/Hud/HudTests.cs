@@ -31,6 +31,19 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_fire_button_sits_beside_the_coin_bullets_in_the_corner_behind_the_hero()
+    {
+        var fire = m_level.Find<GorvikFireButtonDisplay>().button!.GetComponent<Engine.UI.UIRect>()!.WorldRect;
+        var count = m_level.Find<GorvikAmmoDisplay>().CoinTextPro!.GetComponent<Engine.UI.UIRect>()!.WorldRect;
+        var screen = m_level.Game.Loop.DrawList;
+
+        // on the count's line, right after it, and clear of the play ahead of the hero and above the ground
+        Assert.InRange(fire.Center.Y, count.Top, count.Bottom);
+        Assert.InRange(fire.Left, count.Left, count.Right + 20);
+        Assert.True(fire.Right < screen.InterfaceWidth / 3f && fire.Top > screen.InterfaceHeight * 0.8f, $"the fire button covers play at {fire}");
+    }
+
+    [Fact]
     public void The_board_shows_the_level_number_and_the_score_as_it_changes()
     {
         var gui = m_level.Find<GorvikGUIManager>();

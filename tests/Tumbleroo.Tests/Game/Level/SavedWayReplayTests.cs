@@ -28,15 +28,10 @@ public sealed class SavedWayReplayTests
         var script = File.ReadAllText(Path.Combine(s_folder, file));
         var notes = Notes(script);
         var level = notes["level"];
-        var frames = int.Parse(notes["finish"]);
-        using var game = GameRun.Start(level);
-        Assert.Equal(int.Parse(notes["opening"]), game.Frames);
-        game.Input.Load(script);
-
-        FinishLevel[] finishes = [.. game.Loop.FindObjectsOfType<FinishLevel>(includeInactive: true)];
-        game.RunUntil(() => finishes.Any(f => f.Activated) || LevelManager.Current?.FirstPlayer?.IsDead == true, frames + 30, $"{level}: the finish, as {file} reached it at frame {frames}");
+        using var game = Play(script, out var finishes);
         Assert.False(LevelManager.Current!.FirstPlayer!.IsDead, $"{level}: the hero died on the way of {file} at frame {game.Frames}");
-        Assert.True(finishes.Any(f => f.Activated), $"{level}: {file} did not reach the finish");
+        if (!finishes.Any(f => f.Activated))
+            throw game.Failure($"{level}: {file} did not reach the finish within its {notes["frames"]} frames (the prover saw it there at frame {notes["finish"]})");
         foreach (var star in notes["stars"].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse))
             Assert.True(LevelManager.Current.Stars[star], $"{level}: {file} no longer takes star {star}");
 
@@ -44,6 +39,44 @@ public sealed class SavedWayReplayTests
         var controller = game.Loop.FindObjectOfType<CampaignModeManager>()!;
         game.RunUntil(() => controller.State == LevelState.Won, 300, $"{level}: the win after the finish of {file}");
         game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void A_way_that_reaches_the_finish_only_after_its_last_frame_does_not_win()
+    {
+        // the hero runs on while the last keys are held: a way one frame short of its finish would
+        // drift in a frame later, but the prover plays a way's frames and no more, and so must this check
+        var script = File.ReadAllText(Path.Combine(s_folder, "Level_1.txt"));
+        var frames = int.Parse(Notes(script)["frames"]);
+        var shortened = script.Replace($"# frames {frames}\n", $"# frames {frames - 1}\n", StringComparison.Ordinal);
+
+        using (var game = Play(shortened, out var finishes)) Assert.DoesNotContain(finishes, f => f.Activated);
+        using (var game = Play(script, out var finishes)) Assert.Contains(finishes, f => f.Activated);
+    }
+
+    /// <summary>opens the way's level and plays the way's frames, stopping at the finish or a death.</summary>
+    private static GameHarness Play(string script, out FinishLevel[] finishes)
+    {
+        var notes = Notes(script);
+        var game = GameRun.Start(notes["level"]);
+        try
+        {
+            Assert.Equal(int.Parse(notes["opening"]), game.Frames);
+            game.Input.Load(script);
+            var found = game.Loop.FindObjectsOfType<FinishLevel>(includeInactive: true).ToArray();
+            finishes = found;
+            for (var frame = 0; frame < int.Parse(notes["frames"]); frame++)
+            {
+                if (found.Any(f => f.Activated) || LevelManager.Current?.FirstPlayer?.IsDead == true) break;
+                game.RunFrames(1);
+            }
+            return game;
+        }
+        catch
+        {
+            game.Dispose();
+            throw;
+        }
     }
 
     private static Dictionary<string, string> Notes(string script) =>
