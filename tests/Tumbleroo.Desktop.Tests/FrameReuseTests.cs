@@ -98,9 +98,7 @@ public sealed class FrameReuseTests
         {
             game.RunFrames(1);
             var list = game.Loop.DrawList;
-            var first = 0;
-            while (first < list.Count && list.Sorted[first].Space == DrawSpace.World) first++;
-            return m_reuse.Plan(list.Sorted, first, new FrameView(list.Camera, layout, 1280, 720));
+            return m_reuse.Plan(list.Sorted, DrawListRenderer.FirstScreenCommand(list.Sorted), new FrameView(list.Camera, layout, 1280, 720));
         }
         ReusePlan[] Frames(int count) => Enumerable.Range(0, count).Select(_ => Next()).ToArray();
 

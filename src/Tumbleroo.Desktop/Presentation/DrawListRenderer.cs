@@ -106,7 +106,8 @@ public sealed class DrawListRenderer : IDisposable
 
     private static bool Covers(RectF r, int width, int height) => r.X <= 0 && r.Y <= 0 && r.Right >= width && r.Bottom >= height;
 
-    private static int FirstScreenCommand(ReadOnlySpan<DrawCommand> commands)
+    /// <summary>where the interface's commands start in a sorted list (its length when there are none).</summary>
+    public static int FirstScreenCommand(ReadOnlySpan<DrawCommand> commands)
     {
         for (var i = 0; i < commands.Length; i++)
             if (commands[i].Space == DrawSpace.Screen) return i;
