@@ -28,6 +28,7 @@ public sealed class DrawListRenderer : IDisposable
         m_fonts = fonts;
         m_texts = new TextLayoutCache(fonts.MeasureWidth);
         m_world = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
+        Raylib.SetTextureFilter(m_world.Texture, TextureFilter.Point);
         m_worldKept = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
     }
 
@@ -51,11 +52,7 @@ public sealed class DrawListRenderer : IDisposable
             DrawWorld(list, commands, firstScreen, plan);
             // the copied world covers every pixel the bars would: clearing under it would only fill the window twice
             if (!Covers(layout.World, width, height)) Raylib.ClearBackground(s_bars);
-            // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha,
-            // and blending it would let the black behind show through and grey them. a framebuffer copy
-            // also costs a software rasteriser far less than a window-sized textured quad
-            var to = layout.World;
-            FramebufferBlit.Copy(m_world.Id, m_world.Texture.Width, m_world.Texture.Height, 0, (int)to.X, height - (int)to.Bottom, (int)to.Width, (int)to.Height, 0);
+            CopyWorld(layout.World, layout.WorldScale, height);
         }
 
         var ui = new Raylib_cs.Camera2D(layout.Interface.Position, Vector2.Zero, 0f, layout.InterfaceScale);
@@ -64,6 +61,24 @@ public sealed class DrawListRenderer : IDisposable
             0, width, height, m_windowKept.Id);
         Raylib.EndMode2D();
         m_texts.EndFrame();
+    }
+
+    // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha, and
+    // blending it would let the black behind show through and grey them. at whole-pixel scales a
+    // framebuffer copy, which costs a software rasteriser far less than a window-sized textured quad;
+    // below 2× the quad, whose nearest texel at a fraction of a pixel is not always the copy's
+    private void CopyWorld(RectF to, float scale, int windowHeight)
+    {
+        if (scale == MathF.Floor(scale))
+        {
+            FramebufferBlit.Copy(m_world.Id, m_world.Texture.Width, m_world.Texture.Height, 0, (int)to.X, windowHeight - (int)to.Bottom, (int)to.Width, (int)to.Height, 0);
+            return;
+        }
+        var source = new Rectangle(0, 0, m_world.Texture.Width, -m_world.Texture.Height);
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(m_world.Texture, source, ToRaylib(to), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
     }
 
     private void DrawWorld(DrawList list, ReadOnlySpan<DrawCommand> commands, int firstScreen, ReusePlan plan)
