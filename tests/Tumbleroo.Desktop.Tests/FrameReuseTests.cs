@@ -30,11 +30,13 @@ public sealed class FrameReuseTests
     private ReusePlan Plan(DrawCommand[] frame, FrameView? view = null) => m_reuse.Plan(frame, FirstScreen, view ?? s_view);
 
     [Fact]
-    public void Frames_that_stay_the_same_take_the_window_once_and_then_only_copy_it_back()
+    public void Frames_that_stay_the_same_keep_the_world_at_once_and_the_window_once_they_have_stayed_a_while()
     {
         Assert.Equal(new ReusePlan(0, 0, 0, 0), Plan(Frame()));
-        // the same again (in another submission order): the world and the whole window are kept
-        Assert.Equal(new ReusePlan(0, 3, 0, 5), Plan(Frame(submitted: 7)));
+        // the same again (in another submission order): the world is kept
+        Assert.Equal(new ReusePlan(0, 3, 0, 0), Plan(Frame(submitted: 7)));
+        for (var still = 2; still < FrameReuse.WindowAfterFrames; still++) Assert.Equal(new ReusePlan(3, 0, 0, 0), Plan(Frame()));
+        Assert.Equal(new ReusePlan(3, 0, 0, 5), Plan(Frame()));
         Assert.Equal(new ReusePlan(0, 0, 5, 0), Plan(Frame()));
         Assert.Equal(new ReusePlan(0, 0, 5, 0), Plan(Frame()));
     }
@@ -42,18 +44,26 @@ public sealed class FrameReuseTests
     [Fact]
     public void A_change_draws_again_from_the_last_kept_command_before_it()
     {
-        Plan(Frame());
-        Plan(Frame());
+        for (var frame = 0; frame <= FrameReuse.WindowAfterFrames; frame++) Plan(Frame());
+        Assert.Equal(new ReusePlan(0, 0, 5, 0), Plan(Frame()));
 
         // the timer ticks: the world is copied back whole and the window kept up to the panel
         Assert.Equal(new ReusePlan(3, 0, 0, 4), Plan(Frame(timer: "04:58")));
         Assert.Equal(new ReusePlan(0, 0, 4, 0), Plan(Frame(timer: "04:58")));
 
-        // a coin turns: only the sky is still the same, and the window is drawn in full until the coin rests
+        // a coin turns: only the sky is still the same, and the window is drawn in full until the coin has rested a while
         Assert.Equal(new ReusePlan(0, 1, 0, 0), Plan(Frame(coin: 1, timer: "04:58")));
         Assert.Equal(new ReusePlan(1, 0, 0, 0), Plan(Frame(coin: 2, timer: "04:58")));
+        for (var still = 1; still < FrameReuse.WindowAfterFrames; still++) Assert.Equal(new ReusePlan(1, 0, 0, 0), Plan(Frame(coin: 2, timer: "04:58")));
         Assert.Equal(new ReusePlan(1, 0, 0, 5), Plan(Frame(coin: 2, timer: "04:58")));
         Assert.Equal(new ReusePlan(0, 0, 5, 0), Plan(Frame(coin: 2, timer: "04:58")));
+    }
+
+    [Fact]
+    public void A_window_picture_is_not_taken_where_something_changes_every_other_frame()
+    {
+        for (var frame = 0; frame < 20; frame++)
+            Assert.Equal(0, Plan(Frame(hero: frame / 2)).KeepWindowAt);
     }
 
     [Fact]
@@ -66,7 +76,7 @@ public sealed class FrameReuseTests
 
         var wide = new FrameView(s_view.Camera, ViewportLayout.For(1400, 720, 640, 360, 1280, 720), 1400, 720);
         Plan(Frame(), wide);
-        Assert.Equal(new ReusePlan(0, 3, 0, 5), Plan(Frame(), wide));
+        Assert.Equal(new ReusePlan(0, 3, 0, 0), Plan(Frame(), wide));
         Assert.Equal(new ReusePlan(0, 0, 0, 0), Plan(Frame()));
     }
 

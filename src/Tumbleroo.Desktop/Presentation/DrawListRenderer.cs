@@ -64,9 +64,9 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha, and
-    // blending it would let the black behind show through and grey them. at whole-pixel scales a
-    // framebuffer copy, which costs a software rasteriser far less than a window-sized textured quad;
-    // below 2× the quad, whose nearest texel at a fraction of a pixel is not always the copy's
+    // blending it would let the black behind show through and grey them. at whole-pixel scales it is a
+    // framebuffer copy, far cheaper for a software rasteriser than a window-sized textured quad; at a
+    // fractional scale it stays the quad, whose nearest texels the copy does not always pick alike
     private void CopyWorld(RectF to, float scale, int windowHeight)
     {
         if (scale == MathF.Floor(scale))
