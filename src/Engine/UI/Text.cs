@@ -13,11 +13,14 @@ public sealed class Text : Graphic
     private string m_value = "";
     private float m_fontSize = 14;
     private float m_lineSpacing = 1;
+    private float m_minFontSize;
+    private float m_shownSize = 14;
     private readonly List<string> m_lines = new();
     private string? m_laidText;
     private float m_laidSize;
     private float m_laidWidth;
     private bool m_laidWrap;
+    private float m_laidMinSize;
     private ITextMeasurer? m_laidMeasurer;
 
     /// <summary>the text shown; null shows nothing.</summary>
@@ -41,6 +44,26 @@ public sealed class Text : Graphic
         set => m_lineSpacing = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "line spacing must be positive");
     }
 
+    /// <summary>
+    /// above zero, a line too wide for the rectangle shrinks the font, down to this size, before it
+    /// wraps: a label in a fixed box keeps to one line when a translation runs longer. zero keeps the size.
+    /// </summary>
+    public float MinFontSize
+    {
+        get => m_minFontSize;
+        set => m_minFontSize = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a smallest font size is zero or more");
+    }
+
+    /// <summary>the size the text is drawn at in the current rectangle: <see cref="FontSize"/>, or less where it shrinks to fit.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            Layout(CurrentRect().Width);
+            return m_shownSize;
+        }
+    }
+
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>wraps lines to the rectangle's width; off, lines run past it.</summary>
@@ -58,22 +81,13 @@ public sealed class Text : Graphic
     public IReadOnlyList<string> Lines => Layout(CurrentRect().Width);
 
     /// <summary>the width of the longest line before wrapping.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            var measurer = TextMetrics.Measurer;
-            var widest = 0f;
-            foreach (var range in m_value.AsSpan().Split('\n'))
-                widest = MathF.Max(widest, measurer.MeasureWidth(m_value.AsSpan()[range].TrimEnd('\r'), m_fontSize));
-            return widest;
-        }
-    }
+    public float PreferredWidth => WidestLine(m_fontSize, TextMetrics.Measurer);
 
     /// <summary>the height of the wrapped lines at the current rectangle's width.</summary>
     public float PreferredHeight => Lines.Count * LineHeight;
 
-    private float LineHeight => TextMetrics.Measurer.LineHeight(m_fontSize) * m_lineSpacing;
+    // read after a layout: the shown size is worked out there
+    private float LineHeight => TextMetrics.Measurer.LineHeight(m_shownSize) * m_lineSpacing;
 
     internal override void Submit(DrawList list, in UIContext context)
     {
@@ -84,7 +98,7 @@ public sealed class Text : Graphic
         var count = lines.Count;
         if (Overflow == TextOverflow.Truncate) count = Math.Min(count, (int)MathF.Floor(rect.Height / lineHeight + 1e-4f));
         var top = rect.Y + (rect.Height - count * lineHeight) * AnchorFactors.Vertical(Alignment);
-        var fontSize = m_fontSize * MathF.Abs(context.Mapping.Scale.Y);
+        var fontSize = m_shownSize * MathF.Abs(context.Mapping.Scale.Y);
         var align = AnchorFactors.Align(Alignment);
         for (var i = 0; i < count; i++)
         {
@@ -130,13 +144,16 @@ public sealed class Text : Graphic
     private List<string> Layout(float width)
     {
         var measurer = TextMetrics.Measurer;
-        if (ReferenceEquals(m_laidText, m_value) && m_laidSize == m_fontSize && m_laidWidth == width && m_laidWrap == WordWrap && m_laidMeasurer == measurer)
+        if (ReferenceEquals(m_laidText, m_value) && m_laidSize == m_fontSize && m_laidWidth == width && m_laidWrap == WordWrap
+            && m_laidMinSize == m_minFontSize && m_laidMeasurer == measurer)
             return m_lines;
         m_laidText = m_value;
         m_laidSize = m_fontSize;
         m_laidWidth = width;
         m_laidWrap = WordWrap;
+        m_laidMinSize = m_minFontSize;
         m_laidMeasurer = measurer;
+        m_shownSize = FitSize(width, measurer);
         m_lines.Clear();
         if (m_value.Length == 0) return m_lines;
         var start = 0;
@@ -182,6 +199,23 @@ public sealed class Text : Graphic
             if (lineStart >= end) return;
         }
 
-        float Width(int from, int to) => measurer.MeasureWidth(text.AsSpan(from, to - from), m_fontSize);
+        float Width(int from, int to) => measurer.MeasureWidth(text.AsSpan(from, to - from), m_shownSize);
+    }
+
+    // the largest size, from the font size down to the smallest allowed, at which every hard line fits the width
+    private float FitSize(float width, ITextMeasurer measurer)
+    {
+        if (m_minFontSize <= 0 || m_minFontSize >= m_fontSize || width <= 0) return m_fontSize;
+        var size = m_fontSize;
+        while (size > m_minFontSize && WidestLine(size, measurer) > width) size = MathF.Max(m_minFontSize, size - 1);
+        return size;
+    }
+
+    private float WidestLine(float size, ITextMeasurer measurer)
+    {
+        var widest = 0f;
+        foreach (var range in m_value.AsSpan().Split('\n'))
+            widest = MathF.Max(widest, measurer.MeasureWidth(m_value.AsSpan()[range].TrimEnd('\r'), size));
+        return widest;
     }
 }

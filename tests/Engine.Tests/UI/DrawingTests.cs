@@ -240,6 +240,31 @@ public class DrawingTests
         Assert.Equal(lines, text.Lines);
     }
 
+    // a 100-wide box, font 20 (ten characters a line with the default measurer), allowed down to 12
+    [Theory]
+    [InlineData("ten chars!", 20f, new[] { "ten chars!" })]            // fits: the size stays
+    [InlineData("twelve chars", 16f, new[] { "twelve chars" })]        // 12 × 8 = 96 fits at 16
+    [InlineData("sixteen chars!!!", 12f, new[] { "sixteen chars!!!" })] // 16 × 6 = 96 fits at 12, the smallest
+    [InlineData("twenty characters ok", 12f, new[] { "twenty", "characters ok" })] // even the smallest is too wide: it wraps
+    [InlineData("short\nmuch longer one", 13f, new[] { "short", "much longer one" })] // the widest hard line decides
+    public void A_text_with_a_smallest_size_shrinks_to_one_line_before_it_wraps(string value, float shown, string[] lines)
+    {
+        using var ui = new UIFixture();
+        var text = UIFixture.Rect(UIFixture.Canvas(), 0, 0, 100, 50).AddComponent<Text>();
+        text.FontSize = 20;
+        text.MinFontSize = 12;
+        text.Value = value;
+
+        Assert.Equal(shown, text.ShownFontSize);
+        Assert.Equal(lines, text.Lines);
+        Assert.All(ui.Draw(), c => Assert.Equal(shown, c.FontSize));
+        Assert.Equal(lines.Length * shown, text.PreferredHeight);
+
+        text.MinFontSize = 0; // off: the font keeps its size and wraps
+        Assert.Equal(20f, text.ShownFontSize);
+        Assert.Throws<ArgumentOutOfRangeException>(() => text.MinFontSize = -1);
+    }
+
     [Fact]
     public void The_host_measurer_replaces_the_default()
     {

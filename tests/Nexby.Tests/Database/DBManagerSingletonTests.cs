@@ -85,8 +85,8 @@ public sealed class DBManagerSingletonTests : IDisposable
     {
         s_settings.fileDbSetupPath = "Nexby/Database/Missing";
         var token = GameDB.InstallAsync();
-        Assert.True(m_env.RunUntil(() => token.IsFinished));
-        m_env.Loop.RunFrames(2);
+        // the install's own bookkeeping ends on the main loop after the token finishes on its worker
+        Assert.True(m_env.RunUntil(() => token.IsFinished && !GameDB.IsInstalling));
         Assert.Equal("File database to setup empty!", token.Exception!.Message);
 
         var again = GameDB.InstallAsync();

@@ -105,6 +105,27 @@ public sealed class WidgetKitTests : IDisposable
         Assert.True(shop.FocusFrame.Enabled);
     }
 
+    // a translation longer than the English word (the pause popup's third-width buttons in Vietnamese)
+    [Theory]
+    [InlineData("Home", 192f)]
+    [InlineData("Trang chủ", 192f)]
+    [InlineData("Retry", 300f)]
+    public void A_button_s_label_starts_past_its_icon_and_stays_on_one_line_inside_the_face(string label, float width)
+    {
+        var root = WidgetKit.Root("Popup", 10);
+        var button = WidgetKit.Button(root, "Home", label, AnchorPreset.TopLeft, Vector2.Zero, new Vector2(width, 64), ButtonStyle.Normal, "icon_home");
+        m_loop.Tick(TestLoop.Frame);
+
+        var face = button.Face.GetComponent<UIRect>()!.WorldRect;
+        var icon = button.Icon!.GetComponent<UIRect>()!.WorldRect;
+        var text = button.Label.GetComponent<UIRect>()!.WorldRect;
+        Assert.True(icon.X > face.X && icon.X + icon.Width < text.X, $"icon {icon} overlaps the label {text}");
+        Assert.True(text.X + text.Width < face.X + face.Width, $"the label {text} runs to the face's rim {face}");
+        Assert.Single(button.Label.Lines);
+        var measurer = TextMetrics.Measurer;
+        Assert.True(measurer.MeasureWidth(label, button.Label.ShownFontSize) <= text.Width, $"'{label}' at {button.Label.ShownFontSize} is wider than {text.Width}");
+    }
+
     [Fact]
     public void A_list_scrolls_just_enough_to_show_the_focused_row()
     {

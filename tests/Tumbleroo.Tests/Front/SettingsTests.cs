@@ -1,6 +1,7 @@
 using DataSystem.Level;
 using Engine.Input;
 using Engine.Storage;
+using Engine.UI;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using Tumbleroo.Game.Boot;
@@ -79,6 +80,7 @@ public sealed class SettingsTests : IDisposable
         Assert.True(jump.IsWaiting);
         m_game.Press(Key.K);
         Assert.False(jump.IsWaiting);
+        Assert.Same(jump.Button.Button, UIFocus.Current.Focused);   // the player goes on from the row they bound
         Assert.Equal(InputBinding.FromKey(Key.K), m_game.Loop.Input.Bindings.Get(InputAction.Jump)[0]);
         Assert.StartsWith("Jump: K", jump.Button.Text, StringComparison.Ordinal);
         Assert.Contains("\"K\"", Preferences.GetString(GameComposition.BindingsKey));
@@ -87,11 +89,28 @@ public sealed class SettingsTests : IDisposable
         m_game.RunFrames(2);
         m_game.Press(Key.Escape);
         Assert.False(jump.IsWaiting);
+        Assert.Same(jump.Button.Button, UIFocus.Current.Focused);
         Assert.Equal(InputBinding.FromKey(Key.K), m_game.Loop.Input.Bindings.Get(InputAction.Jump)[0]);
         Assert.True(settings.View.IsOpened);   // the escape gave up the capture, it did not close the settings
 
         settings.ResetControls.OnClick.Invoke();
         Assert.Equal(InputBindings.GetDefaults(InputAction.Jump), m_game.Loop.Input.Bindings.Get(InputAction.Jump));
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void The_control_rows_name_the_actions_and_the_pad_in_the_player_s_words_and_language()
+    {
+        var settings = Open();
+        string Row(InputAction action) => settings.Bindings.Single(b => b.Action == action).Button.Text;
+        Assert.Equal("Move left: Left, A, Pad D-pad left, Left stick left", Row(InputAction.Left));
+        Assert.Equal("Down: Down, S, Pad D-pad down, Left stick down", Row(InputAction.Down));
+        Assert.Equal("Fire: X, Left Ctrl, Right Ctrl, Pad X", Row(InputAction.Fire));
+        Assert.Equal("Previous page: Page Up, Pad LB", Row(InputAction.PagePrevious));
+
+        m_game.Press(Key.Enter);   // the language button: Vietnamese
+        Assert.Equal("Sang trái: Left, A, Tay cầm D-pad trái, Cần trái trái", Row(InputAction.Left));
+        Assert.Equal("Trang sau: Page Down, Tay cầm RB", Row(InputAction.PageNext));
         m_game.AssertNoProblems();
     }
 

@@ -16,6 +16,12 @@ public static class WidgetKit
     /// <summary>how far the focus frame stands out around a widget, in canvas units.</summary>
     public const float FocusOutset = 9;
 
+    // a button's icon stands this far in from its left rim, and its label this far from the icon and the rims
+    private const float IconInset = 18;
+    private const float LabelGap = 8;
+    // how far a button's label may shrink to stay on one line
+    private const float SmallestLabelScale = 0.6f;
+
     /// <summary>an overlay canvas, the root of a screen or popup; with <paramref name="focus"/>, a scope that holds the keys while it is open.</summary>
     public static GameObject Root(string name, int sortingOrder, bool focus = true, int sortingLayer = SortingLayer.Overlay)
     {
@@ -117,11 +123,15 @@ public static class WidgetKit
         if (icon is not null)
         {
             var side = MathF.Min(size.Y - 24, 16 * WidgetSkin.PixelScale);
-            iconImage = Icon(owner, "Icon", icon, AnchorPreset.Left, new Vector2(18 + side / 2, 0), new Vector2(side, side));
-            textLeft = label.Length == 0 ? 0 : side + 12;
+            // a left anchor puts the icon's left edge, not its centre, at the inset
+            iconImage = Icon(owner, "Icon", icon, AnchorPreset.Left, new Vector2(IconInset, 0), new Vector2(side, side));
+            textLeft = label.Length == 0 ? 0 : IconInset + side + LabelGap;
         }
-        // the label sits a little high: the face's lower rim is its shadow
-        var text = Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true, left: textLeft, bottom: 6);
+        // the label sits a little high: the face's lower rim is its shadow. it starts past the icon and keeps
+        // off the rims, and a translation too long for the face shrinks to one line rather than wrapping out of it
+        var text = Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true,
+            left: MathF.Max(textLeft, LabelGap), right: LabelGap, bottom: 6);
+        text.MinFontSize = fontSize * SmallestLabelScale;
 
         var button = owner.AddComponent<Engine.UI.Button>();
         button.TargetGraphic = face;

@@ -142,6 +142,7 @@ public sealed class SettingsView : Component
         Music.SetValueWithoutNotify(Audio.MusicVolume);
         Sound.SetValueWithoutNotify(Audio.SoundVolume);
         ReducedMotion.SetIsOnWithoutNotify(FeedbackSwitches.ReducedMotion);
+        foreach (var row in m_bindings) row.Show();
     }
 
     private static Slider Volume(WidgetList list, string name, string key, string english, Action<float> set)

@@ -40,6 +40,8 @@ public static class FeedbackShowcase
         new("KitTest-fx-sparkle", "Coin", new Vector2(0f, -48f), false),
         new("KitTest-fx-star", "Star", new Vector2(0f, -48f), false),
         new("KitTest-fx-powerup", "Mushroom", new Vector2(-40f, 16f), false, new Move(0, 1f)),
+        // under the mushroom block (the second block, beside the coin block): a bump, the rise, the slide off
+        new("KitTest-fx-rise", "BonusBlock", new Vector2(16f, 76f), false, new Move(30, 0f, Jump: true)),
         // a boss that one stomp ends: the freeze, the shake, the flash and the puffs of its death
         new("KitTest-fx-boss", "Boss2", new Vector2(0f, -64f), false) { BossHealth = 5 },
     ];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Particles;
 using Engine.Storage;
+using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Feedback;
@@ -24,6 +25,22 @@ public sealed class FeedbackShowcaseTests
         var emitter = game.Loop.FindObject(emitterName)?.GetComponent<ParticleEmitter>() ?? throw game.Failure($"no emitter '{emitterName}'");
         // the window pictures of these moments are taken at fixed frames: the moment must come early and surely
         game.RunUntil(() => emitter.LiveCount > 0, 60, $"the {emitterName} of {scene}");
+        game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void The_rise_showcase_bumps_the_mushroom_block_and_the_mushroom_comes_out_then_slides_off()
+    {
+        using var game = GameRun.Start("KitTest-fx-rise");
+        PickupRise? rise = null;
+        game.RunUntil(() => (rise = game.Loop.FindObjectOfType<PickupRise>()) is not null, 60, "the bump under the mushroom block");
+        var mushroom = rise!.GameObject;
+        var top = mushroom.Transform.Position.Y;
+        game.RunUntil(() => game.Loop.FindObjectOfType<PickupRise>() is null, 30, "the end of the rise");
+        Assert.True(mushroom.Transform.Position.Y < top, "the mushroom ends above where it started");
+        var x = mushroom.Transform.Position.X;
+        game.RunFrames(20);
+        Assert.True(mushroom.Transform.Position.X > x, "the mushroom slides off to the right");
         game.AssertNoProblems();
     }
 
