@@ -32,9 +32,9 @@ public enum TextAlign : byte
 /// <summary>
 /// one thing to draw. <see cref="Bounds"/> is the destination rectangle in its space; sprites
 /// rotate about <see cref="Origin"/> (relative to the rectangle's top-left), texts start at its
-/// top-left and align within its width.
+/// top-left and align within its width. two commands are equal when they are the same in every field.
 /// </summary>
-public struct DrawCommand
+public record struct DrawCommand
 {
     public DrawKind Kind;
     public DrawSpace Space;

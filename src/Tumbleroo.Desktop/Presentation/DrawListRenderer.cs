@@ -8,6 +8,8 @@ namespace Tumbleroo.Desktop.Presentation;
 /// <summary>
 /// turns a frame's draw list into raylib calls: world commands into a virtual-resolution target
 /// seen through the camera, then that target scaled by whole pixels, then the interface on top.
+/// what has not changed since an earlier frame is copied from the picture kept then (see
+/// <see cref="FrameReuse"/>) instead of being drawn again.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -15,7 +17,10 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextureCache m_textures;
     private readonly FontSet m_fonts;
     private readonly TextLayoutCache m_texts;
-    private RenderTexture2D m_world;
+    private readonly FrameReuse m_reuse = new();
+    private readonly RenderTexture2D m_world;
+    private readonly RenderTexture2D m_worldKept;
+    private RenderTexture2D m_windowKept;
 
     public DrawListRenderer(TextureCache textures, FontSet fonts, int virtualWidth, int virtualHeight)
     {
@@ -24,43 +29,100 @@ public sealed class DrawListRenderer : IDisposable
         m_texts = new TextLayoutCache(fonts.MeasureWidth);
         m_world = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
         Raylib.SetTextureFilter(m_world.Texture, TextureFilter.Point);
+        m_worldKept = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
     }
 
     public void Draw(DrawList list, ViewportLayout layout)
     {
         var commands = list.Sorted;
         var firstScreen = FirstScreenCommand(commands);
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        var plan = m_reuse.Plan(commands, firstScreen, new FrameView(list.Camera, layout, width, height));
+        if (plan.KeepWindowAt > 0) FitWindowKept(width, height);
 
-        Raylib.BeginTextureMode(m_world);
-        Raylib.ClearBackground(ToRaylib(list.Camera.Background));
-        var zoom = list.Camera.Zoom <= 0 ? 1f : list.Camera.Zoom;
-        var camera = new Raylib_cs.Camera2D(new Vector2(list.VirtualWidth / 2f, list.VirtualHeight / 2f), list.Camera.Center, 0f, zoom);
-        Raylib.BeginMode2D(camera);
-        var worldToTarget = new ClipMapping(-list.Camera.Center * zoom + new Vector2(list.VirtualWidth / 2f, list.VirtualHeight / 2f), zoom);
-        DrawRange(commands[..firstScreen], worldToTarget);
-        Raylib.EndMode2D();
-        Raylib.EndTextureMode();
-
-        // the copied world covers every pixel the bars would: clearing under it would only fill the window twice
-        if (!Covers(layout.World, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) Raylib.ClearBackground(s_bars);
-        var source = new Rectangle(0, 0, m_world.Texture.Width, -m_world.Texture.Height);
-        // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha,
-        // and blending it would let the black behind show through and grey them
-        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(m_world.Texture, source, ToRaylib(layout.World), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Raylib.EndBlendMode();
+        var screenFrom = firstScreen;
+        if (plan.FromWindow > 0)
+        {
+            FramebufferBlit.Copy(m_windowKept.Id, width, height, 0, 0, 0, width, height, 0);
+            screenFrom = plan.FromWindow;
+        }
+        else
+        {
+            DrawWorld(list, commands, firstScreen, plan);
+            // the copied world covers every pixel the bars would: clearing under it would only fill the window twice
+            if (!Covers(layout.World, width, height)) Raylib.ClearBackground(s_bars);
+            CopyWorld(layout.World, layout.WorldScale, height);
+        }
 
         var ui = new Raylib_cs.Camera2D(layout.Interface.Position, Vector2.Zero, 0f, layout.InterfaceScale);
         Raylib.BeginMode2D(ui);
-        DrawRange(commands[firstScreen..], new ClipMapping(layout.Interface.Position, layout.InterfaceScale));
+        DrawKeeping(commands, screenFrom, plan.KeepWindowAt, commands.Length, new ClipMapping(layout.Interface.Position, layout.InterfaceScale),
+            0, width, height, m_windowKept.Id);
         Raylib.EndMode2D();
         m_texts.EndFrame();
     }
 
+    // copied, not blended: translucent world drawing (particles, fades) lowered the target's alpha, and
+    // blending it would let the black behind show through and grey them. at whole-pixel scales it is a
+    // framebuffer copy, far cheaper for a software rasteriser than a window-sized textured quad; at a
+    // fractional scale it stays the quad, whose nearest texels the copy does not always pick alike
+    private void CopyWorld(RectF to, float scale, int windowHeight)
+    {
+        if (scale == MathF.Floor(scale))
+        {
+            FramebufferBlit.Copy(m_world.Id, m_world.Texture.Width, m_world.Texture.Height, 0, (int)to.X, windowHeight - (int)to.Bottom, (int)to.Width, (int)to.Height, 0);
+            return;
+        }
+        var source = new Rectangle(0, 0, m_world.Texture.Width, -m_world.Texture.Height);
+        Rlgl.SetBlendFactors(Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(m_world.Texture, source, ToRaylib(to), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawWorld(DrawList list, ReadOnlySpan<DrawCommand> commands, int firstScreen, ReusePlan plan)
+    {
+        var zoom = list.Camera.Zoom <= 0 ? 1f : list.Camera.Zoom;
+        var half = new Vector2(list.VirtualWidth / 2f, list.VirtualHeight / 2f);
+        var width = m_world.Texture.Width;
+        var height = m_world.Texture.Height;
+        Raylib.BeginTextureMode(m_world);
+        if (plan.FromWorld > 0) FramebufferBlit.Copy(m_worldKept.Id, width, height, m_world.Id, 0, 0, width, height, m_world.Id);
+        else Raylib.ClearBackground(ToRaylib(list.Camera.Background));
+        Raylib.BeginMode2D(new Raylib_cs.Camera2D(half, list.Camera.Center, 0f, zoom));
+        DrawKeeping(commands, plan.FromWorld, plan.KeepWorldAt, firstScreen, new ClipMapping(-list.Camera.Center * zoom + half, zoom),
+            m_world.Id, width, height, m_worldKept.Id);
+        Raylib.EndMode2D();
+        Raylib.EndTextureMode();
+    }
+
+    // draws commands[from..to] onto the bound framebuffer, copying it into the kept one after commands[..keepAt] when that is set
+    private void DrawKeeping(ReadOnlySpan<DrawCommand> commands, int from, int keepAt, int to, ClipMapping mapping,
+        uint drawingOn, int width, int height, uint kept)
+    {
+        if (keepAt <= 0)
+        {
+            DrawRange(commands[from..to], mapping);
+            return;
+        }
+        DrawRange(commands[from..keepAt], mapping);
+        FramebufferBlit.Copy(drawingOn, width, height, kept, 0, 0, width, height, drawingOn);
+        DrawRange(commands[keepAt..to], mapping);
+    }
+
+    // the window's kept picture has the window's size, made anew when that changes
+    private void FitWindowKept(int width, int height)
+    {
+        if (m_windowKept.Id != 0 && m_windowKept.Texture.Width == width && m_windowKept.Texture.Height == height) return;
+        if (m_windowKept.Id != 0) Raylib.UnloadRenderTexture(m_windowKept);
+        m_windowKept = Raylib.LoadRenderTexture(width, height);
+    }
+
     private static bool Covers(RectF r, int width, int height) => r.X <= 0 && r.Y <= 0 && r.Right >= width && r.Bottom >= height;
 
-    private static int FirstScreenCommand(ReadOnlySpan<DrawCommand> commands)
+    /// <summary>where the interface's commands start in a sorted list (its length when there are none).</summary>
+    public static int FirstScreenCommand(ReadOnlySpan<DrawCommand> commands)
     {
         for (var i = 0; i < commands.Length; i++)
             if (commands[i].Space == DrawSpace.Screen) return i;
@@ -159,7 +221,12 @@ public sealed class DrawListRenderer : IDisposable
 
     private static Raylib_cs.Color ToRaylib(Color c) => new(c.R, c.G, c.B, c.A);
 
-    public void Dispose() => Raylib.UnloadRenderTexture(m_world);
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(m_world);
+        Raylib.UnloadRenderTexture(m_worldKept);
+        if (m_windowKept.Id != 0) Raylib.UnloadRenderTexture(m_windowKept);
+    }
 
     /// <summary>from a command's space to the pixels of the surface being drawn, for scissor rectangles.</summary>
     private readonly record struct ClipMapping(Vector2 Offset, float Scale)
