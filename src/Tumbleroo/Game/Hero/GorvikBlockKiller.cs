@@ -40,9 +40,10 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
     protected BoxCollider2D? m_boxCollider;
 
     public int HitsLeft => m_hitsLeft;
-
-    private int BumperMask => GetComponent<BonusBlock>()?.BumperMask ?? KitLayers.PlayerMask;
     public bool HitThisFrame => m_hitThisFrame;
+
+    // who the kit's block counts as a bumper
+    private int BumperMask => GetComponent<BonusBlock>()?.BumperMask ?? KitLayers.PlayerMask;
 
     protected override void Start() => Initialization();
 
