@@ -13,8 +13,9 @@ namespace Tumbleroo.Game.Level;
 /// the run's one <see cref="LevelResult"/>, and from it the stars of this run, the level complete event
 /// (the controller shows the win popup), the high score, the points back to 0, "Save", the next level,
 /// the completion and the next level's record (which unlocks it). the level records of a win reach the
-/// save in one transaction, before the finish returns, so a kill leaves all of the win or none of it. time stops through the time scale controller and stays stopped under the win
-/// popup; the screen dims rather than going black.
+/// save in one transaction, before the finish returns, so a kill leaves all of the win or none of it.
+/// time stops through the time scale controller and stays stopped under the win popup; the screen
+/// dims rather than going black.
 /// </summary>
 public sealed class GorvikFinishLevel : FinishLevel
 {
