@@ -9,6 +9,7 @@ using Tumbleroo.Game.Screens;
 using UI;
 using UI.LevelSelection;
 using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Selection;
 
@@ -44,6 +45,7 @@ public static class SelectionScene
         // the keys page past the grid's edges; these two are for the pointer
         prev.Button.Focusable = false;
         next.Button.Focusable = false;
+        var trial = WidgetKit.Button(root, "Time trial", Texts.Ui("time trial", "Time trial"), AnchorPreset.TopRight, new Vector2(-24, 34), new Vector2(250, 64), ButtonStyle.Quiet, "icon_play");
 
         new GameObject("Rate Checker").AddComponent<UI.PopupRate.ShowPopupRateChecker>();
         var areas = root.AddComponent<AreaSelectionManager>();
@@ -52,9 +54,14 @@ public static class SelectionScene
         areas.buttonPrev = prev.Button;
         areas.buttonNext = next.Button;
         areas.focusScope = scope;
+        trial.Button.OnClick.AddListener(() =>
+        {
+            areas.SetTimeTrial(!areas.timeTrial);
+            trial.Label.Value = areas.timeTrial ? Texts.Ui("campaign", "Campaign") : Texts.Ui("time trial", "Time trial");
+        });
         areas.PageChanged += page =>
         {
-            title.Value = AreaName(page.area);
+            title.Value = areas.timeTrial ? TimeTrialTitle(page) : AreaName(page.area);
             // the first open level of the new page takes the focus (the highest playable if it is there)
             Button? first = null;
             foreach (var level in page.Buttons)
@@ -64,6 +71,15 @@ public static class SelectionScene
             UIFocus.Current.Focus(scope.DefaultFocus);
         };
         return areas;
+    }
+
+    /// <summary>the area in time trial: its name, the best times added up and the medals earned.</summary>
+    public static string TimeTrialTitle(LevelSelectionManager page)
+    {
+        var total = page.TimeTrialTotal();
+        var name = Texts.Ui("area", "Area {0}", page.area);
+        if (total.Timed == 0) return $"{name} · {Texts.Ui("time trial", "Time trial")}";
+        return $"{name} · {TimeTrialFormat.Format(total.Steps)} · {total.Gold}/{total.Silver}/{total.Bronze}";
     }
 
     public static string AreaName(int area)
@@ -149,6 +165,8 @@ public static class SelectionScene
         level.starOffSprite = skin.Sprite("star_empty");
         level.lockIcon = lockIcon;
         lockIcon.SetActive(false);
+        level.textTime = WidgetKit.Label(button.GameObject, "Best time", "", WidgetSkin.SmallSize, WidgetSkin.Text, TextAnchor.LowerCenter, shadow: true, bottom: 10);
+        level.textTime.GameObject.SetActive(false);
         return holder;
     }
 }
