@@ -41,7 +41,8 @@ public sealed class LevelUI : Component
     public void SetTime(int? bestSteps, Medal medal)
     {
         if (textTime is null) return;
-        textTime.GameObject.SetActive(true);
+        // the time sits on a strip of its own when it has one
+        (textTime.Transform.Parent?.GameObject ?? textTime.GameObject).SetActive(true);
         foreach (var star in Stars) star.GameObject.SetActive(false);
         textTime.Value = bestSteps is > 0 ? TimeTrialFormat.Format(bestSteps.Value) : "--";
         textTime.Color = MedalColour(medal);

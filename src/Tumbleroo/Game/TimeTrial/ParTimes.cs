@@ -5,8 +5,9 @@ using Tumbleroo.Game.Identity;
 namespace Tumbleroo.Game.TimeTrial;
 
 /// <summary>
-/// a level's par: the prover's plain way ("Levels/Solutions/Level_N"), from its first input to the
-/// frame its notes say it reaches the finish ("# finish N"). read once per level.
+/// a level's par: the prover's plain way ("Levels/Solutions/Level_N") timed as the time trial's clock
+/// times a run, the steps from its first input to the frame its notes say it reaches the finish
+/// ("# finish N"), both counted. read once per level.
 /// </summary>
 public sealed class ParTimes
 {
@@ -32,7 +33,7 @@ public sealed class ParTimes
         return FromScript(File.ReadLines(file));
     }
 
-    /// <summary>the par of a saved way's lines: its finish note less its first input's frame.</summary>
+    /// <summary>the par of a saved way's lines: the steps from its first input's frame to its finish note, both counted.</summary>
     public static int? FromScript(IEnumerable<string> lines)
     {
         int? finish = null;
@@ -49,6 +50,7 @@ public sealed class ParTimes
             }
             if (finish is not null && first is not null) break;
         }
-        return finish is { } end && end - (first ?? 0) > 0 ? end - (first ?? 0) : null;
+        if (finish is not { } end || first is not { } start || end < start) return null;
+        return end - start + 1;
     }
 }

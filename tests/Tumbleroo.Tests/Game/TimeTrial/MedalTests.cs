@@ -22,13 +22,14 @@ public sealed class MedalTests
     }
 
     [Theory]
-    [InlineData(new[] { "# frames 2205", "# finish 2205", "2 down Right", "14 up Right" }, 2203)]
-    [InlineData(new[] { "# finish 300", "# stars 0" }, 300)]
-    [InlineData(new[] { "2 down Right", "# finish 90" }, 88)]
+    [InlineData(new[] { "# frames 2205", "# finish 2205", "2 down Right", "14 up Right" }, 2204)]
+    [InlineData(new[] { "2 down Right", "# finish 90" }, 89)]
+    [InlineData(new[] { "# finish 2", "2 down Right" }, 1)]
+    [InlineData(new[] { "# finish 300", "# stars 0" }, null)]
     [InlineData(new[] { "2 down Right" }, null)]
     [InlineData(new[] { "# finish x", "2 down Right" }, null)]
-    [InlineData(new[] { "# finish 2", "2 down Right" }, null)]
-    public void The_par_is_the_plain_ways_finish_less_its_first_input(string[] lines, int? par)
+    [InlineData(new[] { "# finish 1", "2 down Right" }, null)]
+    public void The_par_is_the_plain_ways_steps_from_its_first_input_to_the_finish(string[] lines, int? par)
     {
         Assert.Equal(par, ParTimes.FromScript(lines));
     }
