@@ -105,7 +105,7 @@ public sealed class DesktopHost
             var exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             GameComposition.SaveBindings(loop);
-            SavePreferences();
+            GameComposition.SavePreferences();
             return exitCode;
         }
         finally
@@ -124,18 +124,6 @@ public sealed class DesktopHost
             if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         });
         if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
-    }
-
-    private static void SavePreferences()
-    {
-        try
-        {
-            Preferences.Save();
-        }
-        catch (IOException error)
-        {
-            Log.Error(error.Message);
-        }
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -161,7 +149,7 @@ public sealed class DesktopHost
             {
                 focused = !focused;
                 loop.RaiseApplicationPause(!focused);
-                if (!focused) SavePreferences();
+                if (!focused) GameComposition.SavePreferences();
             }
 
             m_layout = ViewportLayout.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),

@@ -16,6 +16,7 @@ public static class SoundCueLibrary
     public const string Star = "Sounds/star";
     public const string SuperStar = "Sounds/super_star";
     public const string Shoot = "Sounds/shoot";
+    public const string EmptyGun = "Sounds/empty_gun";
     public const string ProjectileHit = "Sounds/projectile_hit";
     public const string EnemyDies = "Sounds/enemy_dies";
     public const string BossHit = "Sounds/boss_hit";
@@ -34,6 +35,7 @@ public static class SoundCueLibrary
     public const string BossMusic = "Music/boss";
     public const string WinJingle = "Music/win";
     public const string LoseJingle = "Music/lose";
+    public const string EndingMusic = "Music/ending";
 
     /// <summary>a level's theme ("grassland", "desert", "snow", "volcano", "castle") is its area's music.</summary>
     public static string AreaMusic(string theme) => "Music/" + theme;
