@@ -36,13 +36,16 @@ public sealed class ServerKillTests
                             Enumerable.Range(0, 400).Select(i => new UdRecord($"doc{i}", $$"""{"batch":{{batch}}}""", false, batch)).ToList()));
                         await client.PostAsJsonAsync("/v1/ur", new RecordList<UrRecord>(
                             Enumerable.Range(0, 400).Select(i => new UrRecord(i + 1, "Level", i.ToString(), batch, $$"""{"batch":{{batch}}}""", "", false, batch)).ToList()));
-                        whole++;
+                        Interlocked.Increment(ref whole);
                     }
                     catch (HttpRequestException) { failed++; return; }
                     catch (TaskCanceledException) { failed++; return; }
                 }
             });
-            await Task.Delay(random.Next(300, 900));
+            // a moment into the lists after the first whole one, however slow the machine is today
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (Volatile.Read(ref whole) == 0 && !sending.IsCompleted && DateTime.UtcNow < deadline) await Task.Delay(10);
+            await Task.Delay(random.Next(0, 200));
             server.Kill();
             await sending;
             Assert.Equal(1, failed);
