@@ -38,6 +38,25 @@ public sealed unsafe class SoundFileTests
     }
 
     [Fact]
+    public void Every_shipped_sound_sits_on_zero_and_within_the_loudness_of_its_family()
+    {
+        var faults = s_sources.Value
+            .Select(clip => SoundBuilder.Output.Measurement.Of(clip, File.ReadAllBytes(Path.Combine(RepositoryPaths.Assets, clip.ResourcePath + ".ogg"))))
+            .Select(m => m.Fault()).OfType<string>().ToList();
+        Assert.Empty(faults);
+    }
+
+    [Theory]
+    [InlineData("home"), InlineData("grassland"), InlineData("desert"), InlineData("snow"), InlineData("volcano"), InlineData("castle")]
+    public void A_theme_plays_at_least_45_seconds_in_several_sections_before_it_loops(string theme)
+    {
+        var clip = s_sources.Value.Single(c => c.ResourcePath == "Music/" + theme);
+        Assert.True(clip.Loop);
+        Assert.True(clip.Seconds >= 45, $"{theme} loops after {clip.Seconds:0.0} s");
+        Assert.True(clip.Form.Split(' ').Distinct().Count() >= 2, $"{theme} has the form '{clip.Form}'");
+    }
+
+    [Fact]
     public void Every_music_loop_joins_its_end_to_its_start_as_smoothly_as_it_moves_inside()
     {
         foreach (var loop in s_sources.Value.Where(c => c.Loop))

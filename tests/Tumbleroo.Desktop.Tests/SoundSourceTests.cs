@@ -40,6 +40,54 @@ public sealed class SoundSourceTests : IDisposable
         Assert.Contains(why, error.Message);
     }
 
+    [Fact]
+    public void Sections_play_in_the_order_of_the_form_and_a_voice_without_a_part_rests_through_its_section()
+    {
+        var path = Path.Combine(m_folder, "score.txt");
+        File.WriteAllText(path, "description = a test\nform = A B A\nvoice lead = pulse\nvoice bass = triangle\n" +
+                                "[A]\nlead: c1\nbass: o2 c1\n[B]\nlead: d2 e2\n");
+        var score = ScoreFile.Load(path);
+        Assert.Equal(12, score.Beats, 6);
+        Assert.Equal("A B A", score.Form);
+        var lead = score.Voices.Single(v => v.Name == "lead").Notes;
+        Assert.Equal(new[] { (0.0, 60), (4.0, 62), (6.0, 64), (8.0, 60) }, lead.Select(n => (n.Beat, n.Note)));
+        Assert.Equal(new[] { 0.0, 8.0 }, score.Voices.Single(v => v.Name == "bass").Notes.Select(n => n.Beat));
+    }
+
+    [Theory]
+    [InlineData("form = A C\n[A]\nlead: c1", "the form plays section 'C', which is not written")]
+    [InlineData("form = A\n[A]\nlead: c1\n[B]\nlead: d1", "section 'B' is not in the form")]
+    [InlineData("lead: c1\n[A]\nlead: d1", "parts before the first [SECTION] belong to no section")]
+    [InlineData("[A]\nlead: c1\n[A]\nlead: d1", "section 'A' is written twice")]
+    public void A_wrong_form_is_refused_saying_why(string body, string why)
+    {
+        var path = Path.Combine(m_folder, "score.txt");
+        File.WriteAllText(path, "description = a test\nvoice lead = pulse\n" + body);
+        var error = Assert.Throws<FormatException>(() => ScoreFile.Load(path));
+        Assert.Contains(why, error.Message);
+    }
+
+    [Theory]
+    [InlineData(1.0, -3.01)]
+    [InlineData(0.1, -23.01)]
+    public void A_1_kHz_sine_measures_the_loudness_the_standard_gives_it(double amplitude, double lufs)
+    {
+        // ITU-R BS.1770 calibrates on a full-scale 1 kHz sine reading −3.01 LUFS
+        var sine = Enumerable.Range(0, Synth.SampleRate * 3).Select(i => (float)(amplitude * Math.Sin(2 * Math.PI * 1000 * i / Synth.SampleRate))).ToArray();
+        Assert.Equal(lufs, Loudness.Integrated(sine, Synth.SampleRate), 1);
+        Assert.Equal(lufs, Loudness.WhileSounding(sine, Synth.SampleRate), 1);
+    }
+
+    [Fact]
+    public void Loudness_gates_out_the_silence_around_a_sound()
+    {
+        var tone = Enumerable.Range(0, Synth.SampleRate * 2).Select(i => (float)(0.5 * Math.Sin(2 * Math.PI * 1000 * i / Synth.SampleRate)));
+        var padded = new float[Synth.SampleRate * 4].Concat(tone).Concat(new float[Synth.SampleRate * 4]).ToArray();
+        // ungated, eight seconds of silence would take 7 LU off; only the blocks that straddle the tone's edges count against it
+        var lost = Loudness.Integrated(tone.ToArray(), Synth.SampleRate) - Loudness.Integrated(padded, Synth.SampleRate);
+        Assert.InRange(lost, 0, 1);
+    }
+
     [Theory]
     [InlineData("[jump]\nwave = square", "effects.txt:1", "needs a description")]
     [InlineData("[jump] a chirp\nwav = square", "effects.txt:2", "unknown key 'wav'")]

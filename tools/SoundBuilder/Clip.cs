@@ -9,6 +9,9 @@ public sealed record Clip(string Folder, string Name, string Description, float[
 {
     public string ResourcePath => Folder + "/" + Name;
 
+    /// <summary>a piece's sections in the order played ("A B A C"); empty for an effect.</summary>
+    public string Form { get; init; } = "";
+
     public double Seconds => Samples.Length / (double)Synthesis.Synth.SampleRate;
 
     public float Peak

@@ -26,17 +26,20 @@ public static class Program
             var tool = Path.Combine(options.Root, "tools", "SoundBuilder");
             var built = Build(Path.Combine(tool, "Sources"));
             var clips = built.Select(b => b.Clip).ToList();
-            var files = Files(built, options.Root);
+            var measured = built.AsParallel().AsOrdered().Select(b => Measurement.Of(b.Clip, b.Ogg)).ToList();
+            var files = Files(built, measured, options.Root);
+            var faults = measured.Select(m => m.Fault()).OfType<string>().ToList();
+            foreach (var fault in faults) Console.Error.WriteLine($"sound builder: {fault}");
             if (options.Check)
-                return Check(files, options.Root);
+                return Math.Max(Check(files, options.Root), faults.Count > 0 ? 2 : 0);
 
             foreach (var (path, bytes) in files)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, bytes);
             }
-            foreach (var clip in clips)
-                Console.WriteLine($"{clip.ResourcePath}: {clip.Seconds:0.000} s, peak {clip.AskedPeak:0.00} heard ({clip.Peak:0.00} encoded), rms {clip.Rms:0.000}{(clip.Loop ? ", loops" : "")}");
+            foreach (var (clip, m) in clips.Zip(measured))
+                Console.WriteLine($"{clip.ResourcePath}: {clip.Seconds:0.000} s{(clip.Form.Length > 0 ? $" ({clip.Form})" : "")}, peak {clip.AskedPeak:0.00} heard ({clip.Peak:0.00} encoded), offset {m.Offset:0.0000}, {m.Lufs:0.0} LUFS{(clip.Loop ? ", loops" : "")}");
             Console.WriteLine($"{clips.Count} clips, {files.Where(f => f.Path.EndsWith(".ogg")).Sum(f => f.Bytes.Length) / 1024} KiB of Ogg Vorbis");
             if (options.Sheet is not null)
             {
@@ -44,7 +47,7 @@ public static class Program
                 Console.WriteLine($"waveforms drawn in {options.Sheet}");
             }
             if (options.Wav is not null) WriteWavs(clips, options.Wav);
-            return 0;
+            return faults.Count > 0 ? 2 : 0;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or IOException or ArgumentException)
         {
@@ -63,10 +66,10 @@ public static class Program
     }
 
     /// <summary>the files the build owns, by full path: the encoded clips and the listening note.</summary>
-    public static IReadOnlyList<(string Path, byte[] Bytes)> Files(IReadOnlyList<(Clip Clip, byte[] Ogg)> built, string root)
+    public static IReadOnlyList<(string Path, byte[] Bytes)> Files(IReadOnlyList<(Clip Clip, byte[] Ogg)> built, IReadOnlyList<Measurement> measured, string root)
     {
         var files = built.Select(b => (Path.Combine(root, "assets", b.Clip.Folder, b.Clip.Name + ".ogg"), b.Ogg)).ToList();
-        files.Add((Path.Combine(root, "tools", "SoundBuilder", NoteFile), ListeningNote.Write(built.Select(b => b.Clip).ToList())));
+        files.Add((Path.Combine(root, "tools", "SoundBuilder", NoteFile), ListeningNote.Write(built.Select(b => b.Clip).ToList(), measured)));
         return files;
     }
 

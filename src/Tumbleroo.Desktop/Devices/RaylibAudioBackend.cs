@@ -34,7 +34,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>opens the audio device; null when there is none (said once in the log), and nothing is left open.</summary>
     public static RaylibAudioBackend? TryOpen(ResourceStore resources, int voices = AudioSystem.DefaultMaxVoices)
     {
+        AlsaErrorSilencer.Install();
+        // the audio library's own warning about a missing device would say it a second time
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
             return new RaylibAudioBackend(path => resources.TryGetFilePath(path, s_extensions, out var file) ? file : null, voices);
         Log.Warning("no audio device could be opened; the game plays silently");

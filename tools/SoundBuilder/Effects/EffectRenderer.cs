@@ -12,6 +12,7 @@ public static class EffectRenderer
         var samples = new float[Synth.Samples(effect.Length + 0.01)];
         for (var i = 0; i < effect.Layers.Count; i++)
             AddLayer(effect.Layers[i], samples, StableHash.Of(effect.Name + "#" + i));
+        Synth.RemoveOffset(samples);
         Synth.Normalise(samples, effect.Peak);
         Synth.FadeEnds(samples, 0.001, 0.003);
         return new Clip("Sounds", effect.Name, effect.Description, samples, Loop: false, effect.Quality, effect.Peak);

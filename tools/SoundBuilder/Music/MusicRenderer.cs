@@ -40,9 +40,10 @@ public static class MusicRenderer
             while (last > length && MathF.Abs(buffer[last - 1]) < 1e-4f) last--;
             samples = buffer[..last];
         }
-        Synth.Normalise(samples, score.Peak);
+        Synth.RemoveOffset(samples);
+        var peak = Synth.NormaliseLoudness(samples, score.Loudness, score.Peak);
         if (!score.Loop) Synth.FadeEnds(samples, 0.002, 0.01);
-        return new Clip("Music", score.Name, score.Description, samples, score.Loop, score.Quality, score.Peak);
+        return new Clip("Music", score.Name, score.Description, samples, score.Loop, score.Quality, peak) { Form = score.Form };
     }
 
     private static void Tone(float[] buffer, int start, Voice voice, double hz, double held, float gain, int seed)

@@ -18,5 +18,4 @@ public sealed class Voice
     public float Volume { get; set; } = 0.5f;
     public float Gate { get; set; } = 0.9f;
     public List<NoteEvent> Notes { get; } = new();
-    public string Text { get; set; } = "";
 }

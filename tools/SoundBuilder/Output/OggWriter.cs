@@ -36,16 +36,22 @@ public static class OggWriter
     }
 
     /// <summary>the loudest sample of the encoded clip as the game's own decoder (raylib's) gives it back.</summary>
-    public static unsafe float DecodedPeak(byte[] ogg)
+    public static float DecodedPeak(byte[] ogg)
+    {
+        var peak = 0f;
+        foreach (var s in Decode(ogg)) peak = MathF.Max(peak, MathF.Abs(s));
+        return peak;
+    }
+
+    /// <summary>the encoded clip's samples as the game's own decoder (raylib's) gives them back.</summary>
+    public static unsafe float[] Decode(byte[] ogg)
     {
         var wave = Raylib.LoadWaveFromMemory(".ogg", ogg);
         if (!Raylib.IsWaveValid(wave)) throw new InvalidOperationException("the encoded clip does not decode");
         var samples = Raylib.LoadWaveSamples(wave);
         try
         {
-            var peak = 0f;
-            foreach (var s in new ReadOnlySpan<float>(samples, (int)wave.SampleCount)) peak = MathF.Max(peak, MathF.Abs(s));
-            return peak;
+            return new ReadOnlySpan<float>(samples, (int)wave.SampleCount).ToArray();
         }
         finally
         {

@@ -29,7 +29,9 @@ public struct Oscillator
         {
             // the square's and the saw's jumps are smoothed over a sample (poly-BLEP), so their high
             // harmonics do not fold back as whistles at this sample rate
-            Wave.Square => (float)((m_phase < duty ? 1 : -1) + Blep(m_phase, step) - Blep(Wrap(m_phase + 1 - duty), step)),
+            // a square spends `duty` of its cycle high, so it averages 2·duty − 1: taking that off
+            // keeps a thin pulse from pushing the whole mix off centre (a thump at every start)
+            Wave.Square => (float)((m_phase < duty ? 1 : -1) - (2 * duty - 1) + Blep(m_phase, step) - Blep(Wrap(m_phase + 1 - duty), step)),
             Wave.Triangle => (float)(m_phase < 0.5 ? 4 * m_phase - 1 : 3 - 4 * m_phase),
             Wave.Saw => (float)(2 * m_phase - 1 - Blep(m_phase, step)),
             Wave.Sine => (float)Math.Sin(2 * Math.PI * m_phase),

@@ -34,6 +34,7 @@ public static class SoundCueLibrary
     public const string BossMusic = "Music/boss";
     public const string WinJingle = "Music/win";
     public const string LoseJingle = "Music/lose";
+    public const string EndingMusic = "Music/ending";
 
     /// <summary>a level's theme ("grassland", "desert", "snow", "volcano", "castle") is its area's music.</summary>
     public static string AreaMusic(string theme) => "Music/" + theme;
