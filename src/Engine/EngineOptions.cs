@@ -11,9 +11,12 @@ public sealed class EngineOptions
     /// <summary>seconds per physics step.</summary>
     public float FixedDeltaTime { get; set; } = 1f / 60f;
 
-    /// <summary>the world view in pixels, before the host scales it by whole pixels.</summary>
-    public int VirtualWidth { get; set; } = 640;
-    public int VirtualHeight { get; set; } = 360;
+    /// <summary>
+    /// the world view in pixels, before the host scales it by whole pixels: 15 rows of 16-pixel tiles
+    /// (a 16-pixel hero is 1/15 of the height), three times over in a 1280×720 window.
+    /// </summary>
+    public int VirtualWidth { get; set; } = 426;
+    public int VirtualHeight { get; set; } = 240;
 
     /// <summary>the interface's reference resolution.</summary>
     public int InterfaceWidth { get; set; } = 1280;

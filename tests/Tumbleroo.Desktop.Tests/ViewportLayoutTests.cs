@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 using Tumbleroo.Desktop.Presentation;
 
 namespace Tumbleroo.Desktop.Tests;
@@ -25,6 +26,16 @@ public class ViewportLayoutTests
         Assert.Equal(new Vector2(w, h), layout.World.Size);
         // the whole picture is inside the window
         Assert.True(layout.World.X >= 0 && layout.World.Y >= 0 && layout.World.X + layout.World.Width <= width && layout.World.Y + layout.World.Height <= height);
+    }
+
+    [Fact]
+    public void The_game_view_fills_a_1280_by_720_window_three_times_over()
+    {
+        var options = new Engine.EngineOptions();
+        var layout = ViewportLayout.For(1280, 720, options.VirtualWidth, options.VirtualHeight, options.InterfaceWidth, options.InterfaceHeight);
+
+        Assert.Equal(3f, layout.WorldScale);
+        Assert.Equal(new RectF(1, 0, 1278, 720), layout.World);
     }
 
     [Fact]

@@ -23,9 +23,7 @@ public sealed partial class DBManager
     public static TokenWait<DBManager> CreateForceAsync(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password)
     {
         if (!File.Exists(absoluteFilePath)) return CreateAsync(fileSetupPath, absoluteFilePath, passwordToSetup, password);
-        return RunOnWorker(() =>
-            TryOpen(fileSetupPath, absoluteFilePath, password)
-            ?? SetupAndWrap(FetchTemplate(fileSetupPath), fileSetupPath, absoluteFilePath, passwordToSetup, password));
+        return RunOnWorker(() => OpenOrSetAside(fileSetupPath, absoluteFilePath, passwordToSetup, password, () => FetchTemplate(fileSetupPath)));
     }
 
     private static TokenWait<DBManager> RunOnWorker(Func<DBManager> work)

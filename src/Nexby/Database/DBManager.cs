@@ -1,5 +1,6 @@
 using System.Data;
 using Engine.Logging;
+using Engine.Storage;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -21,6 +22,10 @@ public sealed partial class DBManager
     private static readonly object s_registryLock = new();
     private static string? m_persistentDataPath;
     private static readonly string[] s_companionSuffixes = ["-wal", "-shm", "-journal"];
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     private readonly string m_fileSetupPath;
     private readonly string m_absoluteFilePath;
@@ -60,6 +65,12 @@ public sealed partial class DBManager
     public string? FileSetupName => m_fileSetupPath.Length == 0 ? null : Path.GetFileName(m_fileSetupPath);
 
     public string AbsoluteFilePath => m_absoluteFilePath;
+
+    /// <summary>where this opening moved the unreadable file it replaced, or null when it replaced none.</summary>
+    public string? SetAsidePath { get; internal set; }
+
+    /// <summary>how long an open waits for a file another program holds before it gives up.</summary>
+    internal static int BusyWaitSeconds { get; set; } = 10;
 
     // ---- static: paths, registry, set-up --------------------------------------------------
 
@@ -253,12 +264,52 @@ public sealed partial class DBManager
         return OpenExisting(fileSetupPath, absoluteFilePath, passwordToSetup, password, () => LoadDatabaseFromResource(fileSetupPath));
     }
 
+    /// <summary>
+    /// opens the file, making it when absent. a file that will not open under the password (a lost
+    /// password, a damaged or foreign file) is moved aside as "&lt;name&gt;.unreadable-&lt;time&gt;" and a fresh
+    /// copy of the template takes its place (<see cref="SetAsidePath"/> names where the old one went);
+    /// a file that is busy, read-protected or on a failing disk is never replaced: the error is raised.
+    /// </summary>
     public static DBManager CreateForce(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password)
     {
         if (!File.Exists(absoluteFilePath)) return Create(fileSetupPath, absoluteFilePath, passwordToSetup, password);
-        if (TryOpen(fileSetupPath, absoluteFilePath, password) is { } opened) return opened;
-        return SetupAndWrap(LoadDatabaseFromResource(fileSetupPath), fileSetupPath, absoluteFilePath, passwordToSetup, password);
+        return OpenOrSetAside(fileSetupPath, absoluteFilePath, passwordToSetup, password, () => LoadDatabaseFromResource(fileSetupPath));
     }
+
+    private static DBManager OpenOrSetAside(string fileSetupPath, string absoluteFilePath, string passwordToSetup, string password, Func<byte[]> template)
+    {
+        if (TryOpen(fileSetupPath, absoluteFilePath, password) is { } opened) return opened;
+        var bytes = template();
+        var aside = SetAside(absoluteFilePath);
+        var manager = SetupAndWrap(bytes, fileSetupPath, absoluteFilePath, passwordToSetup, password);
+        manager.SetAsidePath = aside;
+        return manager;
+    }
+
+    /// <summary>
+    /// moves a database that cannot be read, with its log, out of the way; never while it is open here.
+    /// answers where it went (null when there was no file).
+    /// </summary>
+    public static string? SetAside(string absoluteFilePath)
+    {
+        if (CountConnecting(absoluteFilePath) > 0)
+            throw new InvalidOperationException("Không thể setup vì database đang được sử dụng: " + absoluteFilePath);
+        var aside = UnreadableFile.SetAside(absoluteFilePath, s_companionSuffixes);
+        if (aside is not null) Log.Warning($"the unreadable database '{absoluteFilePath}' was moved aside to '{aside}'");
+        return aside;
+    }
+
+    /// <summary>
+    /// whether an open failed because the file is not a database under that password (wrong key,
+    /// damage, a foreign file): what moving it aside answers. busy, read-only, missing access or a failing
+    /// disk are not: the file may be perfectly good.
+    /// </summary>
+    public static bool IsUnreadable(Exception error) =>
+        error is SqliteException { SqliteErrorCode: SqliteNotADatabase or SqliteCorrupt };
+
+    /// <summary>another program holds the file (a backup tool, a database browser).</summary>
+    public static bool IsInUse(Exception error) =>
+        error is SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
 
     /// <summary>wraps a connection that is already open and keyed.</summary>
     public static DBManager Create(SqliteConnection sqlCon, string fileSetupPath, string absoluteFilePath)
@@ -270,6 +321,7 @@ public sealed partial class DBManager
         return manager;
     }
 
+    // null when the file is unreadable under the password; any other failure is raised unchanged
     private static DBManager? TryOpen(string fileSetupPath, string absoluteFilePath, string password)
     {
         RemoveLeftoverSetup(absoluteFilePath);
@@ -279,10 +331,14 @@ public sealed partial class DBManager
             manager.OpenConnection(password);
             return manager;
         }
-        catch (Exception)
+        catch (Exception error) when (IsUnreadable(error))
         {
             Log.Error("OpenConnection thất bại, có thể sai password -> trying setup...");
             return null;
+        }
+        catch (Exception error) when (IsInUse(error))
+        {
+            throw new IOException($"'{Path.GetFileName(absoluteFilePath)}' is in use by another program: {error.Message}", error);
         }
     }
 
@@ -507,7 +563,7 @@ public sealed partial class DBManager
             DataSource = absoluteFilePath,
             Mode = SqliteOpenMode.ReadWrite,
             Pooling = false,
-            DefaultTimeout = 30,
+            DefaultTimeout = BusyWaitSeconds,
         };
         var connection = new SqliteConnection(builder.ToString());
         try

@@ -185,6 +185,12 @@ public sealed class SaveGame
 
     public static bool IsLoggedIn() => m_dbManager is not null;
 
+    /// <summary>
+    /// where the login moved the user's old database because it could not be read (a lost password,
+    /// a damaged file) before it started a fresh one; null when the save opened as it was.
+    /// </summary>
+    public static string? SetAsideAtLogin => m_dbManager?.SetAsidePath;
+
     public static bool IsLoggedIn(string userId) => m_dbManager is null || GetCurrentUserID() == userId;
 
     public static string? GetCurrentUserID() =>
@@ -266,7 +272,8 @@ public sealed class SaveGame
     /// <summary>
     /// builds the stores on the opened file. a file that opens but holds no save tables (zero bytes,
     /// or some other database) leaves nothing half logged in: the answer is false, or with force the
-    /// file is replaced by a fresh copy of the template, as a forced login does with a garbage file.
+    /// file is moved aside and a fresh copy of the template takes its place, as a forced login does with
+    /// a garbage file.
     /// </summary>
     private static bool TryInitAfterLogin(string userID, string path, string password, bool force)
     {
@@ -286,8 +293,9 @@ public sealed class SaveGame
         try
         {
             Log.Error("the user database holds no save tables -> setting it up again");
-            DBManager.DeleteDB(path);
+            var aside = DBManager.SetAside(path);
             m_dbManager = DBManager.Create(m_fileSetupPath, path, m_passwordToSetupDB, password);
+            m_dbManager.SetAsidePath = aside;
             InitAfterLogin(userID);
             return true;
         }

@@ -16,6 +16,11 @@ public static class SaveGamePlatform
         set => s_preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>the second copy of the password list, beside the user databases; none before the data folder is set.</summary>
+    public static string? PasswordHolderCopyPath => DBManager.HasPersistentDataPath
+        ? Path.Combine(DBManager.PersistentDataPath, "UserData", PassHolder.PasswordHolder.CopyFileName)
+        : null;
+
     /// <summary>the application's persistent data folder (shared with <see cref="DBManager"/>).</summary>
     public static string PersistentDataPath
     {

@@ -9,7 +9,7 @@ public class TileMapRendererTests
     [Fact]
     public void Draws_only_the_tiles_the_camera_sees()
     {
-        using var loop = TestLoop.Create();
+        using var loop = TestLoop.Create(new EngineOptions { VirtualWidth = 640, VirtualHeight = 360 });
         var sprite = new Sprite("Sprites/tiles", new RectF(0, 0, 16, 16));
         var map = new GameObject("Map").AddComponent<TileMapRenderer>();
         var tiles = Enumerable.Repeat(1, 200 * 30).ToArray();

@@ -75,7 +75,7 @@ public sealed class DBManagerTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ForcedCreationReplacesAFileThatWillNotOpen(bool garbage)
+    public void ForcedCreationSetsAsideAFileThatWillNotOpenBeforeStartingAfresh(bool garbage)
     {
         var path = PathOf("carol.db");
         if (garbage)
@@ -89,6 +89,7 @@ public sealed class DBManagerTests : IDisposable
             first.SetData("INSERT INTO UserData VALUES(?, ?, ?, ?)", "old", "{}", 0, 0);
             Close(first);
         }
+        var before = File.ReadAllBytes(path);
         m_env.Logs.Clear();
 
         var manager = CreateForce(path, s_key);
@@ -96,6 +97,68 @@ public sealed class DBManagerTests : IDisposable
         Assert.Equal(1, m_env.Logs.Count(LogLevel.Info, "<color=green>Try setup success -> OpenConnection success!</color>"));
         Assert.Equal(0L, manager.GetObject<long>("SELECT count(*) FROM UserData"));
         Assert.Equal(1, DBManager.CountConnecting(path));
+
+        // the old file is kept, byte for byte, under a name that says why
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "carol.db.unreadable-*"));
+        Assert.Equal(aside, manager.SetAsidePath);
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        if (!garbage)
+        {
+            using var old = DatabaseFiles.TryOpen(aside, DatabaseFiles.RawKey(0x33));
+            Assert.NotNull(old);
+        }
+    }
+
+    [Fact]
+    public void EachUnreadableFileGetsItsOwnPlaceAside()
+    {
+        var path = PathOf("erin.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, [1, 2, 3]);
+        var stamp = new DateTime(2027, 1, 3, 12, 0, 0, DateTimeKind.Utc);
+        var first = Engine.Storage.UnreadableFile.SetAside(path, stamp, "-wal");
+        File.WriteAllBytes(path, [4, 5, 6]);
+        File.WriteAllBytes(path + "-wal", [7]);
+        var second = Engine.Storage.UnreadableFile.SetAside(path, stamp, "-wal");
+
+        Assert.Equal(path + ".unreadable-20270103T120000Z", first);
+        Assert.Equal(path + ".unreadable-20270103T120000Z-2", second);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(first!));
+        Assert.Equal([4, 5, 6], File.ReadAllBytes(second!));
+        Assert.Equal([7], File.ReadAllBytes(second + "-wal"));
+        Assert.False(File.Exists(path));
+        Assert.Null(Engine.Storage.UnreadableFile.SetAside(path, stamp));
+    }
+
+    [Fact]
+    public void ForcedCreationNeverReplacesAFileAnotherProgramHolds()
+    {
+        var path = PathOf("frank.db");
+        var own = Create(path, s_key);
+        own.SetData("INSERT INTO UserData VALUES(?, ?, ?, ?)", "kept", "{}", 0, 0);
+        Close(own);
+        // a database browser holding the file: an exclusive lock that outlives its write
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        other.Open();
+        using (var hold = other.CreateCommand())
+        {
+            hold.CommandText = $"PRAGMA key = \"{s_key}\"; PRAGMA locking_mode = EXCLUSIVE; UPDATE UserData SET dataJson = dataJson;";
+            hold.ExecuteNonQuery();
+        }
+        DBManager.BusyWaitSeconds = 1;
+        try
+        {
+            var error = Assert.Throws<IOException>(() => CreateForce(path, s_key));
+            Assert.Contains("in use by another program", error.Message);
+        }
+        finally
+        {
+            DBManager.BusyWaitSeconds = 10;
+        }
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "frank.db.unreadable-*"));
+        Assert.Equal(0, DBManager.CountConnecting(path));
+        other.Close();
+        Assert.Equal(1L, Create(path, s_key).GetObject<long>("SELECT count(*) FROM UserData WHERE id = 'kept'"));
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public sealed class DamagedUserFileTests : IDisposable
     [Theory]
     [InlineData("zero bytes")]
     [InlineData("no tables of the save")]
-    public void A_file_without_the_save_tables_fails_the_login_cleanly_and_a_forced_login_recreates_it(string damage)
+    public void A_file_without_the_save_tables_fails_the_login_cleanly_and_a_forced_login_sets_it_aside_and_starts_afresh(string damage)
     {
         var path = StoreDatabase.NewFile(m_env.Folder, "guest");
         if (damage == "zero bytes") File.WriteAllBytes(path, []);
@@ -59,7 +59,12 @@ public sealed class DamagedUserFileTests : IDisposable
         // no half state: a second try answers the same
         Assert.False(SaveGameFacade.Login("guest", StoreDatabase.Key));
 
+        var before = File.ReadAllBytes(path);
         Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key, force: true));
+        // the file it replaced is kept aside, as it was
+        var aside = Assert.Single(Directory.GetFiles(m_env.UserDataFolder, "guest.db.unreadable-*"));
+        Assert.Equal(aside, SaveGameFacade.SetAsideAtLogin);
+        Assert.Equal(before, File.ReadAllBytes(aside));
         SaveGameFacade.UD!.Save("doc", "{}");
         SaveGameFacade.Logout();
         Assert.True(SaveGameFacade.Login("guest", StoreDatabase.Key));

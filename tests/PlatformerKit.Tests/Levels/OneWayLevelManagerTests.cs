@@ -49,11 +49,11 @@ public sealed class OneWayLevelManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2f, 320f)]
-    [InlineData(1f, 0f)]
+    [InlineData(2f, 427f)]
+    [InlineData(1f, 214f)]
     public void The_left_bound_stops_a_views_width_short_of_the_right_end(float zoom, float left)
     {
-        // the fixture's level is 640 wide: a zoomed camera sees half of it, an unzoomed one all of it
+        // the fixture's level is 640 wide and the view 426: a zoomed camera sees 213 pixels of it
         new GameObject("Camera").AddComponent<Engine.Rendering.Camera2D>().Zoom = zoom;
         m_oneWay.PreventGoingBack = true;
         m_level.Run(new Vector2(10, 0), 240);

@@ -22,11 +22,13 @@ public sealed class ParallaxBackground : Renderer
         var camera = list.Camera;
         var view = new Vector2(list.VirtualWidth, list.VirtualHeight) / camera.Zoom;
         var left = camera.Center.X - view.X / 2f;
-        var top = camera.Center.Y - view.Y / 2f;
+        // the layers are painted for a taller view than the camera's: their bottoms (the hills) stay in sight
+        var bottom = camera.Center.Y + view.Y / 2f;
         for (var i = 0; i < m_layers.Length; i++)
         {
             var (sprite, factor) = m_layers[i];
             var size = sprite.Size;
+            var top = bottom - size.Y;
             var shift = (left * factor) % size.X;
             if (shift < 0f) shift += size.X;
             for (var x = left - shift; x < left + view.X; x += size.X)

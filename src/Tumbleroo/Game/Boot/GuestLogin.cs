@@ -27,7 +27,17 @@ public static class GuestLogin
     {
         var capture = new CapturingLogSink();
         Log.AddSink(capture);
-        var token = s_pending = SaveGame.LoginAsyncWithAutoPassword(UserId, true);
+        TokenWait<bool> token;
+        try
+        {
+            token = SaveGame.LoginAsyncWithAutoPassword(UserId, true);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // the guest's password could not be stored (a full disk, a folder where the file should be)
+            token = TokenWait<bool>.CreateFinished(error);
+        }
+        s_pending = token;
         token.OnFinish(done =>
         {
             if (ReferenceEquals(s_pending, done)) s_pending = null;
