@@ -102,7 +102,7 @@ public sealed class DesktopHost
             var exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             GameComposition.SaveBindings(loop);
-            SavePreferences();
+            GameComposition.SavePreferences();
             return exitCode;
         }
         finally
@@ -121,18 +121,6 @@ public sealed class DesktopHost
             if (on != IsFullscreen()) Raylib.ToggleBorderlessWindowed();
         });
         if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
-    }
-
-    private static void SavePreferences()
-    {
-        try
-        {
-            Preferences.Save();
-        }
-        catch (IOException error)
-        {
-            Log.Error(error.Message);
-        }
     }
 
     private void OnStopSignal(PosixSignalContext context)
@@ -158,7 +146,7 @@ public sealed class DesktopHost
             {
                 focused = !focused;
                 loop.RaiseApplicationPause(!focused);
-                if (!focused) SavePreferences();
+                if (!focused) GameComposition.SavePreferences();
             }
 
             m_layout = ViewportLayout.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),

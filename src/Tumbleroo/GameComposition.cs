@@ -36,6 +36,19 @@ public static class GameComposition
     /// <summary>keeps the player's bindings for the next run; the host calls it before it saves the preferences.</summary>
     public static void SaveBindings(GameLoop loop) => Preferences.SetString(BindingsKey, loop.Input.Bindings.ToJson());
 
+    /// <summary>writes the preferences' changes to the disk now; a disk that refuses is logged and the values stay for the next try.</summary>
+    public static void SavePreferences()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(error.Message);
+        }
+    }
+
     // the platform pieces the framework and the kit leave open, joined here once
     private static void InstallServices()
     {
