@@ -18,7 +18,7 @@ public sealed class BenchStore : IDisposable
         m_loop = new GameLoop();
         var path = DBManager.GetAbsoluteFilePath(Path.Combine("UserData", "bench.db"));
         var key = "x'" + new string('7', 64) + "'";
-        Database = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplatePassword, key);
+        Database = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplateKey, key);
         Store = new UserResource("bench", Database);
         for (var i = 0; i < rows; i++) Store.Insert(new RowUR("Level", i.ToString(), 0, "{\"stars\":0}"));
         Store.Table.UpdateAllChangedToDisk();
