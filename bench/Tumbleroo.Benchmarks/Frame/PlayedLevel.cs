@@ -102,7 +102,6 @@ public sealed class PlayedLevel : IDisposable
     {
         if (Loop is null) return;
         Loop.RaiseApplicationQuit();
-        GameComposition.Uninstall();
         Loop.Dispose();
         Loop = null!;
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
