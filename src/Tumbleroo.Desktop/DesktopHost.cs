@@ -32,6 +32,9 @@ public sealed class DesktopHost
     private const double ScreenshotFrameDelta = 1.0 / 60.0;
     private const float StatsFontSize = 20f;
 
+    /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
+    public const string FirstFrameMessage = "first frame shown";
+
     private readonly HostOptions m_options;
     private ViewportLayout m_layout;
     private volatile bool m_stopSignalled;
@@ -104,7 +107,7 @@ public sealed class DesktopHost
             var exitCode = RunFrames(loop, renderer);
             loop.RaiseApplicationQuit();
             GameComposition.SaveBindings(loop);
-            SavePreferences();
+            GameComposition.SavePreferences();
             return exitCode;
         }
         finally
@@ -138,18 +141,6 @@ public sealed class DesktopHost
         if (!m_options.Fullscreen && Preferences.GetBool(DisplaySettings.FullscreenKey, false)) Raylib.ToggleBorderlessWindowed();
     }
 
-    private static void SavePreferences()
-    {
-        try
-        {
-            Preferences.Save();
-        }
-        catch (IOException error)
-        {
-            Log.Error(error.Message);
-        }
-    }
-
     private void OnStopSignal(PosixSignalContext context)
     {
         context.Cancel = true;
@@ -173,7 +164,7 @@ public sealed class DesktopHost
             {
                 focused = !focused;
                 loop.RaiseApplicationPause(!focused);
-                if (!focused) SavePreferences();
+                if (!focused) GameComposition.SavePreferences();
             }
 
             m_layout = ViewportLayout.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
@@ -192,6 +183,7 @@ public sealed class DesktopHost
             var drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var presented = Stopwatch.GetTimestamp();
+            if (frame == 1) Log.Info(FirstFrameMessage);
 
             var wait = pacer?.WaitAfterFrame(FrameStats.Seconds(0, presented)) ?? 0;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));

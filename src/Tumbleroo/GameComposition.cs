@@ -21,6 +21,7 @@ using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Shop;
 using UI.PopupRate;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo;
 
@@ -36,6 +37,19 @@ public static class GameComposition
     /// <summary>keeps the player's bindings for the next run; the host calls it before it saves the preferences.</summary>
     public static void SaveBindings(GameLoop loop) => Preferences.SetString(BindingsKey, loop.Input.Bindings.ToJson());
 
+    /// <summary>writes the preferences' changes to the disk now; a disk that refuses is logged and the values stay for the next try.</summary>
+    public static void SavePreferences()
+    {
+        try
+        {
+            Preferences.Save();
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(error.Message);
+        }
+    }
+
     // the platform pieces the framework and the kit leave open, joined here once
     private static void InstallServices()
     {
@@ -44,20 +58,10 @@ public static class GameComposition
         PlayerDataServices.ShowToastUI = key => ToastMultiple.Show_L_UI(key);
         PlayerDataServices.ActionHistory = new UserActionHistoryService();
         PlayerDataServices.TestSegment = () => AnalyticsConfigLibrary.testSegment;
-        // a scene that is no campaign level (a test level opened directly) plays level 0 and remembers no stars
-        StarRecords.LevelFromSceneName = name => name.Contains('_') ? LevelDI.GetLevelFromSceneName(name) : 0;
-        StarRecords.StarsReached = level => SaveGame.IsLoggedIn() ? LevelDI.GetListStarReached(level) : [];
         FirebaseAnalyst.Analytics = JsonLinesAnalytics.InDataFolder();
         FirebaseAnalyst.WaitInitFinished = () => FirebaseManager.Instance.GetTokenWaitInitFinished();
-        LoadingSceneManager.Loader = LoadThroughTransition;
+        LoadingSceneManager.Loader = scene => Navigation.Go(new SceneId(scene));
         MonetisationInstaller.ConnectConditions();
-    }
-
-    // every scene change goes through the transition screen; without one the scene loads directly
-    private static void LoadThroughTransition(string scene)
-    {
-        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
-        else GameLoop.Current.Scenes.LoadScene(scene);
     }
 
     private static void LoadBindings(GameLoop loop)
@@ -89,7 +93,6 @@ public static class GameComposition
         NexbyServices.Uninstall();
         PlayerDataServices.Reset();
         FirebaseAnalyst.WaitInitFinished = null;
-        StarRecords.Reset();
         LoadingSceneManager.ResetLoader();
         MonetisationInstaller.DisconnectConditions();
         LanguageManager.ResetForNewRun();

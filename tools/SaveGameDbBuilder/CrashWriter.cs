@@ -26,7 +26,7 @@ internal static class CrashWriter
         loop.Tick(1.0 / 60.0);
 
         var path = DBManager.GetAbsoluteFilePath(Path.Combine("UserData", "crash.db"));
-        var db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplatePassword, args[1]);
+        var db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplateKey, args[1]);
         var store = new UserResource("crash", db);
         var table = store.Table;
         if (store.GetFirst("crash", "counter") is null) store.Insert(new RowUR("crash", "counter", -1, (string?)null));

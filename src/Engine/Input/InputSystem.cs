@@ -13,6 +13,9 @@ namespace Engine.Input;
 /// <see cref="WasReleasedThisFixedStep"/>: they hold from the frame of the change until the end of
 /// the next fixed step, so a tap in a frame without a step is kept and one in a frame with two steps
 /// is seen once.
+///
+/// a press the device saw come and go between two polls is latched: the action is down for that one
+/// frame and up the next, so a quick tap moves a menu or jumps like a longer one.
 /// </summary>
 public sealed class InputSystem
 {
@@ -153,7 +156,7 @@ public sealed class InputSystem
     private void PollPointer(IInputDevice device)
     {
         var position = device.PointerPosition;
-        var down = device.IsPointerDown;
+        var down = device.IsPointerDown || device.WasPointerPressed;
         var was = Pointer.IsDown;
         Pointer = new PointerState(position ?? Pointer.Position, position.HasValue, down, down && !was, !down && was);
     }
@@ -172,9 +175,11 @@ public sealed class InputSystem
     private void PollActions(IInputDevice device)
     {
         uint down = 0;
+        uint latched = 0;
         for (var action = 0; action < m_values.Length; action++)
         {
             var held = false;
+            var tapped = false;
             var full = false;
             var value = 0f;
             var bindings = Bindings.ListOf(action);
@@ -185,10 +190,15 @@ public sealed class InputSystem
                 {
                     case InputBindingKind.Key:
                         if (device.IsKeyDown(binding.Key)) held = full = true;
+                        else if (device.WasKeyPressed(binding.Key)) tapped = full = true;
                         break;
                     case InputBindingKind.GamepadButton:
                         for (var pad = 0; pad < MaxGamepads; pad++)
-                            if (IsGamepadConnected(pad) && device.IsGamepadButtonDown(pad, binding.Button)) held = full = true;
+                        {
+                            if (!IsGamepadConnected(pad)) continue;
+                            if (device.IsGamepadButtonDown(pad, binding.Button)) held = full = true;
+                            else if (device.WasGamepadButtonPressed(pad, binding.Button)) tapped = full = true;
+                        }
                         break;
                     case InputBindingKind.GamepadAxis:
                         for (var pad = 0; pad < MaxGamepads; pad++)
@@ -203,8 +213,11 @@ public sealed class InputSystem
                 }
             }
             if (held) down |= 1u << action;
+            if (tapped) latched |= 1u << action;
             m_values[action] = full ? 1f : value;
         }
+        // a press already let go holds the action for this one frame
+        down |= latched;
         m_pressed = down & ~m_down;
         m_released = m_down & ~down;
         m_down = down;
@@ -216,11 +229,11 @@ public sealed class InputSystem
     {
         var device = m_device!;
         var i = 0;
-        foreach (var key in s_keys) raw[i++] = device.IsKeyDown(key);
+        foreach (var key in s_keys) raw[i++] = device.IsKeyDown(key) || device.WasKeyPressed(key);
         for (var pad = 0; pad < MaxGamepads; pad++)
         {
             var connected = IsGamepadConnected(pad);
-            foreach (var button in s_buttons) raw[i++] = connected && device.IsGamepadButtonDown(pad, button);
+            foreach (var button in s_buttons) raw[i++] = connected && (device.IsGamepadButtonDown(pad, button) || device.WasGamepadButtonPressed(pad, button));
             foreach (var axis in s_axes)
             {
                 var value = connected ? device.GetGamepadAxis(pad, axis) : 0f;

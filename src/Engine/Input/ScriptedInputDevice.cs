@@ -7,7 +7,8 @@ namespace Engine.Input;
 /// a device for tests and replays: its state is set directly, or scheduled by frame and applied as
 /// the frames are polled. frame N is the Nth poll, which is the loop's frame count N when the device
 /// is there from the loop's start; events due at or before a frame apply at its start, in the order
-/// they were added.
+/// they were added. a key, button or pointer press is latched for the frame that sees it, so a down
+/// and an up in the same frame (or set between two polls) are still one press.
 ///
 /// the script form has one event per line, "#" starts a comment:
 /// <code>
@@ -32,6 +33,11 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly bool[] m_buttons = new bool[InputSystem.MaxGamepads * s_buttonSlots];
     private readonly float[] m_axes = new float[InputSystem.MaxGamepads * s_axisSlots];
     private readonly List<ScriptEvent> m_events = new();
+    // the frame whose poll sees each press; 0 is never a polled frame
+    private readonly long[] m_keyPressedIn = new long[s_keySlots];
+    private readonly long[] m_buttonPressedIn = new long[InputSystem.MaxGamepads * s_buttonSlots];
+    private long m_pointerPressedIn;
+    private bool m_applying;
     private int m_next;
 
     /// <summary>the frames polled so far; the frame being read now.</summary>
@@ -49,10 +55,19 @@ public sealed class ScriptedInputDevice : IInputDevice
     void IInputDevice.BeginFrame()
     {
         Frame++;
+        m_applying = true;
         while (m_next < m_events.Count && m_events[m_next].Frame <= Frame) Apply(m_events[m_next++]);
+        m_applying = false;
     }
 
     public bool IsKeyDown(Key key) => (uint)key < (uint)s_keySlots && m_keys[(int)key];
+
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)s_keySlots && m_keyPressedIn[(int)key] == Frame;
+
+    public bool WasGamepadButtonPressed(int pad, GamepadButton button) =>
+        IsGamepadAvailable(pad) && (uint)button < (uint)s_buttonSlots && m_buttonPressedIn[pad * s_buttonSlots + (int)button] == Frame;
+
+    public bool WasPointerPressed => m_pointerPressedIn == Frame;
 
     public bool IsGamepadAvailable(int pad) => (uint)pad < InputSystem.MaxGamepads && m_pads[pad];
 
@@ -64,11 +79,12 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     // the state now; the input system sees it at its next poll
 
-    public void SetKey(Key key, bool down) => m_keys[CheckKey(key)] = down;
+    public void SetKey(Key key, bool down) => SetPressable(m_keys, m_keyPressedIn, CheckKey(key), down);
 
     public void SetGamepadConnected(int pad, bool connected) => m_pads[CheckPad(pad)] = connected;
 
-    public void SetButton(int pad, GamepadButton button, bool down) => m_buttons[CheckPad(pad) * s_buttonSlots + CheckButton(button)] = down;
+    public void SetButton(int pad, GamepadButton button, bool down) =>
+        SetPressable(m_buttons, m_buttonPressedIn, CheckPad(pad) * s_buttonSlots + CheckButton(button), down);
 
     public void SetAxis(int pad, GamepadAxis axis, float value) => m_axes[CheckPad(pad) * s_axisSlots + CheckAxis(axis)] = CheckAxisValue(value);
 
@@ -79,7 +95,20 @@ public sealed class ScriptedInputDevice : IInputDevice
         PointerPosition = position;
     }
 
-    public void SetPointerDown(bool down) => IsPointerDown = down;
+    public void SetPointerDown(bool down)
+    {
+        if (down && !IsPointerDown) m_pointerPressedIn = SeenIn;
+        IsPointerDown = down;
+    }
+
+    // events apply inside the poll that reads them; a state set between polls is read by the next
+    private long SeenIn => m_applying ? Frame : Frame + 1;
+
+    private void SetPressable(bool[] states, long[] pressedIn, int slot, bool down)
+    {
+        if (down && !states[slot]) pressedIn[slot] = SeenIn;
+        states[slot] = down;
+    }
 
     // scheduled by frame
 
@@ -246,23 +275,23 @@ public sealed class ScriptedInputDevice : IInputDevice
         switch (e.Kind)
         {
             case EventKind.Key:
-                m_keys[e.Code] = e.Value != 0f;
+                SetPressable(m_keys, m_keyPressedIn, e.Code, e.Value != 0f);
                 break;
             case EventKind.Connect:
                 m_pads[e.Pad] = e.Value != 0f;
                 break;
             case EventKind.Button:
-                m_buttons[e.Pad * s_buttonSlots + e.Code] = e.Value != 0f;
+                SetPressable(m_buttons, m_buttonPressedIn, e.Pad * s_buttonSlots + e.Code, e.Value != 0f);
                 break;
             case EventKind.Axis:
                 m_axes[e.Pad * s_axisSlots + e.Code] = e.Value;
                 break;
             case EventKind.PointerMove:
                 PointerPosition = e.Position;
-                if (e.Code >= 0) IsPointerDown = e.Code == 1;
+                if (e.Code >= 0) SetPointerDown(e.Code == 1);
                 break;
             case EventKind.PointerButton:
-                IsPointerDown = e.Value != 0f;
+                SetPointerDown(e.Value != 0f);
                 break;
         }
     }

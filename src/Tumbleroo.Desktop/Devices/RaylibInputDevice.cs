@@ -7,14 +7,30 @@ using GamepadButton = Engine.Input.GamepadButton;
 
 namespace Tumbleroo.Desktop.Devices;
 
-/// <summary>the window's keyboard, gamepads and mouse; the pointer is mapped into interface pixels.</summary>
+/// <summary>
+/// the window's keyboard, gamepads and mouse; the pointer is mapped into interface pixels. raylib
+/// queues every key press of the last event poll, so a key let go before the frame read it still
+/// counts; its pads and mouse keep only their state at the poll.
+/// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
+    private static readonly int s_keySlots = (int)Enum.GetValues<Key>().Max() + 1;
+
     private readonly Func<ViewportLayout> m_layout;
+    private readonly bool[] m_pressed = new bool[s_keySlots];
 
     public RaylibInputDevice(Func<ViewportLayout> layout) => m_layout = layout;
 
+    public void BeginFrame()
+    {
+        Array.Clear(m_pressed);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+            if ((uint)key < (uint)s_keySlots) m_pressed[key] = true;
+    }
+
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown((KeyboardKey)(int)key);
+
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)s_keySlots && m_pressed[(int)key];
 
     public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
 

@@ -52,6 +52,49 @@ public class InputSystemTests
     }
 
     [Theory]
+    // a press and its release sent within one frame, as a quick finger or a scripted key does
+    [InlineData("key")]
+    [InlineData("pad")]
+    [InlineData("pointer")]
+    public void A_press_released_within_one_frame_is_seen_once(string how)
+    {
+        m_device.SetGamepadConnected(0, true);
+        switch (how)
+        {
+            case "key": m_device.KeyDown(2, Key.Down).KeyUp(2, Key.Down); break;
+            case "pad": m_device.ButtonDown(2, 0, GamepadButton.DpadDown).ButtonUp(2, 0, GamepadButton.DpadDown); break;
+            default: m_device.PointerAt(1, new System.Numerics.Vector2(5, 5)).PointerDown(2).PointerUp(2); break;
+        }
+        var seen = new List<string>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            Frame();
+            seen.Add(how == "pointer"
+                ? (m_input.Pointer.IsDown ? "D" : "-") + (m_input.Pointer.Pressed ? "p" : "") + (m_input.Pointer.Released ? "r" : "")
+                : (m_input.IsDown(InputAction.Down) ? "D" : "-") + (m_input.WasPressed(InputAction.Down) ? "p" : "") + (m_input.WasReleased(InputAction.Down) ? "r" : ""));
+        }
+        Assert.Equal("- Dp -r -", string.Join(' ', seen));
+    }
+
+    [Fact]
+    public void A_press_set_and_released_between_frames_reaches_a_fixed_step_and_a_capture()
+    {
+        Frame();
+        Assert.False(m_input.TryCaptureBinding(out _));
+        Frame();
+        Assert.False(m_input.TryCaptureBinding(out _));
+        m_device.SetKey(Key.Space, true);
+        m_device.SetKey(Key.Space, false);
+        Frame();
+        Assert.True(m_input.WasPressedThisFixedStep(InputAction.Jump));
+        Assert.True(m_input.TryCaptureBinding(out var binding));
+        Assert.Equal(InputBinding.FromKey(Key.Space), binding);
+        Frame();
+        Assert.False(m_input.WasPressed(InputAction.Jump));
+        Assert.False(m_input.TryCaptureBinding(out _));
+    }
+
+    [Theory]
     // steps of fixed update run in each frame; a tap is down in frame 2 only
     [InlineData(new[] { 1, 1, 1, 1 })]
     [InlineData(new[] { 1, 0, 1, 1 })]   // the frame of the press has no step

@@ -104,7 +104,7 @@ public sealed class DBManagerSingletonTests : IDisposable
         Assert.Equal(device, new GameDB().GetPassword());
         s_settings.devMode = true;
         Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.DevModePassword, new GameDB().GetPassword(s_settings));
-        Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplatePassword, new GameDBSetting().GetTemplatePassword());
+        Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplateKey, new GameDBSetting().GetTemplatePassword());
         Assert.Equal("Nexby/SaveGame", s_settings.folderDbSetupPath);
     }
 

@@ -44,6 +44,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("Chơi", m_game.Loop.FindObjectOfType<HomeScreen>()!.Play.Text);
     }
 
+    // what a game killed now would find at its next start
+    private float MasterOnDisk() => new PreferenceStore(Path.Combine(m_game.DataPath, Preferences.FileName)).GetFloat(Engine.Audio.Audio.MasterVolumeKey, 1f);
+
+    [Fact]
+    public void A_change_reaches_the_preferences_file_while_the_settings_stay_open_and_at_once_when_they_close()
+    {
+        var settings = Open();
+        settings.Master.Value = 0.4f;
+        Assert.Equal(1f, MasterOnDisk());
+        m_game.RunFrames(90);   // a kill a moment later keeps it
+        Assert.Equal(0.4f, MasterOnDisk());
+
+        settings.Master.Value = 0.7f;
+        settings.View.Close();
+        m_game.RunFrames(1);
+        Assert.Equal(0.7f, MasterOnDisk());
+        m_game.AssertNoProblems();
+    }
+
     [Fact]
     public void The_effect_switches_speak_the_player_s_language()
     {
@@ -84,6 +103,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(InputBinding.FromKey(Key.K), m_game.Loop.Input.Bindings.Get(InputAction.Jump)[0]);
         Assert.StartsWith("Jump: K", jump.Button.Text, StringComparison.Ordinal);
         Assert.Contains("\"K\"", Preferences.GetString(GameComposition.BindingsKey));
+        var onDisk = new PreferenceStore(Path.Combine(m_game.DataPath, Preferences.FileName));
+        Assert.Contains("\"K\"", onDisk.GetString(GameComposition.BindingsKey));   // kept as soon as it is set
 
         jump.Button.OnClick.Invoke();
         m_game.RunFrames(2);

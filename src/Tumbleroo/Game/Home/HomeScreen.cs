@@ -14,6 +14,7 @@ using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Hud;
 using Tumbleroo.Game.Screens;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Home;
 
@@ -48,7 +49,7 @@ public sealed class HomeScreen : Component
 
     protected override void Start()
     {
-        Play.OnClick.AddListener(() => LoadScene(Selection.SelectionScene.Name));
+        Play.OnClick.AddListener(() => Navigation.Go(SceneId.LevelSelection));
         Shop.OnClick.AddListener(() => OpenView(Game.Shop.ShopView.ViewName));
         Settings.OnClick.AddListener(() => OpenView(Game.Settings.SettingsView.ViewName));
         Quit.OnClick.AddListener(AskToQuit);
@@ -109,9 +110,4 @@ public sealed class HomeScreen : Component
         });
     }
 
-    private static void LoadScene(string scene)
-    {
-        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
-        else GameLoop.Current.Scenes.LoadScene(scene);
-    }
 }

@@ -67,6 +67,7 @@ public sealed class BindingRow : Component
         if (current.Count == 0) bindings.Add(Action, binding);
         else bindings.Replace(Action, current[0], binding);
         GameComposition.SaveBindings(GameLoop.Current);
+        GameComposition.SavePreferences();
         Show();
         Changed?.Invoke();
     }

@@ -4,6 +4,7 @@ using Engine.Audio;
 using Engine.Input;
 using Engine.Objects;
 using Engine.Storage;
+using Engine.Timing;
 using Engine.UI;
 using Nexby.UI;
 using Nexby.UI.Widgets;
@@ -16,12 +17,16 @@ namespace Tumbleroo.Game.Settings;
 /// the settings, a view of the registry named "Settings" (home and a level's pause popup open it):
 /// language, full screen, the three volumes, the visual effects and reduced motion, every action's
 /// controls with a reset to defaults, and a reset of the player's progress that asks first.
-/// everything is kept in the preferences as it changes.
+/// every change is in the preferences at once and on the disk within <see cref="SaveAfterSeconds"/>
+/// while the settings are open, and at once when they close, so a crash or a kill loses nothing.
 /// </summary>
 public sealed class SettingsView : Component
 {
     public const string ViewName = "Settings";
     public const int SortingOrder = 45;
+
+    /// <summary>the longest a change waits for the disk while the settings stay open (real seconds).</summary>
+    public const float SaveAfterSeconds = 1f;
 
     /// <summary>the effect switches: preference key, text key, English text.</summary>
     public static readonly IReadOnlyList<(string Preference, string TextKey, string English)> EffectSwitches =
@@ -34,6 +39,7 @@ public sealed class SettingsView : Component
 
     private readonly List<BindingRow> m_bindings = new();
     private readonly List<Toggle> m_effects = new();
+    private float m_sinceSave;
 
     public ViewAnim View { get; private set; } = null!;
     public WidgetList List { get; private set; } = null!;
@@ -108,6 +114,7 @@ public sealed class SettingsView : Component
         {
             GameLoop.Current.Input.Bindings.ResetToDefaults();
             GameComposition.SaveBindings(GameLoop.Current);
+            GameComposition.SavePreferences();
             foreach (var row in view.m_bindings) row.Show();
         });
         view.ResetProgress = WidgetKit.Button(list.AddRow("Reset Progress", 72).GameObject, "Reset Progress", "Reset progress", AnchorPreset.Center, Vector2.Zero,
@@ -128,9 +135,20 @@ public sealed class SettingsView : Component
         view.View.OpenDuration = 0.25f;
         view.View.CloseDuration = 0.2f;
         view.View.ViewEvent.OnOpen.AddListener(_ => view.ShowValues());
+        view.View.ViewEvent.OnClose.AddListener(_ => GameComposition.SavePreferences());
         view.View.CloseInstantSilent();
         view.ShowValues();
         return view;
+    }
+
+    // a save with nothing changed is a check of a flag, so it may come round every second
+    protected override void Update()
+    {
+        if (!View.IsOpened) return;
+        m_sinceSave += Time.RealDeltaTime;
+        if (m_sinceSave < SaveAfterSeconds) return;
+        m_sinceSave = 0f;
+        GameComposition.SavePreferences();
     }
 
     /// <summary>reads every value back (after a change of language, on opening).</summary>
