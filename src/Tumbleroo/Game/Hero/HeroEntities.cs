@@ -213,6 +213,7 @@ public static class HeroEntities
     private static GameObject BuildGun(string name, string projectile, bool withAmmo)
     {
         var gun = new GameObject(name);
+        gun.AddComponent<WeaponFace>().Face = GameArt.Sprite(GameArt.Items, projectile + "_0");
         var weapon = gun.AddComponent<ProjectileWeapon>();
         weapon.TimeBetweenUses = 0.3f;
         weapon.ProjectileSpeed = 14f;
