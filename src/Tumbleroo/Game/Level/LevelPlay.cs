@@ -38,6 +38,7 @@ public static class LevelPlay
             // the best run so far runs beside the player
             var best = GhostStore.Find(run.Number, run.MapHash);
             var ghost = best is null ? null : GhostPlayer.Build(best, clock);
+            if (ghost is not null) Engine.Logging.Log.Info($"the ghost of level {run.Number}'s best run ({best!.Poses.Count} steps) runs beside the hero");
             return new TimeTrialParts(clock, PopupTimeTrialManager.Build(), recorder, ghost);
         }
     }

@@ -9,7 +9,7 @@ namespace Tumbleroo.Game.TimeTrial;
 /// </summary>
 public sealed class GhostPlayer : Component
 {
-    public const float Alpha = 0.45f;
+    public const float Alpha = 0.6f;
 
     public TimeTrialClock? clock;
     public GhostRun? run;
@@ -22,8 +22,9 @@ public sealed class GhostPlayer : Component
     {
         var owner = new GameObject(name);
         var renderer = owner.AddComponent<SpriteRenderer>();
+        // a cool tint, then the opacity (setting the colour sets its alpha too)
+        renderer.Color = new Color(225, 240, 255);
         renderer.Alpha = Alpha;
-        renderer.Color = new Color(200, 230, 255);
         renderer.SortingLayer = SortingLayer.Characters;
         renderer.OrderInLayer = 9;
         var ghost = owner.AddComponent<GhostPlayer>();

@@ -74,6 +74,8 @@ public sealed class GhostTests : IDisposable
         }, 1200, "the replayed win");
 
         Assert.Equal(first.Poses, recorder.Poses);
+        // the ghost is drawn, translucent, with the hero's picture
+        Assert.Single(level.Loop.DrawList.Commands, c => c.Sprite?.Texture == hero.Sprite!.Texture && c.Color.A == (byte)MathF.Round(GhostPlayer.Alpha * 255) && c.Bounds.Center.X == ghost.Transform.Position.X);
         Assert.True(checkedSteps > steps * 9 / 10, $"{checkedSteps} of {steps} steps compared");
         Assert.Null(ghost.GetComponent<Engine.Physics.BoxCollider2D>());
         level.Game.AssertNoProblems();
