@@ -130,10 +130,6 @@ public static class GameComposition
         GuestLogin.Reset();
         if (SaveGame.IsLoggedIn()) SaveGame.Logout();
         NexbyServices.Uninstall();
-        PlayerDataServices.Reset();
-        FirebaseAnalyst.WaitInitFinished = null;
-        LoadingSceneManager.ResetLoader();
-        MonetisationInstaller.DisconnectConditions();
         LanguageManager.EndRun();
         LanguageSettings.Reset();
         ShowPopupRateChecker.Reset();
