@@ -1,3 +1,5 @@
+using ArtBuilder.Icons;
+using ArtBuilder.Imaging;
 using ArtBuilder.Packing;
 using ArtBuilder.Painters;
 using ArtBuilder.Pixmaps;
@@ -5,7 +7,8 @@ using ArtBuilder.Pixmaps;
 namespace ArtBuilder;
 
 /// <summary>
-/// rebuilds every sprite atlas from tools/ArtBuilder/Sources into assets/Sprites.
+/// rebuilds every sprite atlas from tools/ArtBuilder/Sources into assets/Sprites, and the game's
+/// icon at every desktop size into assets/Icon.
 ///   --root DIR       the repository (default: found above the working folder or the tool)
 ///   --check          build in memory and fail if the committed atlases differ
 ///   --preview DIR    also write a scaled-up contact sheet of each atlas, for looking at
@@ -22,10 +25,13 @@ public static class Program
             var options = Options.Parse(args);
             var sources = Path.Combine(options.Root, "tools", "ArtBuilder", "Sources");
             var output = Path.Combine(options.Root, "assets", "Sprites");
+            var iconOutput = Path.Combine(options.Root, "assets", "Icon");
 
-            var packed = Build(sources);
+            var art = Load(sources);
+            var packed = Pack(art);
+            var icons = IconPainter.Paint(art);
             if (options.Check)
-                return Check(packed, output);
+                return Check(packed, output, icons, iconOutput);
 
             Directory.CreateDirectory(output);
             foreach (var atlas in packed)
@@ -38,6 +44,10 @@ public static class Program
             }
             if (options.Preview is not null)
                 Preview.WriteScenes(packed, options.Preview);
+            Directory.CreateDirectory(iconOutput);
+            foreach (var (size, picture) in icons)
+                File.WriteAllBytes(Path.Combine(iconOutput, IconPainter.FileName(size)), PngEncoder.Encode(picture));
+            Console.WriteLine($"icon: {string.Join(", ", icons.Select(i => i.Size))} px");
             return 0;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or IOException or ArgumentException)
@@ -47,7 +57,12 @@ public static class Program
         }
     }
 
-    public static IReadOnlyList<PackedAtlas> Build(string sources)
+    public static IReadOnlyList<PackedAtlas> Build(string sources) => Pack(Load(sources));
+
+    private static IReadOnlyList<PackedAtlas> Pack(AtlasSet atlases) => atlases.All.Select(AtlasPacker.Pack).ToList();
+
+    /// <summary>every picture of the sources, not yet packed.</summary>
+    public static AtlasSet Load(string sources)
     {
         var palette = Palette.Load(Path.Combine(sources, "palette.txt"));
         var atlases = new AtlasSet();
@@ -56,23 +71,25 @@ public static class Program
                 PixmapFile.Load(file, palette, atlases);
         foreach (var painter in s_painters)
             painter.Paint(atlases, palette);
-        return atlases.All.Select(AtlasPacker.Pack).ToList();
+        return atlases;
     }
 
-    private static int Check(IReadOnlyList<PackedAtlas> packed, string output)
+    private static int Check(IReadOnlyList<PackedAtlas> packed, string output, IReadOnlyList<(int Size, Canvas Picture)> icons, string iconOutput)
     {
         var stale = 0;
-        foreach (var atlas in packed)
-            foreach (var (file, bytes) in new[] { (atlas.Source.Name + ".png", AtlasWriter.Png(atlas)), (atlas.Source.Name + ".json", AtlasWriter.Index(atlas)) })
+        var files = packed.SelectMany(atlas => new[]
             {
-                var path = Path.Combine(output, file);
-                if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-                {
-                    Console.Error.WriteLine($"art builder: {path} is not what the sources build");
-                    stale++;
-                }
+                (Path.Combine(output, atlas.Source.Name + ".png"), AtlasWriter.Png(atlas)),
+                (Path.Combine(output, atlas.Source.Name + ".json"), AtlasWriter.Index(atlas)),
+            })
+            .Concat(icons.Select(icon => (Path.Combine(iconOutput, IconPainter.FileName(icon.Size)), PngEncoder.Encode(icon.Picture))));
+        foreach (var (path, bytes) in files)
+            if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            {
+                Console.Error.WriteLine($"art builder: {path} is not what the sources build");
+                stale++;
             }
-        Console.WriteLine(stale == 0 ? "atlases are up to date" : $"{stale} atlas files are stale: run dotnet run --project tools/ArtBuilder");
+        Console.WriteLine(stale == 0 ? "atlases and icon are up to date" : $"{stale} atlas or icon files are stale: run dotnet run --project tools/ArtBuilder");
         return stale == 0 ? 0 : 2;
     }
 }
