@@ -7,6 +7,7 @@ using Tumbleroo.Game.Hud;
 using Tumbleroo.Game.Identity;
 using Tumbleroo.Game.Progress;
 using Tumbleroo.Scripts.UI;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Level;
 
@@ -20,7 +21,27 @@ public static class LevelPlay
     public const string ControllerName = "Campaign Mode Manager";
 
     /// <summary>the parts of a level's run, for whoever drives or checks it.</summary>
-    public sealed record Parts(LevelRun Run, CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress);
+    public sealed record Parts(LevelRun Run, CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress)
+    {
+        /// <summary>the clock and end of a run against the clock; none in the campaign.</summary>
+        public TimeTrialParts? TimeTrial { get; init; }
+    }
+
+    /// <summary>what a time trial adds: its clock on the HUD and its end.</summary>
+    public sealed record TimeTrialParts(TimeTrialClock Clock, PopupTimeTrialManager Popup, GhostRecorder Recorder, GhostPlayer? Ghost)
+    {
+        public static TimeTrialParts Build(LevelRun run, LevelHud hud)
+        {
+            var clock = TimeTrialClock.Build(hud);
+            var recorder = clock.AddComponent<GhostRecorder>();
+            recorder.clock = clock;
+            // the best run so far runs beside the player
+            var best = GhostStore.Find(run.Number, run.MapHash);
+            var ghost = best is null ? null : GhostPlayer.Build(best, clock);
+            if (ghost is not null) Engine.Logging.Log.Info($"the ghost of level {run.Number}'s best run ({best!.Poses.Count} steps) runs beside the hero");
+            return new TimeTrialParts(clock, PopupTimeTrialManager.Build(), recorder, ghost);
+        }
+    }
 
     public static Parts Build(TiledMap map, LevelLayout layout)
     {
@@ -35,11 +56,12 @@ public static class LevelPlay
 
         // the run first: the HUD, the stars and the progress record read it as they start
         var run = (LevelManager.Current?.GameObject ?? new GameObject("Level Run")).AddComponent<LevelRun>();
-        run.Begin(layout.Name);
+        run.Begin(layout.Name, mapHash: MapHash.Of(map));
 
         var rewards = GameLoop.Current.FindObjectOfType<BuyItemHandle>();
         var hud = LevelHud.Build();
         var popups = LevelPopups.Build(rewards, hud.Timer, timeLimit * 0.5f);
+        var trial = run.IsTimeTrial ? TimeTrialParts.Build(run, hud) : null;
 
         var progressObject = new GameObject("Progress");
         progressObject.SetActive(false);
@@ -60,8 +82,10 @@ public static class LevelPlay
         controller.gameTime = timeLimit;
         controller.maxRevival = maxRevival;
         controller.maxAddTime = maxAddTime;
+        controller.timeTrialClock = trial?.Clock;
+        controller.popupTimeTrial = trial?.Popup;
         controllerObject.SetActive(true);
-        return new Parts(run, controller, hud, popups, progress);
+        return new Parts(run, controller, hud, popups, progress) { TimeTrial = trial };
     }
 
     /// <summary>the map's own properties with its "Level" object's over them.</summary>

@@ -82,9 +82,8 @@ public sealed class SoundCuesTests : IDisposable
                 run.Install!(loop);
                 SoundTestLevel.Register(loop);
             },
-            Uninstall = run.Uninstall,
-            StartupAssemblies = run.StartupAssemblies,
             Scene = SoundTestLevel.Name,
+            Stop = run.Stop,
             Describe = run.Describe,
         });
         Attach();

@@ -33,8 +33,7 @@ public sealed class BrokenLevelTests : IDisposable
         {
             ResourceRoot = m_assets,
             Install = options.Install,
-            Uninstall = options.Uninstall,
-            StartupAssemblies = options.StartupAssemblies,
+            Stop = options.Stop,
             Scene = options.Scene,
         });
     }

@@ -55,8 +55,7 @@ internal sealed class LevelFixture : IDisposable
                 foreach (var scene in scenes) Register(loop, scene, map);
                 AnsweringAdsService.Install();
             },
-            Uninstall = options.Uninstall,
-            StartupAssemblies = options.StartupAssemblies,
+            Stop = options.Stop,
             Describe = options.Describe,
         });
         return Begin(game, scenes);
