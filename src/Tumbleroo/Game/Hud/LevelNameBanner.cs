@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Objects;
 using Engine.Timing;
 using Engine.UI;
@@ -25,7 +24,7 @@ public sealed class LevelNameBanner : Component
 
     protected override void Start()
     {
-        var name = LevelName.Of(GameLoop.Current);
+        var name = LevelName.Current;
         if (name is null || Title is null)
         {
             GameObject.SetActive(false);
