@@ -49,7 +49,6 @@ public class FrameReuseBenchmarks
     public void Cleanup()
     {
         m_loop.RaiseApplicationQuit();
-        GameComposition.Uninstall();
         m_loop.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }

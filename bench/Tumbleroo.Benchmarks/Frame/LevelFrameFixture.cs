@@ -32,7 +32,6 @@ public sealed class LevelFrameFixture : IDisposable
     public void Dispose()
     {
         Loop.RaiseApplicationQuit();
-        GameComposition.Uninstall();
         Loop.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }

@@ -37,7 +37,7 @@ public class UserResourceCommitBenchmarks
         m_loop = new GameLoop();
         var path = DBManager.GetAbsoluteFilePath(Path.Combine("UserData", "bench.db"));
         var key = "x'" + new string('7', 64) + "'";
-        m_db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplatePassword, key);
+        m_db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplateKey, key);
         m_store = new UserResource("bench", m_db);
         for (var i = 0; i < Rows; i++) m_store.Insert(new RowUR("Level", i.ToString(), 0, "{\"stars\":0}"));
         m_store.Table.UpdateAllChangedToDisk();

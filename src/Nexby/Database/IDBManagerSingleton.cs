@@ -124,7 +124,7 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
     }
 
     /// <summary>forgets the singleton so a new run (a test, a restarted loop) installs afresh; the connection is closed.</summary>
-    public static void ResetForNewRun()
+    public static void EndRun()
     {
         s_instance?.CloseConnection();
         s_instance = null;

@@ -37,7 +37,8 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
     /// <summary>the folder part of <see cref="fileDbSetupPath"/>.</summary>
     public string folderDbSetupPath => Path.GetDirectoryName(fileDbSetupPath)?.Replace('\\', '/') ?? "";
 
-    public string GetTemplatePassword() => passwordToSetup.Length > 0 ? passwordToSetup : SaveGameSettings.Current.TemplatePassword;
+    /// <summary>the template's database key, a raw key (see <see cref="DBKey.FromShippedPassword"/>).</summary>
+    public string GetTemplatePassword() => passwordToSetup.Length > 0 ? DBKey.FromShippedPassword(passwordToSetup) : SaveGameSettings.Current.TemplateKey;
 
     public string GetDevModePassword() => devModePassword.Length > 0 ? devModePassword : SaveGameSettings.Current.DevModePassword;
 

@@ -35,7 +35,7 @@ public sealed class SaveGame
     private const string m_folderPath = "UserData";
     private static TokenWait<bool>? m_twLogin;
 
-    private static string m_passwordToSetupDB => SaveGameSettings.Current.TemplatePassword;
+    private static string m_passwordToSetupDB => SaveGameSettings.Current.TemplateKey;
 
     public static UserData? UD
     {

@@ -15,12 +15,12 @@ public sealed class DBManagerSingletonTests : IDisposable
         Nexby.SaveGameSystem.SaveGame.ResetServices();
         s_settings = new GameDBSetting { fileDbPath = "Database/game.db", fileDbSetupPath = DatabaseFiles.TemplatePath };
         GameDBSetting.Instance = s_settings;
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
     }
 
     public void Dispose()
     {
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
         Nexby.SaveGameSystem.SaveGame.ResetServices();
         m_env.Dispose();
     }
@@ -44,12 +44,12 @@ public sealed class DBManagerSingletonTests : IDisposable
         Assert.True(m_env.Logs.Contains(LogLevel.Info, "Đã install rồi"));
 
         // the next run, keeping the file
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
         s_settings.setupDbEveryTimeOpenGame = false;
         Assert.Equal(1L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
 
         // the next run, refreshing it
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
         s_settings.setupDbEveryTimeOpenGame = true;
         Assert.Equal(0L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
         Assert.Null(DatabaseFiles.TryOpen(FilePath, DatabaseFiles.TemplatePassword));
@@ -104,7 +104,7 @@ public sealed class DBManagerSingletonTests : IDisposable
         Assert.Equal(device, new GameDB().GetPassword());
         s_settings.devMode = true;
         Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.DevModePassword, new GameDB().GetPassword(s_settings));
-        Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplatePassword, new GameDBSetting().GetTemplatePassword());
+        Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplateKey, new GameDBSetting().GetTemplatePassword());
         Assert.Equal("Nexby/SaveGame", s_settings.folderDbSetupPath);
     }
 
