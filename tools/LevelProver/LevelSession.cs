@@ -34,6 +34,7 @@ public sealed class LevelSession : IDisposable
     private GorvikHealth? m_health;
     private GorvikDamageOnTouch? m_starBody;
     private Tumbleroo.Game.Bosses.ArenaExit[]? m_exits;
+    private Tumbleroo.Game.Bosses.BossWake[]? m_wakes;
 
     public LevelSession(string assets, string level, string dataFolder)
     {
@@ -101,6 +102,18 @@ public sealed class LevelSession : IDisposable
             foreach (var exit in m_exits)
                 if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss is { } boss) left += Math.Max(0, boss.CurrentHealth);
             return left;
+        }
+    }
+
+    /// <summary>a boss of the level is awake: its fight has begun and goes on.</summary>
+    public bool BossAwake
+    {
+        get
+        {
+            m_wakes ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.BossWake>().ToArray();
+            foreach (var wake in m_wakes)
+                if (!wake.IsDestroyed && wake.IsAwake) return true;
+            return false;
         }
     }
 

@@ -15,14 +15,14 @@ public sealed class Boss5Attack : BossAttackState
     public const float LandingSeconds = 0.8f;
     public const float ShotInterval = 0.3f;
 
-    public int[] Falls = [3, 5];
-    public float[] FallSpacing = [48f, 36f];
-    public int AngryShots = 3;
+    public int[] Falls = [3, 4];
+    public float[] FallSpacing = [48f, 44f];
+    public int AngryShots = 2;
 
     public CharacterHandleWeapon? _characterHandleWeapon;
     public SkyFall? Sky;
 
-    public Boss5Attack() => RestSeconds = [1.8f, 1.4f];
+    public Boss5Attack() => RestSeconds = [1.8f, 1.6f];
 
     public override IEnumerator AttackTimeline()
     {

@@ -70,7 +70,8 @@ public static class BossEntities
         boss.AddComponent<AIWalk>();
         var legs = boss.GetComponent<CharacterHorizontalMovement>()!;
         legs.WalkSpeed = 1.5f;
-        health.PhaseChanged += _ => legs.WalkSpeed *= PhaseWalkGain;
+        var pace = legs.WalkSpeed;
+        health.PhaseChanged += phase => legs.WalkSpeed = pace * MathF.Pow(PhaseWalkGain, phase - 1);
         var weapons = boss.AddComponent<CharacterHandleWeapon>();
         weapons.ReadInput = false;
         weapons.InitialWeapon = gun;

@@ -75,6 +75,16 @@ public sealed class BossHealth : GorvikEnemyHealth
         UpdatePhase();
     }
 
+    /// <summary>begins the fight in a later phase, at the health that phase starts with (a showcase of its pattern).</summary>
+    public void StartAtPhase(int phase)
+    {
+        if (phase < 1 || phase > PhaseCount) throw new ArgumentOutOfRangeException(nameof(phase), phase, $"this boss fights in phases 1 to {PhaseCount}");
+        EnsureInitialized();
+        if (phase == 1) return;
+        CurrentHealth = Math.Max(1, (int)MathF.Floor(MaximumHealth * PhaseStarts[phase - 2]));
+        UpdatePhase();
+    }
+
     private int Admit(int damage, bool bullet)
     {
         if (!IsOnScreen) return 0;

@@ -68,7 +68,14 @@ public sealed class BossHealthBar : Component, IEventListener<GameFeedbackEvent>
 
     public void OnEvent(GameFeedbackEvent eventData)
     {
-        if (eventData.Kind != GameFeedbacks.BossWakes) return;
+        if (eventData.Kind == GameFeedbacks.BossWakes) Watch();
+    }
+
+    // a boss may wake on the level's first frame, before the HUD listens
+    protected override void Start() => Watch();
+
+    private void Watch()
+    {
         foreach (var wake in GameLoop.Current.FindObjectsOfType<BossWake>())
             if (wake.IsAwake && wake.GetComponent<BossHealth>() is { CurrentHealth: > 0 } health)
             {

@@ -60,6 +60,7 @@ public static class LevelPlay
         controller.gameTime = timeLimit;
         controller.maxRevival = maxRevival;
         controller.maxAddTime = maxAddTime;
+        controllerObject.AddComponent<PlayTimeRecorder>().Controller = controller;
         controllerObject.SetActive(true);
         return new Parts(run, controller, hud, popups, progress);
     }

@@ -153,7 +153,7 @@ public sealed class BossFightTests : IDisposable
         // boss, phase, shots or throws in one attack, balls dropped from the sky
         { "Boss2", 1, 5, 0 }, { "Boss2", 2, 10, 0 },
         { "Boss4", 1, 1, 0 }, { "Boss4", 2, 3, 0 },
-        { "Boss5", 1, 0, 3 }, { "Boss5", 2, 3, 5 },
+        { "Boss5", 1, 0, 3 }, { "Boss5", 2, 2, 4 },
         { "Boss6", 1, 2, 0 }, { "Boss6", 2, 2, 2 }, { "Boss6", 3, 3, 4 },
     };
 
