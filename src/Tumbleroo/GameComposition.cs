@@ -108,6 +108,7 @@ public static class GameComposition
         RateView.Register();
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
         SceneFailureNotice.Install(loop);
+        Game.Saving.SaveTroubleNotice.Install();
 
         // online services on the desktop: the local Firebase app (remote configuration from the settings
         // asset or "--remote-config PATH|URL") and notifications through notify-send or the log
@@ -137,5 +138,6 @@ public static class GameComposition
         LanguageSettings.Reset();
         ShowPopupRateChecker.Reset();
         DisplaySettings.Disconnect();
+        Game.Saving.SaveTroubleNotice.Uninstall();
     }
 }

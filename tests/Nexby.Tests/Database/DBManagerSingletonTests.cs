@@ -35,7 +35,7 @@ public sealed class DBManagerSingletonTests : IDisposable
     private string FilePath => Path.Combine(m_env.Folder, "Database", "game.db");
 
     [Fact]
-    public void TheFirstInstallOfARunRefreshesTheFileOnlyWhenAsked()
+    public void TheFirstInstallOfARunRefreshesTheFileOnlyWhenAskedAndItsTemplateChanged()
     {
         GameDB.Install();
         Assert.True(m_env.Logs.Contains(LogLevel.Info, "Setup Database"));
@@ -48,10 +48,18 @@ public sealed class DBManagerSingletonTests : IDisposable
         s_settings.setupDbEveryTimeOpenGame = false;
         Assert.Equal(1L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
 
-        // the next run, refreshing it
+        // the next run, asked to refresh, but the template is the one the copy was made from: nothing is written
         GameDB.EndRun();
+        m_env.Logs.Clear();
         s_settings.setupDbEveryTimeOpenGame = true;
+        Assert.Equal(1L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
+        Assert.False(m_env.Logs.Contains(LogLevel.Info, "Setup Database"));
+
+        // a new template (an update of the game): the copy is made again
+        GameDB.EndRun();
+        File.WriteAllText(Path.Combine(m_env.Folder, "Database", "game.db.template"), "an older template\n");
         Assert.Equal(0L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
+        Assert.True(m_env.Logs.Contains(LogLevel.Info, "Setup Database"));
         Assert.Null(DatabaseFiles.TryOpen(FilePath, DatabaseFiles.TemplatePassword));
 
         GameDB.Singleton!.CloseConnection();

@@ -6,6 +6,9 @@ using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Home;
 using Tumbleroo.Game.Selection;
 using Tumbleroo.Game.Settings;
+using DataSystem.TimeTrial;
+using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Scenes.Showcase;
 
@@ -48,6 +51,18 @@ public static class FrontShowcaseScene
         }
         Nexby.Services.UserActions.UserActionHistoryDI.PlusValueToday(Tumbleroo.Game.Ending.CampaignTotals.PlayTimeAction, 3 * 3600 + 25 * 60 + 12);
         Tumbleroo.Game.Ending.EndingScene.Build();
+    });
+
+    /// <summary>the area pages in time trial for a player who completed the first levels, with best times of each medal on some.</summary>
+    public static SceneDefinition TimeTrialSelection(string name, int completed, params double[] bestsOfPar) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        var pars = new ParTimes(Engine.GameLoop.Current.Resources);
+        for (var level = 1; level <= completed + 1; level++) LevelDI.GetLevelDataForce(level);
+        for (var level = 1; level <= completed; level++) LevelDI.SetCompleteLevel(level);
+        for (var level = 1; level <= bestsOfPar.Length; level++)
+            if (pars.Of(LevelId.Of(level)!) is { } par) TimeTrialDI.SetBest(level, (int)(par * bestsOfPar[level - 1]));
+        SelectionScene.Build().timeTrial = true;
     });
 
     private static void LogInGuest()
