@@ -34,7 +34,6 @@ public sealed class LevelSession : IDisposable
     private GorvikHealth? m_health;
     private GorvikDamageOnTouch? m_starBody;
     private Tumbleroo.Game.Bosses.ArenaExit[]? m_exits;
-    private Tumbleroo.Game.Bosses.BossWake[]? m_wakes;
 
     public LevelSession(string assets, string level, string dataFolder)
     {
@@ -105,14 +104,14 @@ public sealed class LevelSession : IDisposable
         }
     }
 
-    /// <summary>a boss of the level is awake: its fight has begun and goes on.</summary>
+    /// <summary>a boss that keeps an arena's exit shut is awake: its fight has begun and goes on.</summary>
     public bool BossAwake
     {
         get
         {
-            m_wakes ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.BossWake>().ToArray();
-            foreach (var wake in m_wakes)
-                if (!wake.IsDestroyed && wake.IsAwake) return true;
+            m_exits ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().ToArray();
+            foreach (var exit in m_exits)
+                if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss?.GetComponent<Tumbleroo.Game.Bosses.BossWake>() is { IsDestroyed: false, IsAwake: true }) return true;
             return false;
         }
     }

@@ -57,7 +57,16 @@ public static class ArenaShowcase
         LevelMapBuilder.BuildLevelIfMissing(map, layout);
         LevelPlay.Build(map, layout);
         // a later phase is there to be looked at: the hero stands through its pattern unhurt
-        if (phase > 1 && GameLoop.Current.FindObjectOfType<Hero.GorvikHealth>() is { } hero) hero.Invulnerable = true;
+        if (phase > 1) new Engine.Objects.GameObject("Showcase guard").AddComponent<HeroUnhurt>();
         return layout;
+    }
+
+    /// <summary>keeps the hero invulnerable from the frame he is spawned.</summary>
+    private sealed class HeroUnhurt : Engine.Objects.Component
+    {
+        protected override void Update()
+        {
+            if (PlatformerKit.Levels.LevelManager.Current?.FirstPlayer?.GetComponent<Hero.GorvikHealth>() is { Invulnerable: false } hero) hero.Invulnerable = true;
+        }
     }
 }

@@ -61,6 +61,7 @@ public sealed class BossHealthBarTests : IDisposable
 
     [Theory]
     [InlineData("Arena-16-2", 2)]
+    [InlineData("Arena-32-2", 2)]
     [InlineData("Arena-80-3", 3)]
     public void A_later_phases_showcase_starts_the_fight_in_that_phase_with_the_bar_up(string scene, int phase)
     {
@@ -70,7 +71,7 @@ public sealed class BossHealthBarTests : IDisposable
         for (var frame = 0; frame < 300; frame++)
         {
             m_game.RunFrames(1);
-            Assert.True(frame < 5 || bar.Boss is not null, $"the bar went down at frame {frame}: awake {wake.IsAwake}");
+            Assert.True(frame < 5 || bar.Boss is not null, $"the bar went down at frame {frame}: awake {wake.IsAwake}, the hero dead {PlatformerKit.Levels.LevelManager.Current?.FirstPlayer?.IsDead} at {PlatformerKit.Levels.LevelManager.Current?.FirstPlayer?.Transform.Position}, {string.Join(" | ", m_game.Log.Messages(Engine.Logging.LogLevel.Info).TakeLast(3))}");
         }
         Assert.NotNull(bar.Boss);
         Assert.Equal(phase, bar.Boss!.Phase);
