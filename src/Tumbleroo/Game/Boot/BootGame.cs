@@ -40,6 +40,7 @@ public sealed class BootGame : Component
             frames++;
         }
         viewAnim?.Open();
+        Settings.ProgressReset.ResumeIfPending();
         m_login = GuestLogin.Start();
         // its result, success or time-out, is not looked at: the defaults stand in for a late configuration
         yield return RemoteConfigManager.WaitFetchConfigFinished(RemoteConfigTimeout);
