@@ -1,3 +1,4 @@
+using Tools.Shared;
 using ArtBuilder.Fonts;
 using ArtBuilder.Packing;
 using ArtBuilder.Painters;
@@ -94,16 +95,6 @@ public static class Program
         (Path.Combine(output, FontAtlas.Name + ".json"), font.Index()),
     ];
 
-    private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> outputs)
-    {
-        var stale = 0;
-        foreach (var (path, bytes) in outputs)
-            if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-            {
-                Console.Error.WriteLine($"art builder: {path} is not what the sources build");
-                stale++;
-            }
-        Console.WriteLine(stale == 0 ? "atlases and font are up to date" : $"{stale} art files are stale: run dotnet run --project tools/ArtBuilder");
-        return stale == 0 ? 0 : 2;
-    }
+    private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> outputs) =>
+        CheckMode.Compare("art builder", outputs, path => path, "atlases and font are up to date", "art files", "tools/ArtBuilder");
 }
