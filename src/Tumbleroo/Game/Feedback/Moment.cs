@@ -55,4 +55,6 @@ public enum Moment
     /// <summary>a purchase went through.</summary>
     Purchase,
     Toast,
+    /// <summary>a step of the win's tally counting up.</summary>
+    TallyTick,
 }

@@ -41,6 +41,7 @@ public sealed class SoundCues : Component, IEventListener<MomentEvent>
         [Moment.Back] = SoundCueLibrary.Back,
         [Moment.Purchase] = SoundCueLibrary.Purchase,
         [Moment.Toast] = SoundCueLibrary.Toast,
+        [Moment.TallyTick] = SoundCueLibrary.Coin,
     };
 
     private AudioSystem? m_audio;
