@@ -76,6 +76,9 @@ public sealed record LevelPopups(
             var fx = stars.AddComponent<starFxController>();
             fx.starFX = effects;
             popup.starController = fx;
+            // the assists the run was played with, under the title, only when any was on
+            popup.textAssist = LevelUi.Text(content, "Assists", "", WidgetSkin.SmallSize - 2, WidgetSkin.TextMuted, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 74), new Vector2(600, 32));
+            popup.textAssist.GameObject.SetActive(false);
             popup.buttonNextLevel = Button(content, "Next", "Next", "next", new Vector2(0, 250), Wide, ButtonStyle.Primary, "icon_next").Button;
             popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
             popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 340), Half, ButtonStyle.Normal, "icon_home").Button;

@@ -8,6 +8,8 @@ using Nexby.UI.Widgets;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.Settings;
+using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Scripts.UI;
 
@@ -28,6 +30,9 @@ public sealed class PopupWinManager : LevelPopup
     public Button? buttonReturnToMainMenu, buttonNextLevel, buttonReplay, gainCoinWithAd;
     public BuyItemHandle? buyItem;
     public starFxController? starController;
+
+    /// <summary>names the assists of the run; hidden when none was on.</summary>
+    public Text? textAssist;
 
     public Action? returnToMainMenu, nextLevel, replay;
 
@@ -56,9 +61,25 @@ public sealed class PopupWinManager : LevelPopup
             else buttonNextLevel.Interactable = false;
         }
         if (starController is not null) starController.ea = result.Stars.Count;
+        if (textAssist is not null)
+        {
+            textAssist.GameObject.SetActive(result.Assists.Any);
+            if (result.Assists.Any) textAssist.Value = AssistLine(result.Assists);
+        }
         OpenView();
         if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
+    }
+
+    /// <summary>"Assist: 70 % speed · invincible · unlimited time · extra jump", in the player's language.</summary>
+    public static string AssistLine(AssistUse assists)
+    {
+        var parts = new List<string>();
+        if (assists.SpeedPercent < 100) parts.Add(Texts.Ui("assist speed used", "{0} speed", AssistMode.Percent(assists.SpeedPercent)));
+        if (assists.Invincible) parts.Add(Texts.Ui("assist invincible used", "invincible"));
+        if (assists.UnlimitedTime) parts.Add(Texts.Ui("assist time used", "unlimited time"));
+        if (assists.ExtraJump) parts.Add(Texts.Ui("assist jump used", "extra jump"));
+        return Texts.Ui("assist used", "Assist: {0}", string.Join(" · ", parts));
     }
 
     public void ButtonNextLevel_OnClick() => nextLevel?.Invoke();
