@@ -9,6 +9,8 @@ public enum GameFeedbacks
     /// <summary>a bonus block let its content out.</summary>
     ItemAppears,
     BossWakes,
+    /// <summary>a boss's fight entered a later phase: its pattern changes from now on.</summary>
+    BossPhase,
     /// <summary>the level clock entered its last seconds.</summary>
     TimeLow,
     /// <summary>the level is lost (no revival taken): the lose popup opens.</summary>

@@ -18,7 +18,7 @@ namespace Tumbleroo.Game.Feedback;
 /// only draws; nothing in play reads it, and each emitter has a seed of its own, so a replayed level
 /// shows the same particles.
 /// </summary>
-public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEventListener<HealthEvent>, IEventListener<PickableItemEvent>
+public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEventListener<HealthEvent>, IEventListener<PickableItemEvent>, IEventListener<GameFeedbackEvent>
 {
     /// <summary>seconds of real time the game holds still when a boss is hit, and when it dies.</summary>
     public const float BossHitFreeze = 0.08f;
@@ -67,6 +67,7 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
         EventBus<StompEvent>.Register(this);
         EventBus<HealthEvent>.Register(this);
         EventBus<PickableItemEvent>.Register(this);
+        EventBus<GameFeedbackEvent>.Register(this);
     }
 
     protected override void OnDisable()
@@ -74,6 +75,15 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
         EventBus<StompEvent>.Unregister(this);
         EventBus<HealthEvent>.Unregister(this);
         EventBus<PickableItemEvent>.Unregister(this);
+        EventBus<GameFeedbackEvent>.Unregister(this);
+    }
+
+    /// <summary>a boss's new phase: a long shake and a red flash, so the player sees its pattern is about to change.</summary>
+    public void OnEvent(GameFeedbackEvent eventData)
+    {
+        if (eventData.Kind != GameFeedbacks.BossPhase) return;
+        if (FeedbackSwitches.IsOn(FeedbackLibrary.Shake)) Shake.Shake(5f, 0.5f);
+        if (FeedbackSwitches.IsOn(FeedbackLibrary.Flash)) Flash.Flash(new Color(255, 80, 60, 120), 0.25f);
     }
 
     /// <summary>a puff where the stomper's feet met the enemy.</summary>

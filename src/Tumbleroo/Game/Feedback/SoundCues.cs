@@ -36,6 +36,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
     private static readonly string?[] s_gameSounds = Table<GameFeedbacks>(new()
     {
         [GameFeedbacks.ItemAppears] = SoundCueLibrary.ItemAppears,
+        [GameFeedbacks.BossPhase] = SoundCueLibrary.BossHit,
         [GameFeedbacks.TimeLow] = SoundCueLibrary.TimeLow,
         [GameFeedbacks.LevelLost] = SoundCueLibrary.LevelLost,
         [GameFeedbacks.MenuMove] = SoundCueLibrary.MenuMove,
