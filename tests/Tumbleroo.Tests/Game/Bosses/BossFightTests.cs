@@ -99,7 +99,7 @@ public sealed class BossFightTests : IDisposable
         var phases = new List<int>();
         boss.Health.PhaseChanged += phases.Add;
         var announced = 0;
-        PlatformerKit.Events.EventBus<Tumbleroo.Game.Feedback.GameFeedbackEvent>.Register(e => announced += e.Kind == Tumbleroo.Game.Feedback.GameFeedbacks.BossPhase ? 1 : 0);
+        PlatformerKit.Events.EventBus<Tumbleroo.Game.Feedback.MomentEvent>.Register(e => announced += e.Moment == Tumbleroo.Game.Feedback.Moment.BossPhase ? 1 : 0);
         m_loop.RunFrames(1, Step);
 
         Shot(boss.Health, 6);
