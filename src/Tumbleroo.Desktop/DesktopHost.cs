@@ -52,6 +52,7 @@ public sealed class DesktopHost
             Log.Error(DisplayProbe.MissingDisplayMessage());
             return HostStartup.UsageExitCode;
         }
+        SoftwareRasteriser.UseDefaultThreadsUnlessSet();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(m_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");
@@ -107,9 +108,7 @@ public sealed class DesktopHost
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
             var exitCode = RunFrames(loop, renderer);
-            loop.RaiseApplicationQuit();
-            GameComposition.SaveBindings(loop);
-            GameComposition.SavePreferences();
+            GameComposition.Stop(loop);
             return exitCode;
         }
         finally

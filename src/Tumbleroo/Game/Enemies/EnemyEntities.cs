@@ -23,6 +23,8 @@ public static class EnemyEntities
 {
     public static void Register()
     {
+        // enemies, launchers and platforms run out of sight: where the hero meets one depends on how
+        // long it has gone on, so putting them to sleep would move every meeting the saved ways were found on
         LevelEntityCatalog.Register("Walker", BuildWalker);
         LevelEntityCatalog.Register("Snail", BuildSnail);
         LevelEntityCatalog.Register("Spider", BuildSpider);
@@ -30,14 +32,18 @@ public static class EnemyEntities
         LevelEntityCatalog.Register("Flyer", BuildFlyer);
         LevelEntityCatalog.Register("Launcher", BuildLauncher);
         LevelEntityCatalog.Register("MovingPlatform", BuildMovingPlatform);
-        LevelEntityCatalog.Register("Lava", BuildLava);
+        LevelEntityCatalog.Register("Lava", BuildLava, OffScreen.Sleeps);
     }
 
     /// <summary>
     /// a kit enemy standing at its feet: box, controller, character, legs, health with the floating
     /// score, a stompable top and a damage area that hurts the hero.
     /// </summary>
-    public static GameObject Enemy(string name, Vector2 feet, Vector2 size, LevelEntityContext? context, int health = 10)
+    public static GameObject Enemy(string name, Vector2 feet, Vector2 size, LevelEntityContext? context, int health = 10) =>
+        Enemy<GorvikEnemyHealth>(name, feet, size, context, health);
+
+    /// <summary>the same with a health of its own kind (a boss's).</summary>
+    public static GameObject Enemy<THealth>(string name, Vector2 feet, Vector2 size, LevelEntityContext? context, int health = 10) where THealth : GorvikEnemyHealth, new()
     {
         var enemy = new GameObject(name) { Layer = KitLayers.Enemies };
         enemy.Transform.Position = feet;
@@ -50,7 +56,7 @@ public static class EnemyEntities
         var legs = enemy.AddComponent<CharacterHorizontalMovement>();
         legs.ReadInput = false;
         legs.WalkSpeed = 2f;
-        var life = enemy.AddComponent<GorvikEnemyHealth>();
+        var life = enemy.AddComponent<THealth>();
         life.InitialHealth = life.MaximumHealth = context?.Properties.GetInt("health", health) ?? health;
         life.PointsWhenDestroyed = context?.Properties.GetInt("points", 100) ?? 100;
         life.PopupPoint = HeroEntities.PopupPoint;

@@ -37,7 +37,7 @@ public static class HeroEntities
 
     public const string InventoryName = "GorvikInventory";
 
-    /// <summary>the floating score: world pixels high (twice that in the window), warm white ringed in near-black.</summary>
+    /// <summary>the floating score: world pixels high (three times that in a 1280×720 window), warm white ringed in near-black.</summary>
     public const float PopupFontSize = 10f;
     public static readonly Color PopupColor = new(255, 248, 220);
     public static readonly Color PopupOutline = new(8, 6, 12);
@@ -61,14 +61,14 @@ public static class HeroEntities
     public static void Register()
     {
         LevelEntityCatalog.Register(LevelType, BuildLevel);
-        LevelEntityCatalog.Register("Brick", context => Brick(context.Position));
-        LevelEntityCatalog.Register("CheckPoint", BuildCheckPoint);
-        LevelEntityCatalog.Register("Finish", BuildFinish);
-        LevelEntityCatalog.Register("Coin", context => Points(Coin(), context));
+        LevelEntityCatalog.Register("Brick", context => Brick(context.Position), OffScreen.Sleeps);
+        LevelEntityCatalog.Register("CheckPoint", BuildCheckPoint, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Finish", BuildFinish, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Coin", context => Points(Coin(), context), OffScreen.Sleeps);
         LevelEntityCatalog.Register("Mushroom", context => Points(MushroomTemplate.Instantiate(), context));
         LevelEntityCatalog.Register("SuperStar", context => Points(SuperStarTemplate.Instantiate(), context));
-        LevelEntityCatalog.Register("Star", BuildStar);
-        LevelEntityCatalog.Register("BonusBlock", BuildBonusBlock);
+        LevelEntityCatalog.Register("Star", BuildStar, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("BonusBlock", BuildBonusBlock, OffScreen.Sleeps);
         // a place the kit test level can be opened at; nothing is built there
         LevelEntityCatalog.Register(KitShowcase.MarkerType, _ => null);
     }
@@ -96,6 +96,8 @@ public static class HeroEntities
         level.AddComponent<OneWayLevelManager>();
         level.AddComponent<OnCollectStarHandle>();
         level.AddComponent<LevelFeedback>();
+        level.AddComponent<CoinsPicked>();
+        if (settings.GetString(LevelMapProperties.Title) is { Length: > 0 } title) level.AddComponent<LevelName>().Title = title;
         var rewards = level.AddComponent<BuyItemHandle>();
         rewards.Mushroom = MushroomTemplate;
         rewards.SuperStar = SuperStarTemplate;
@@ -211,6 +213,7 @@ public static class HeroEntities
     private static GameObject BuildGun(string name, string projectile, bool withAmmo)
     {
         var gun = new GameObject(name);
+        gun.AddComponent<WeaponFace>().Face = GameArt.Sprite(GameArt.Items, projectile + "_0");
         var weapon = gun.AddComponent<ProjectileWeapon>();
         weapon.TimeBetweenUses = 0.3f;
         weapon.ProjectileSpeed = 14f;
