@@ -3,6 +3,7 @@ using DataSystem.RateGame;
 using Engine;
 using Engine.UI;
 using Nexby.AdsSystem.Base;
+using Nexby.Database.Localisation;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using Nexby.UI.Widgets;
@@ -10,6 +11,7 @@ using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Identity;
 using Tumbleroo.Game.Level;
+using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Scripts.UI;
@@ -33,6 +35,10 @@ public sealed class PopupWinManager : LevelPopup
     public BuyItemHandle? buyItem;
     public starFxController? starController;
     public WinTally? tally;
+    public TimerUI? timer;
+
+    /// <summary>names the assists of the run; hidden when none was on.</summary>
+    public Text? textAssist;
 
     public Action? returnToMainMenu, nextLevel, replay;
 
@@ -65,20 +71,37 @@ public sealed class PopupWinManager : LevelPopup
             starController.stars = result.Stars;
             starController.ea = result.Stars.Count;
         }
-        tally?.Begin(Figures(result), Texts.Ui("tally best", "Best"), Texts.Ui("new best", "New best!"));
+        tally?.Begin(Figures(result), Localised("tally best", "Best"), Localised("new best", "New best!"));
+        if (textAssist is not null)
+        {
+            textAssist.GameObject.SetActive(result.Assists.Any);
+            if (result.Assists.Any) textAssist.Value = AssistLine(result.Assists);
+        }
         OpenView();
         if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
     }
 
-    // the popup opens as the level completes, before the finish raises the high score: the records still hold the best before this run
-    private static TallyFigures Figures(LevelResult result)
+    /// <summary>"Assist: 70 % speed · invincible · unlimited time · extra jump", in the player's language.</summary>
+    public static string AssistLine(AssistUse assists)
     {
-        var loop = GameLoop.Current;
-        int? best = result.KeepsRecords ? LevelDI.GetLevelData(result.Number)?.highScore ?? 0 : null;
-        return new TallyFigures(LevelName.Of(loop), result.Points, loop.FindObjectOfType<CoinsPicked>()?.Count ?? 0,
-            loop.FindObjectOfType<TimerUI>()?.SecondsShown, best);
+        var parts = new List<string>();
+        if (assists.SpeedPercent < 100) parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, Localised("assist speed used", "{0} speed"), AssistMode.Percent(assists.SpeedPercent)));
+        if (assists.Invincible) parts.Add(Localised("assist invincible used", "invincible"));
+        if (assists.UnlimitedTime) parts.Add(Localised("assist time used", "unlimited time"));
+        if (assists.ExtraJump) parts.Add(Localised("assist jump used", "extra jump"));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localised("assist used", "Assist: {0}"), string.Join(" · ", parts));
     }
+
+    // the popup opens as the level completes, before the finish raises the high score: the records still hold the best before this run
+    private TallyFigures Figures(LevelResult result)
+    {
+        int? best = result.KeepsRecords ? LevelDI.GetLevelData(result.Number)?.highScore ?? 0 : null;
+        return new TallyFigures(LevelName.Current, result.Points, CoinsPicked.InCurrentRun, timer?.SecondsShown, best);
+    }
+
+    // the win's frame must not open the language database: a level played without it keeps English
+    private static string Localised(string key, string english) => LanguageManager.installed ? Texts.Ui(key, english) : english;
 
     public void ButtonNextLevel_OnClick() => nextLevel?.Invoke();
 
