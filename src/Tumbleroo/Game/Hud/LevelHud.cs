@@ -11,10 +11,11 @@ namespace Tumbleroo.Game.Hud;
 
 /// <summary>
 /// the level's heads-up display: the level number and the score, the clock, the three star slots and
-/// the pause button along the top, the coin bullets and the fire button at the bottom left. the pause
-/// and fire buttons take the mouse and name the keys that do the same.
+/// the pause button along the top, the level's name for its first two seconds, a boss's health under
+/// the clock while one is awake, the coin bullets and the fire button at the bottom left. the pause and
+/// fire buttons take the mouse and name the keys that do the same.
 /// </summary>
-public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager Gui, GorvikAmmoDisplay Ammo, GorvikFireButtonDisplay Fire, Button PauseButton)
+public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager Gui, GorvikAmmoDisplay Ammo, GorvikFireButtonDisplay Fire, Button PauseButton, BossHealthBar BossBar)
 {
     /// <summary>the HUD is laid out for this size and scaled to the interface.</summary>
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
@@ -73,6 +74,16 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         keyCap.GetComponent<Image>()!.RaycastTarget = false;
         WidgetKit.Label(keyCap, "Key", FireKeys, 36, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
 
+        // the level's name for its first two seconds, over the play below the clock
+        var banner = WidgetKit.Panel(root, "Level name", AnchorPreset.Top, new Vector2(0, 300), new Vector2(1000, 120)).GameObject;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var bannerName = WidgetKit.Label(banner, "Title", "", 64, WidgetSkin.Gold, TextAnchor.MiddleCenter, shadow: true, bottom: 6);
+        bannerName.WordWrap = false;
+        bannerName.MinFontSize = 40;
+        var nameBanner = banner.AddComponent<LevelNameBanner>();
+        nameBanner.Title = bannerName;
+        nameBanner.Group = banner.AddComponent<CanvasGroup>();
+
         var gui = root.AddComponent<GorvikGUIManager>();
         gui.LevelTextPro = level;
         gui.PointTextPro = score;
@@ -86,7 +97,8 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         fire.Icon = face;
         fire.button = fireButton.Button;
         fire.canvasGroup = fireGroup;
+        var bossBar = BossHealthBar.Build(root);
         root.SetActive(true);
-        return new LevelHud(root, timer, gui, ammo, fire, pause.Button);
+        return new LevelHud(root, timer, gui, ammo, fire, pause.Button, bossBar);
     }
 }
