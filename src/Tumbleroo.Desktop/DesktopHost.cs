@@ -17,6 +17,8 @@ using Tumbleroo.Desktop.Timing;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
+using Tumbleroo.Game.Replays;
+using Engine.Objects;
 
 namespace Tumbleroo.Desktop;
 
@@ -37,7 +39,11 @@ public sealed class DesktopHost
     /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
     public const string FirstFrameMessage = "first frame shown";
 
+    /// <summary>the icon the window shows, one of the sizes the art builder draws.</summary>
+    private const string WindowIconFile = "tumbleroo-64.png";
+
     private readonly HostOptions m_options;
+    private ReplayFile? m_replayFile;
     private ViewportLayout m_layout;
     private volatile bool m_stopSignalled;
 
@@ -62,6 +68,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (m_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -104,6 +111,7 @@ public sealed class DesktopHost
                 return HostStartup.UsageExitCode;
             }
             loop.Scenes.LoadScene(scene);
+            WatchReplay();
             // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
@@ -156,6 +164,7 @@ public sealed class DesktopHost
         // vsync is only a request (a virtual display ignores it): the pacer holds frames to the display's rate
         var pacer = m_options.Uncapped ? null : new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var stats = m_options.Stats ? new FrameStats() : null;
+        var speed = new GameSpeed();
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !m_stopSignalled)
         {
@@ -171,7 +180,11 @@ public sealed class DesktopHost
             m_layout = ViewportLayout.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
-            loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
+            if (fixedFrames) loop.Tick(ScreenshotFrameDelta);
+            // a level slowed by the assist mode runs fewer steps a second, each the same 1/60 s, so its physics are unchanged
+            else if (speed.PercentNow(loop) < 100)
+                for (var steps = speed.StepsFor(loop, Raylib.GetFrameTime()); steps > 0; steps--) loop.Tick((float)GameSpeedPacer.Step);
+            else loop.Tick(Raylib.GetFrameTime());
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
@@ -196,6 +209,15 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    // a replay with a header is checked against its recording as it plays, whatever scenes it passes through
+    private void WatchReplay()
+    {
+        if (m_replayFile?.Header is null) return;
+        var watcher = new GameObject("Replay check");
+        GameObject.DontDestroyOnLoad(watcher);
+        watcher.AddComponent<ReplayCheck>().replay = m_replayFile;
+    }
+
     // the device is there from the loop's start, so the script's frame numbers are the loop's frames
     private bool TryOpenReplay(out ScriptedInputDevice? replay)
     {
@@ -203,7 +225,9 @@ public sealed class DesktopHost
         if (m_options.ReplayPath is not { } path) return true;
         try
         {
-            replay = ScriptedInputDevice.Parse(BoundedFile.ReadAllText(path, MaxReplayBytes));
+            var text = BoundedFile.ReadAllText(path, MaxReplayBytes);
+            replay = ScriptedInputDevice.Parse(text);
+            m_replayFile = ReplayFile.Parse(text);
             Log.Info($"replaying {Path.GetFullPath(path)}");
             return true;
         }
@@ -212,6 +236,16 @@ public sealed class DesktopHost
             Log.Error($"the replay '{path}' cannot be played: {error.Message}");
             return false;
         }
+    }
+
+    // the task bar's and the window switcher's picture; the game runs on without it
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(ResourceStore.DefaultRoot, "Icon", WindowIconFile);
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static bool SaveScreenshot(string path)
