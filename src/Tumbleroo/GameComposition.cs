@@ -18,6 +18,7 @@ using Nexby.Services;
 using Nexby.Services.Local;
 using Tumbleroo.Scenes;
 using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Cloud;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Shop;
 using UI.PopupRate;
@@ -89,6 +90,7 @@ public static class GameComposition
     {
         // what the boot began on workers ends in this run, not in the next one
         GuestLogin.Reset();
+        CloudSync.Uninstall();
         if (SaveGame.IsLoggedIn()) SaveGame.Logout();
         NexbyServices.Uninstall();
         PlayerDataServices.Reset();
@@ -112,6 +114,7 @@ public static class GameComposition
         }
         LoadBindings(loop);
         InstallServices();
+        CloudSync.Install();
         GameEntities.RegisterAll();
         GameScenes.RegisterAll(loop.Scenes);
         // the views home and the level's popups open by name

@@ -45,6 +45,7 @@ public static class GuestLogin
             var ok = done.Exception is null && done.Result;
             s_failure = ok ? null : Describe(capture, done.Exception);
             if (!ok) Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
+            else Cloud.CloudSync.Current?.OnLoggedIn();
         });
         return token;
     }

@@ -49,6 +49,8 @@ public sealed class GorvikFinishLevel : FinishLevel
         if (result.Level is { } level && !result.KeepsRecords) Log.Warning($"nobody is logged in: the records of level {level.Number} are not kept");
         if (result.KeepsRecords) SaveGame.UR!.WriteTogether(() => Record(result));
         else Announce(result);
+        // the win is on the disk: it goes to the cloud save too, when that is on
+        Cloud.CloudSync.Current?.SendChanges();
     }
 
     // the win's records in their order, from the one result; the store writes them in one transaction
