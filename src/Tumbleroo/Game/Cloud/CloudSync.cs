@@ -21,7 +21,14 @@ public sealed class CloudSync
     public const string EnabledKey = "cloudsave.enabled";
     public const string ServerKey = "cloudsave.server";
     public const string AccountKey = "cloudsave.account";
+    public const string TimeoutKey = "cloudsave.timeout";
     public const string DefaultServer = "http://127.0.0.1:5280";
+
+    /// <summary>the engines' time-out (the sync engine's own default): the longest a call may take before its rows wait for the next sync.</summary>
+    public const int DefaultTimeoutSeconds = 15;
+
+    /// <summary>after a sync that did not reach the server, the next try comes this long after (real seconds), unless a level's end or a pause comes first.</summary>
+    public const float RetrySeconds = 30f;
 
     /// <summary>how long the quit waits for a send under way to reach the server.</summary>
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(3);
@@ -38,6 +45,7 @@ public sealed class CloudSync
     private bool m_toastShown;
     private bool m_creatingAccount;
     private bool m_listening;
+    private bool m_retryScheduled;
 
     public static CloudSync? Current { get; private set; }
 
@@ -78,6 +86,8 @@ public sealed class CloudSync
     }
 
     public static bool Enabled => Preferences.GetBool(EnabledKey, false);
+
+    public static int TimeoutSeconds => Math.Clamp(Preferences.GetInt(TimeoutKey, DefaultTimeoutSeconds), 1, 120);
 
     public static string Server => Preferences.GetString(ServerKey, DefaultServer) is { Length: > 0 } server ? server : DefaultServer;
 
@@ -217,7 +227,7 @@ public sealed class CloudSync
         m_client = new CloudSaveClient(new Uri(Server), Timeout()) { Account = Account };
         m_ledger = new CoinLedger(Account.AccountId);
         m_functions = new CloudSyncFunctions(m_client, m_ledger);
-        m_functions.InstallInto(ud, ur);
+        m_functions.InstallInto(ud, ur, TimeoutSeconds);
         then();
     }
 
@@ -323,6 +333,7 @@ public sealed class CloudSync
             FailureText = failure is null ? Reason(result) : Reason(failure.Failure);
             Log.Warning($"cloud save: the sync did not reach the server ({result}): {failure?.Message ?? result.ToString()}; the progress stays here and goes with the next sync");
             Toast();
+            RetryLater();
         }
         if (m_again || retry)
         {
@@ -338,6 +349,18 @@ public sealed class CloudSync
         FailureText = Reason(failure.Failure);
         Log.Warning($"cloud save: {failure.Message}; the progress stays here and goes with the next sync");
         Toast();
+        RetryLater();
+    }
+
+    private void RetryLater()
+    {
+        if (m_retryScheduled) return;
+        m_retryScheduled = true;
+        ThreadUtility.ExecuteInMainThread(() =>
+        {
+            m_retryScheduled = false;
+            if (Current == this && !LastSyncWorked) SendChanges();
+        }, RetrySeconds, ignoreTimeScale: true);
     }
 
     private void Toast()
@@ -376,8 +399,8 @@ public sealed class CloudSync
     private static SyncResult Worse(SyncResult a, SyncResult b) =>
         a is SyncResult.Success or SyncResult.NoDataToSync ? (b is SyncResult.Success or SyncResult.NoDataToSync ? (a == SyncResult.Success || b == SyncResult.Success ? SyncResult.Success : SyncResult.NoDataToSync) : b) : a;
 
-    // the HTTP call gives up a second before the engine would, so the engine hears why
-    private static TimeSpan Timeout() => TimeSpan.FromSeconds(CloudSyncFunctions.TimeoutSeconds - 1);
+    // the HTTP call gives up a little before the engine would, so the engine hears why
+    private static TimeSpan Timeout() => TimeSpan.FromSeconds(TimeoutSeconds * 0.8);
 
     private static void OnMain<T>(Task<T> call, Action<T> ok, Action<CloudSaveException> fail) =>
         call.ContinueWith(done => ThreadUtility.ExecuteInMainThread(() =>

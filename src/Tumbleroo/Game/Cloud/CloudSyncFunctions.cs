@@ -40,21 +40,18 @@ public sealed class CloudSyncFunctions
     /// <summary>the category whose rows are balances, kept as a ledger of changes.</summary>
     public const string LedgerCategory = "money";
 
-    /// <summary>the engines' time-outs: the longest a call may take before its rows wait for the next sync.</summary>
-    public const int TimeoutSeconds = 15;
-
-    public void InstallInto(UserData ud, UserResource ur)
+    public void InstallInto(UserData ud, UserResource ur, int timeoutSeconds)
     {
-        ud.SetSyncToServerTimeout(TimeoutSeconds);
-        ud.SetSyncFromServerTimeout(TimeoutSeconds);
+        ud.SetSyncToServerTimeout(timeoutSeconds);
+        ud.SetSyncFromServerTimeout(timeoutSeconds);
         ud.SetFuncSyncOneToServer((_, row) => Send(m_client.SendDocumentsAsync([Wire(row)])));
         ud.SetFuncSyncListToServer((_, rows) => Send(m_client.SendDocumentsAsync(rows.Select(Wire).ToList())));
         ud.SetFuncSyncOneFromServer((_, id) => FetchOne(m_client.FetchDocumentAsync(id), Record));
         ud.SetFuncSyncListFromServer((_, ids) => FetchList(m_client.FetchDocumentsAsync(ids), Record));
         ud.SetFuncSyncAllFromServer(_ => FetchList(m_client.FetchAllDocumentsAsync(), Record));
 
-        ur.SetSyncToServerTimeout(TimeoutSeconds);
-        ur.SetSyncFromServerTimeout(TimeoutSeconds);
+        ur.SetSyncToServerTimeout(timeoutSeconds);
+        ur.SetSyncFromServerTimeout(timeoutSeconds);
         ur.SetFuncSyncOneToServer((_, row) => SendResources([row]));
         ur.SetFuncSyncListToServer((_, rows) => SendResources(rows));
         ur.SetFuncSyncOneFromServer((_, id) => FetchOne(m_client.FetchResourceAsync(id), Record));

@@ -59,8 +59,8 @@ public sealed class CloudSaveEndToEndTests
             CloudWorld.WaitForFailure(first);
             LevelDI.CollectStar(3, 0);
             LevelDI.SetHighScore(3, 300);
-            MoneyDI.PlusCoin(40);
-            MoneyDI.MinusCoin(10);
+            MoneyDI.PlusCoin(40, "test", "cloud save");
+            MoneyDI.MinusCoin(10, "test", "cloud save");
             CloudWorld.Sync.SendChanges();
             CloudWorld.WaitForFailure(first, 1);
             Assert.NotNull(CloudWorld.Sync.FailureText);
@@ -71,7 +71,7 @@ public sealed class CloudSaveEndToEndTests
             LevelDI.CollectStar(3, 2);
             LevelDI.SetHighScore(3, 200);
             LevelDI.SetCompleteLevel(3);
-            MoneyDI.PlusCoin(25);
+            MoneyDI.PlusCoin(25, "test", "cloud save");
             CloudWorld.Sync.SendChanges();
             CloudWorld.WaitForFailure(second, 1);
         }
@@ -101,13 +101,13 @@ public sealed class CloudSaveEndToEndTests
         using var world = new CloudWorld();
         using var game = world.Start("first");
         CloudWorld.WaitForSync(game, fetched: true);
-        MoneyDI.PlusCoin(100);
+        MoneyDI.PlusCoin(100, "test", "cloud save");
         CloudWorld.Sync.SendChanges();
         CloudWorld.WaitForSync(game, 1);
 
         world.Server.Kill();
         LevelDI.CollectStar(5, 1);
-        MoneyDI.PlusCoin(7);
+        MoneyDI.PlusCoin(7, "test", "cloud save");
         CloudWorld.Sync.SendChanges();
         CloudWorld.WaitForFailure(game);
         game.LoadScene("LevelSelection 1");
@@ -148,7 +148,7 @@ public sealed class CloudSaveEndToEndTests
         using (var game = world.Start("first", address: relay.BaseAddress))
         {
             CloudWorld.WaitForSync(game, fetched: true);
-            MoneyDI.PlusCoin(50);
+            MoneyDI.PlusCoin(50, "test", "cloud save");
             LevelDI.CollectStar(2, 1);
             relay.HoldAnswers = true;
             var before = relay.RequestChunks;
@@ -179,7 +179,7 @@ public sealed class CloudSaveEndToEndTests
         using (var first = world.Start("first"))
         {
             CloudWorld.WaitForSync(first, fetched: true);
-            MoneyDI.PlusCoin(100);
+            MoneyDI.PlusCoin(100, "test", "cloud save");
             CloudWorld.Sync.SendChanges();
             CloudWorld.WaitForSync(first, 1);
             code = CloudWorld.LinkCode(first);
