@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
@@ -8,6 +7,7 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Sessions;
 using Engine.Timing;
 using Engine.Tweening;
 
@@ -15,7 +15,8 @@ namespace Engine;
 
 /// <summary>
 /// the engine's main loop: owns the clock, the objects and every per-frame system, and runs one
-/// frame per <see cref="Tick"/>. one loop runs per process; <see cref="Current"/> is it.
+/// frame per <see cref="Tick"/>. one loop runs per process; <see cref="Current"/> is it. the layers
+/// above keep what lives for the run in its <see cref="Session"/>, which ends with the loop.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
@@ -36,8 +37,7 @@ public sealed class GameLoop : IDisposable
     private readonly List<(GameObject Target, double At)> m_delayedDestroys = new();
     private readonly List<Component> m_componentDestroyQueue = new();
     private Action<Component>? m_submit;
-    private bool m_firstSceneLoaded;
-    private bool m_beforeHooksRan;
+    private long m_callbackOrder;
 
     public GameLoop(EngineOptions? options = null)
     {
@@ -51,9 +51,11 @@ public sealed class GameLoop : IDisposable
         Resources = new ResourceStore(Options.ResourceRoot);
         Input = new InputSystem(Options.InputDevice);
         Physics = new PhysicsWorld();
+        Sleep = new SleepSystem(this);
         Tweens = new TweenManager(Time);
         Audio = new AudioSystem(Options.AudioBackend);
         DrawList = new DrawList(Options.VirtualWidth, Options.VirtualHeight, Options.InterfaceWidth, Options.InterfaceHeight);
+        Session = new Session();
         Camera2D.ResetAll();
     }
 
@@ -68,9 +70,13 @@ public sealed class GameLoop : IDisposable
     public ResourceStore Resources { get; }
     public InputSystem Input { get; }
     public PhysicsWorld Physics { get; }
+    public SleepSystem Sleep { get; }
     public TweenManager Tweens { get; }
     public AudioSystem Audio { get; }
     public DrawList DrawList { get; }
+
+    /// <summary>the run's services and its start and end steps, put in by the composition.</summary>
+    public Session Session { get; }
     public Thread MainThread { get; }
 
     public bool IsMainThread => Thread.CurrentThread == MainThread;
@@ -95,14 +101,15 @@ public sealed class GameLoop : IDisposable
     /// 1. time: advance the clocks by the real delta (clamped, then scaled).
     /// 2. input: read the devices into actions.
     /// 3. pending scene activation: swap in a loaded scene that may activate.
-    /// 4. first frames: commit the components added since last frame, then call Start on the new ones.
-    /// 5. fixed steps: FixedUpdate then the physics step (trigger events), as often as the fixed step fits.
-    /// 6. every frame: Update, then the tweens.
-    /// 7. routines: resume the due frame-stepped routines.
-    /// 8. late: LateUpdate, then the audio (music fades on real time, the device fed).
-    /// 9. draw list: rebuild it from the renderers and the main camera.
-    /// 10. end of frame: resume routines waiting for the end of the frame.
-    /// 11. deferred destruction: destroy what was destroyed during the frame, and the due delayed ones.
+    /// 4. sleep: what is far from the hero sleeps, what he nears wakes (<see cref="SleepSystem"/>).
+    /// 5. first frames: commit the components added since last frame (and slept or woken), then call Start on the new ones.
+    /// 6. fixed steps: FixedUpdate then the physics step (trigger events), as often as the fixed step fits.
+    /// 7. every frame: Update, then the tweens.
+    /// 8. routines: resume the due frame-stepped routines.
+    /// 9. late: LateUpdate, then the audio (music fades on real time, the device fed).
+    /// 10. draw list: rebuild it from the renderers and the main camera.
+    /// 11. end of frame: resume routines waiting for the end of the frame.
+    /// 12. deferred destruction: destroy what was destroyed during the frame, and the due delayed ones.
     /// </summary>
     public void Tick(double realDeltaSeconds)
     {
@@ -110,6 +117,7 @@ public sealed class GameLoop : IDisposable
         Time.Advance(realDeltaSeconds);
         Input.Poll();
         ActivateScenes();
+        Sleep.Step();
         RunFirstFrames();
         RunFixedSteps();
         m_updates.Invoke(static c => c.Update());
@@ -139,15 +147,7 @@ public sealed class GameLoop : IDisposable
         return condition();
     }
 
-    private void ActivateScenes()
-    {
-        if (!m_beforeHooksRan)
-        {
-            m_beforeHooksRan = true;
-            RunStartupHooks(RuntimeInitializeTiming.BeforeFirstSceneLoad);
-        }
-        Scenes.ActivatePending();
-    }
+    private void ActivateScenes() => Scenes.ActivatePending();
 
     private void RunFirstFrames()
     {
@@ -341,11 +341,24 @@ public sealed class GameLoop : IDisposable
 
     internal void RegisterComponent(Component component)
     {
+        component.CallbackOrder = ++m_callbackOrder;
+        component.Asleep = component.GameObject.IsAsleep;
         var callbacks = component.Callbacks;
         if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) m_fixedUpdates.Add(component);
         if ((callbacks & ComponentCallbacks.Update) != 0) m_updates.Add(component);
         if ((callbacks & ComponentCallbacks.LateUpdate) != 0) m_lateUpdates.Add(component);
         if (component is Renderer) m_renderers.Add(component);
+    }
+
+    internal void SetAsleep(Component component, bool asleep)
+    {
+        if (component.Asleep == asleep) return;
+        component.Asleep = asleep;
+        var callbacks = component.Callbacks;
+        if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) m_fixedUpdates.SetAsleep(component, asleep);
+        if ((callbacks & ComponentCallbacks.Update) != 0) m_updates.SetAsleep(component, asleep);
+        if ((callbacks & ComponentCallbacks.LateUpdate) != 0) m_lateUpdates.SetAsleep(component, asleep);
+        if (component is Renderer) m_renderers.SetAsleep(component, asleep);
     }
 
     internal void UnregisterComponent(Component component)
@@ -377,31 +390,7 @@ public sealed class GameLoop : IDisposable
         m_delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
     }
 
-    internal void OnSceneActivated(Scene scene)
-    {
-        if (m_firstSceneLoaded) return;
-        m_firstSceneLoaded = true;
-        RunStartupHooks(RuntimeInitializeTiming.AfterFirstSceneLoad);
-    }
-
-    private void RunStartupHooks(RuntimeInitializeTiming timing)
-    {
-        foreach (var assembly in Options.StartupAssemblies.Distinct())
-        foreach (var type in assembly.GetTypes())
-        foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            var attribute = method.GetCustomAttribute<RuntimeInitializeAttribute>();
-            if (attribute is null || attribute.Timing != timing || method.GetParameters().Length != 0) continue;
-            try
-            {
-                method.Invoke(null, null);
-            }
-            catch (TargetInvocationException error)
-            {
-                Log.Exception(error.InnerException ?? error);
-            }
-        }
-    }
+    internal void OnSceneActivated(Scene scene) => Session.RunFirstSceneSteps();
 
     private static void Guard(Action action)
     {
@@ -416,14 +405,15 @@ public sealed class GameLoop : IDisposable
     }
 
     /// <summary>
-    /// ends the run: every object still alive is destroyed (its components get OnDisable and
-    /// OnDestroy), so singletons and registries that clear themselves there start clean next time.
+    /// ends the run: the session's end steps run (last given first), then every object still alive
+    /// is destroyed (its components get OnDisable and OnDestroy), so the next loop starts clean.
     /// </summary>
     public void Dispose()
     {
         if (s_current != this) return;
         try
         {
+            Session.End();
             foreach (var gameObject in m_objects.ToArray())
                 if (gameObject is not null && gameObject.Transform.Parent is null && !gameObject.IsDestroyed) Destroy(gameObject);
             m_delayedDestroys.Clear();

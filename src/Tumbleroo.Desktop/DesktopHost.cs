@@ -5,6 +5,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Storage;
 using Engine.UI;
@@ -13,6 +14,7 @@ using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Diagnostics;
 using Tumbleroo.Desktop.Presentation;
 using Tumbleroo.Desktop.Timing;
+using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 
@@ -28,7 +30,9 @@ public sealed class DesktopHost
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
     private const double ScreenshotFrameDelta = 1.0 / 60.0;
-    private const float StatsFontSize = 16f;
+    private const float StatsFontSize = 20f;
+    // a replay script is a line per input change: a whole campaign of solutions fits in far less
+    private const int MaxReplayBytes = 64 << 20;
 
     /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
     public const string FirstFrameMessage = "first frame shown";
@@ -45,7 +49,7 @@ public sealed class DesktopHost
         using var display = DisplayProbe.TryOpen();
         if (display is null)
         {
-            Log.Error(DisplayProbe.NoDisplayMessage);
+            Log.Error(DisplayProbe.MissingDisplayMessage());
             return HostStartup.UsageExitCode;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -81,13 +85,13 @@ public sealed class DesktopHost
     {
         using var loop = new GameLoop(engineOptions);
         using var textures = new TextureCache(TextureCache.From(loop.Resources));
-        using var fonts = FontSet.Load();
-        using var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight);
+        if (LoadFont(loop) is not { } font) return 1;
+        using var renderer = new DrawListRenderer(textures, font, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight);
         using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
         try
         {
             if (audio is not null) loop.Audio.SetBackend(audio);
-            TextMetrics.Measurer = new FontTextMeasurer(fonts);
+            TextMetrics.Measurer = new PixelFontMeasurer(font);
             GameComposition.Install(loop);
             ConnectDisplay();
             // a replay presses the keys of the default bindings, whatever the player rebound
@@ -112,6 +116,19 @@ public sealed class DesktopHost
         {
             loop.Audio.SetBackend(new SilentAudioBackend());
             TextMetrics.Measurer = new MonospaceTextMeasurer();
+        }
+    }
+
+    private static PixelFont? LoadFont(GameLoop loop)
+    {
+        try
+        {
+            return PixelFont.Load(loop.Resources, GameArt.Font);
+        }
+        catch (InvalidDataException error)
+        {
+            Log.Error($"{error.Message}; rebuild it with dotnet run --project tools/ArtBuilder");
+            return null;
         }
     }
 
@@ -187,11 +204,11 @@ public sealed class DesktopHost
         if (m_options.ReplayPath is not { } path) return true;
         try
         {
-            replay = ScriptedInputDevice.Parse(File.ReadAllText(path));
+            replay = ScriptedInputDevice.Parse(BoundedFile.ReadAllText(path, MaxReplayBytes));
             Log.Info($"replaying {Path.GetFullPath(path)}");
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
             Log.Error($"the replay '{path}' cannot be played: {error.Message}");
             return false;

@@ -18,9 +18,8 @@ internal static class CrashWriter
     {
         if (args.Length < 2) throw new ArgumentException("crash-writer DATA_FOLDER PASSWORD");
         DBManager.PersistentDataPath = args[0];
-        var options = new EngineOptions();
-        options.StartupAssemblies.Add(typeof(ThreadUtility).Assembly);
-        using var loop = new GameLoop(options);
+        using var loop = new GameLoop(new EngineOptions());
+        NexbySession.Install(loop);
         loop.Scenes.Register("Crash", _ => { });
         loop.Scenes.LoadScene("Crash");
         loop.Tick(1.0 / 60.0);

@@ -17,7 +17,10 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
     private static readonly Lock s_lock = new();
     private static TSetting? s_instance;
 
-    /// <summary>replace the device file by a fresh copy of the template at the first installation of each run.</summary>
+    /// <summary>
+    /// at the first installation of each run, replace the device file by a fresh copy of the template
+    /// when it is missing or was made from another template (see <see cref="TemplateStamp"/>).
+    /// </summary>
     public bool setupDbEveryTimeOpenGame { get; set; } = true;
 
     /// <summary>the database file, relative to the persistent data folder.</summary>

@@ -37,6 +37,24 @@ public sealed class SaveGame
 
     private static string m_passwordToSetupDB => SaveGameSettings.Current.TemplateKey;
 
+    /// <summary>
+    /// a store's writer could not write (a full disk, a file made read-only …): raised on the writer's
+    /// thread at the first failed pass of a run of failures; the changes stay queued and are retried.
+    /// </summary>
+    public static event Action<Exception>? StoreFailed;
+
+    internal static void RaiseStoreFailed(Exception error)
+    {
+        try
+        {
+            StoreFailed?.Invoke(error);
+        }
+        catch (Exception listener)
+        {
+            Log.Exception(listener);
+        }
+    }
+
     public static UserData? UD
     {
         get
@@ -191,6 +209,9 @@ public sealed class SaveGame
     /// </summary>
     public static string? SetAsideAtLogin => m_dbManager?.SetAsidePath;
 
+    /// <summary>the logged-in user's database opened for reading only (a write-protected file): nothing will be stored.</summary>
+    public static bool IsReadOnly => m_dbManager?.IsReadOnly ?? false;
+
     public static bool IsLoggedIn(string userId) => m_dbManager is null || GetCurrentUserID() == userId;
 
     public static string? GetCurrentUserID() =>
@@ -265,6 +286,7 @@ public sealed class SaveGame
 
     private static void InitAfterLogin(string userID)
     {
+        SaveSchema.Upgrade(m_dbManager!);
         m_userData = new UserData(userID, m_dbManager!);
         m_userResource = new UserResource(userID, m_dbManager!);
     }
@@ -286,7 +308,7 @@ public sealed class SaveGame
         {
             Log.Exception(error);
             // only a file that plainly lacks the tables is replaced: a passing fault must not cost a good save
-            var lacksTables = force && LacksSaveTables(m_dbManager!);
+            var lacksTables = force && error is not NewerSaveException && LacksSaveTables(m_dbManager!);
             DropLogin();
             if (!lacksTables) return false;
         }

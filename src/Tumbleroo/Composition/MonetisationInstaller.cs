@@ -34,14 +34,6 @@ public static class MonetisationInstaller
         AdsActionHistoryRecorder.PlusValueToday = UserActionHistoryDI.PlusValueToday;
     }
 
-    public static void DisconnectConditions()
-    {
-        ConditionRemoveAdsForever.IsRemovedAdsForever = null;
-        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
-        AdsActionHistoryRecorder.PlusValueToday = null;
-    }
-
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {
         if (AdsManager.Instance is null) InstallAdverts();

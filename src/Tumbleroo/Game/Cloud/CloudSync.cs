@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Logging;
+using Engine.Sessions;
 using Engine.Storage;
 using Nexby.Core;
 using Nexby.SaveGameSystem;
@@ -46,8 +48,10 @@ public sealed class CloudSync
     private bool m_creatingAccount;
     private bool m_listening;
     private bool m_retryScheduled;
+    private bool m_ended;
 
-    public static CloudSync? Current { get; private set; }
+    /// <summary>the running game's cloud save, kept in its session.</summary>
+    public static CloudSync? Current => GameLoop.HasCurrent ? GameLoop.Current.Session.Find<CloudSync>() : null;
 
     public CloudSync()
     {
@@ -55,25 +59,24 @@ public sealed class CloudSync
         m_onQuit = OnQuit;
     }
 
-    public static void Install()
+    public static void Install(Session session)
     {
-        Uninstall();
-        Current = new CloudSync();
+        var sync = session.Add(new CloudSync());
+        session.AtEnd(sync.End);
     }
 
-    /// <summary>the end of a run: sends under way get <see cref="QuitWait"/> to arrive, then everything is let go.</summary>
-    public static void Uninstall()
+    // the end of a run: sends under way get QuitWait to arrive, then everything is let go
+    private void End()
     {
-        if (Current is not { } sync) return;
-        Current = null;
-        if (sync.m_listening)
+        m_ended = true;
+        if (m_listening)
         {
-            SaveGameService.Instance.UnregisterOnApplicationPause(sync.m_onPause);
-            SaveGameService.Instance.UnregisterOnApplicationQuit(sync.m_onQuit);
+            SaveGameService.Instance.UnregisterOnApplicationPause(m_onPause);
+            SaveGameService.Instance.UnregisterOnApplicationQuit(m_onQuit);
         }
-        sync.m_functions?.WaitForCallsUnderWay(QuitWait);
-        sync.m_functions?.Retire();
-        sync.m_client?.Dispose();
+        m_functions?.WaitForCallsUnderWay(QuitWait);
+        m_functions?.Retire();
+        m_client?.Dispose();
     }
 
     // the pause and quit of the application send too, from the first login on
@@ -359,7 +362,7 @@ public sealed class CloudSync
         ThreadUtility.ExecuteInMainThread(() =>
         {
             m_retryScheduled = false;
-            if (Current == this && !LastSyncWorked) SendChanges();
+            if (!m_ended && !LastSyncWorked) SendChanges();
         }, RetrySeconds, ignoreTimeScale: true);
     }
 

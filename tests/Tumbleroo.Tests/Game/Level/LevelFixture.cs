@@ -55,8 +55,6 @@ internal sealed class LevelFixture : IDisposable
                 foreach (var scene in scenes) Register(loop, scene, map);
                 AnsweringAdsService.Install();
             },
-            Uninstall = options.Uninstall,
-            StartupAssemblies = options.StartupAssemblies,
             Describe = options.Describe,
         });
         return Begin(game, scenes);
