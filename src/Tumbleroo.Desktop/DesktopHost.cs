@@ -107,9 +107,7 @@ public sealed class DesktopHost
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
             var exitCode = RunFrames(loop, renderer);
-            loop.RaiseApplicationQuit();
-            GameComposition.SaveBindings(loop);
-            GameComposition.SavePreferences();
+            GameComposition.Stop(loop);
             return exitCode;
         }
         finally
