@@ -56,6 +56,7 @@ public sealed class SettingsView : Component
     public WidgetButton ResetProgress { get; private set; } = null!;
     public ConfirmDialog Confirm { get; private set; } = null!;
     public IReadOnlyList<BindingRow> Bindings => m_bindings;
+    public CloudSaveRows Cloud { get; private set; } = null!;
 
     public static void Register() => ViewTemplates.RegisterView(ViewName, () => Build().GameObject);
 
@@ -91,6 +92,8 @@ public sealed class SettingsView : Component
             toggle.OnValueChanged.AddListener(() => Preferences.SetBool(key, toggle.IsOn));
             view.m_effects.Add(toggle);
         }
+
+        view.Cloud = CloudSaveRows.Add(list, root, SortingOrder);
 
         var heading = list.AddRow("Controls", 56).GameObject;
         Texts.Localise(WidgetKit.Label(heading, "Text", "Controls", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "controls", "Controls");
@@ -149,6 +152,7 @@ public sealed class SettingsView : Component
         if (m_sinceSave < SaveAfterSeconds) return;
         m_sinceSave = 0f;
         GameComposition.SavePreferences();
+        Cloud.Show();
     }
 
     /// <summary>reads every value back (after a change of language, on opening).</summary>
@@ -161,6 +165,7 @@ public sealed class SettingsView : Component
         Sound.SetValueWithoutNotify(Audio.SoundVolume);
         ReducedMotion.SetIsOnWithoutNotify(FeedbackSwitches.ReducedMotion);
         foreach (var row in m_bindings) row.Show();
+        Cloud.Show();
     }
 
     private static Slider Volume(WidgetList list, string name, string key, string english, Action<float> set)
