@@ -52,6 +52,7 @@ public sealed class DesktopHost
             Log.Error(DisplayProbe.MissingDisplayMessage());
             return HostStartup.UsageExitCode;
         }
+        SoftwareRasteriser.UseDefaultThreadsUnlessSet();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(m_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");

@@ -18,4 +18,6 @@ public enum GameFeedbacks
     Back,
     Purchase,
     Toast,
+    /// <summary>a step of the win's tally counting up.</summary>
+    TallyTick,
 }

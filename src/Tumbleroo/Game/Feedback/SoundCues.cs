@@ -43,6 +43,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         [GameFeedbacks.Back] = SoundCueLibrary.Back,
         [GameFeedbacks.Purchase] = SoundCueLibrary.Purchase,
         [GameFeedbacks.Toast] = SoundCueLibrary.Toast,
+        [GameFeedbacks.TallyTick] = SoundCueLibrary.Coin,
     });
 
     private AudioSystem? m_audio;

@@ -22,6 +22,9 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
     public const string PauseKeys = "Esc / P";
     public const string FireKeys = "X";
 
+    /// <summary>the room of the coin bullet count: five digits after the "X" at the count's size.</summary>
+    public const float CountWidth = 236;
+
     public static LevelHud Build()
     {
         var root = WidgetKit.Root("HUD", 0, focus: false, sortingLayer: SortingLayer.Interface);
@@ -53,15 +56,22 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         LevelUi.Text(root, "Pause keys", PauseKeys, 30, WidgetSkin.Text, TextAnchor.UpperCenter, AnchorPreset.TopRight, new Vector2(-20, 170), new Vector2(150, 44));
 
         // coin bullets, bottom left, and the fire button right beside them: the corner the camera leaves
-        // behind the hero, so it hides neither a boss nor the ground ahead
+        // behind the hero, so it hides neither a boss nor the ground ahead. the count has room for five
+        // digits and shrinks past them; the fire key sits on the button's corner as a key cap
         LevelUi.Picture(root, "Coin bullets icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.BottomLeft, new Vector2(40, -40), new Vector2(80, 80));
-        var ammoText = LevelUi.Text(root, "Coin bullets", "X0", 64, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(132, -40), new Vector2(190, 84));
-        var fireButton = WidgetKit.Button(root, "Fire", "", AnchorPreset.BottomLeft, new Vector2(310, -34), new Vector2(220, 96), ButtonStyle.Normal, null, GorvikFireButtonDisplay.CostFontSize);
+        var ammoText = LevelUi.Text(root, "Coin bullets", "X0", 64, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(132, -40), new Vector2(CountWidth, 84));
+        ammoText.WordWrap = false;
+        ammoText.MinFontSize = 32;
+        var fireButton = WidgetKit.Button(root, "Fire", "", AnchorPreset.BottomLeft, new Vector2(132 + CountWidth + 16, -34), new Vector2(220, 96), ButtonStyle.Normal, null, GorvikFireButtonDisplay.CostFontSize);
         fireButton.Button.Focusable = false;
-        LevelUi.Picture(fireButton.GameObject, "Icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.Left, new Vector2(14, -3), new Vector2(44, 44));
-        fireButton.Label.GetComponent<UIRect>()!.SetStretch(56, 0, 0, 6);
+        var face = LevelUi.Picture(fireButton.GameObject, "Icon", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), AnchorPreset.Left, new Vector2(14, -3), new Vector2(56, 56));
+        fireButton.Label.GetComponent<UIRect>()!.SetStretch(70, 0, 6, 6);
+        fireButton.Label.WordWrap = false;
+        fireButton.Label.MinFontSize = 40;
         var fireGroup = fireButton.AddComponent<CanvasGroup>();
-        LevelUi.Text(root, "Fire keys", FireKeys, 36, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.BottomLeft, new Vector2(544, -34), new Vector2(60, 96));
+        var keyCap = WidgetKit.Panel(fireButton.GameObject, "Fire keys", AnchorPreset.TopRight, new Vector2(18, -18), new Vector2(56, 56)).GameObject;
+        keyCap.GetComponent<Image>()!.RaycastTarget = false;
+        WidgetKit.Label(keyCap, "Key", FireKeys, 36, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
 
         var gui = root.AddComponent<GorvikGUIManager>();
         gui.LevelTextPro = level;
@@ -73,6 +83,7 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         ammo.CoinTextPro = ammoText;
         var fire = fireButton.AddComponent<GorvikFireButtonDisplay>();
         fire.FireButtonTextPro = fireButton.Label;
+        fire.Icon = face;
         fire.button = fireButton.Button;
         fire.canvasGroup = fireGroup;
         root.SetActive(true);

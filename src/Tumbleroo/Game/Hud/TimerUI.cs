@@ -38,6 +38,9 @@ public sealed class TimerUI : Component
 
     public bool pausing { get; private set; }
 
+    /// <summary>the whole seconds the clock shows, or none while it shows "∞" or has not started.</summary>
+    public int? SecondsShown => m_shownSecond == int.MinValue ? null : Math.Max(0, m_shownSecond);
+
     /// <summary>whether a countdown is running (a paused one counts).</summary>
     public bool IsRunning => m_countdown.IsRunning;
 

@@ -1,3 +1,4 @@
+using DataSystem.Level;
 using DataSystem.RateGame;
 using Engine;
 using Engine.UI;
@@ -8,14 +9,17 @@ using Nexby.UI.Widgets;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.Level;
+using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Scripts.UI;
 
 /// <summary>
-/// the win popup: the stars of the level (this run's among them) light one by one; next level,
-/// replay, back to the level selection, 100 coin bullets for an advert. after the last level the
-/// next-level button shows but does not react. at a few levels it asks for a rating while the game
-/// is not rated.
+/// the win popup: the level's name, the stars of the level (this run's among them) lighting one by
+/// one in their own slots, and the tally of the run counting up (points, coins picked up, time left,
+/// then the best); next level, replay, back to the level selection, 100 coin bullets for an advert.
+/// after the last level the next-level button shows but does not react. at a few levels it asks for
+/// a rating while the game is not rated.
 /// </summary>
 public sealed class PopupWinManager : LevelPopup
 {
@@ -28,6 +32,7 @@ public sealed class PopupWinManager : LevelPopup
     public Button? buttonReturnToMainMenu, buttonNextLevel, buttonReplay, gainCoinWithAd;
     public BuyItemHandle? buyItem;
     public starFxController? starController;
+    public WinTally? tally;
 
     public Action? returnToMainMenu, nextLevel, replay;
 
@@ -55,10 +60,24 @@ public sealed class PopupWinManager : LevelPopup
             if (buttonNextLevel.GetComponent<WidgetButton>() is { } widget) widget.Interactable = false;
             else buttonNextLevel.Interactable = false;
         }
-        if (starController is not null) starController.ea = result.Stars.Count;
+        if (starController is not null)
+        {
+            starController.stars = result.Stars;
+            starController.ea = result.Stars.Count;
+        }
+        tally?.Begin(Figures(result), Texts.Ui("tally best", "Best"), Texts.Ui("new best", "New best!"));
         OpenView();
         if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
+    }
+
+    // the popup opens as the level completes, before the finish raises the high score: the records still hold the best before this run
+    private static TallyFigures Figures(LevelResult result)
+    {
+        var loop = GameLoop.Current;
+        int? best = result.KeepsRecords ? LevelDI.GetLevelData(result.Number)?.highScore ?? 0 : null;
+        return new TallyFigures(LevelName.Of(loop), result.Points, loop.FindObjectOfType<CoinsPicked>()?.Count ?? 0,
+            loop.FindObjectOfType<TimerUI>()?.SecondsShown, best);
     }
 
     public void ButtonNextLevel_OnClick() => nextLevel?.Invoke();

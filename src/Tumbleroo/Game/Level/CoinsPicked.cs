@@ -1,0 +1,20 @@
+using Engine.Objects;
+using PlatformerKit.Events;
+using Tumbleroo.Game.Hero;
+
+namespace Tumbleroo.Game.Level;
+
+/// <summary>counts the coins the hero picks up in this run of the level (a block's coin among them), for the win's tally.</summary>
+public sealed class CoinsPicked : Component, IEventListener<PickableItemEvent>
+{
+    public int Count { get; set; }
+
+    public void OnEvent(PickableItemEvent eventData)
+    {
+        if (eventData.PickedItem is GorvikCoin) Count++;
+    }
+
+    protected override void OnEnable() => EventBus<PickableItemEvent>.Register(this);
+
+    protected override void OnDisable() => EventBus<PickableItemEvent>.Unregister(this);
+}
