@@ -88,6 +88,7 @@ public sealed class BossWake : Component, IEventListener<EngineEvent>
         IsAwake = false;
         foreach (var state in GameObject.GetComponents<State>()) state.StopAllRoutines();
         GetComponent<CharacterHandleWeapon>()?.ShootStop();
+        GetComponent<BossHealth>()?.CloseGuard();
         if (m_machine is not null) m_machine.Enabled = false;
         m_character.Freeze();
     }

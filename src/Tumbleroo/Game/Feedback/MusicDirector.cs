@@ -97,6 +97,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     public static string? MusicFor(Scene scene)
     {
         if (scene.Name is HomeScene or LevelSelectionScene) return SoundCueLibrary.HomeMusic;
+        if (scene.Name == Ending.EndingScene.Name) return SoundCueLibrary.EndingMusic;
         return GameLoop.Current.FindObjectOfType<LevelStartPoint>()?.Layout is { } layout ? SoundCueLibrary.AreaMusic(layout.Theme) : null;
     }
 

@@ -11,10 +11,10 @@ namespace Tumbleroo.Game.Hud;
 
 /// <summary>
 /// the level's heads-up display: the level number and the score, the clock, the three star slots and
-/// the pause button along the top, the coin bullets and the fire button at the bottom left. the pause
+/// the pause button along the top, a boss's health under the clock while one is awake, the coin bullets and the fire button at the bottom left. the pause
 /// and fire buttons take the mouse and name the keys that do the same.
 /// </summary>
-public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager Gui, GorvikAmmoDisplay Ammo, GorvikFireButtonDisplay Fire, Button PauseButton)
+public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager Gui, GorvikAmmoDisplay Ammo, GorvikFireButtonDisplay Fire, Button PauseButton, BossHealthBar BossBar)
 {
     /// <summary>the HUD is laid out for this size and scaled to the interface.</summary>
     public static readonly Vector2 ReferenceResolution = new(1920, 1080);
@@ -86,7 +86,8 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         fire.Icon = face;
         fire.button = fireButton.Button;
         fire.canvasGroup = fireGroup;
+        var bossBar = BossHealthBar.Build(root);
         root.SetActive(true);
-        return new LevelHud(root, timer, gui, ammo, fire, pause.Button);
+        return new LevelHud(root, timer, gui, ammo, fire, pause.Button, bossBar);
     }
 }

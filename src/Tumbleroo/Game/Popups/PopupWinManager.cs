@@ -49,13 +49,13 @@ public sealed class PopupWinManager : LevelPopup
     /// <summary>the run's result as the finish made it.</summary>
     public LevelResult? Result { get; private set; }
 
-    /// <summary>the win of <paramref name="result"/>: its stars (this run's among them) light, and "next" only where there is a next level.</summary>
+    /// <summary>the win of <paramref name="result"/>: its stars (this run's among them) light, and "next" only where there is a next level or, after the last, the ending.</summary>
     public void Show(LevelResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         Result = result;
-        // after the last level (or a map of its own) the button shows, greyed, and does not react
-        if (!result.HasNext && buttonNextLevel is not null)
+        // a map of its own has no next: the button shows, greyed, and does not react; the last level's leads to the ending
+        if (!result.HasNext && result.Level is not { IsLast: true } && buttonNextLevel is not null)
         {
             if (buttonNextLevel.GetComponent<WidgetButton>() is { } widget) widget.Interactable = false;
             else buttonNextLevel.Interactable = false;
