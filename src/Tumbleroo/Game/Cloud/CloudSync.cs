@@ -253,6 +253,7 @@ public sealed class CloudSync
             return;
         }
         m_busy = true;
+        CloudSettings.Capture(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
         SendAll(sent =>
         {
             if (sent != SyncResult.Success && sent != SyncResult.NoDataToSync)
@@ -308,6 +309,7 @@ public sealed class CloudSync
                 if (Result(rows) == SyncResult.Success)
                 {
                     m_fetchOwed = false;
+                    CloudSettings.Apply();
                     foreach (var row in rows.Result2 ?? [])
                         if ((row.Category ?? "").ToLowerInvariant() == CloudSyncFunctions.LedgerCategory)
                             m_ledger?.Rebase(CoinLedger.KeyOf(row.Category, row.ResourceId), row.Amount);

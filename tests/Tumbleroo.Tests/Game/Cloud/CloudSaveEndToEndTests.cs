@@ -1,5 +1,7 @@
 using DataSystem.Level;
 using DataSystem.Money;
+using Engine.Audio;
+using Tumbleroo.Game.Settings;
 using Nexby.SaveGameSystem;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
@@ -61,6 +63,7 @@ public sealed class CloudSaveEndToEndTests
             LevelDI.SetHighScore(3, 300);
             MoneyDI.PlusCoin(40, "test", "cloud save");
             MoneyDI.MinusCoin(10, "test", "cloud save");
+            Audio.MusicVolume = 0.2f;
             CloudWorld.Sync.SendChanges();
             CloudWorld.WaitForFailure(first, 1);
             Assert.NotNull(CloudWorld.Sync.FailureText);
@@ -72,6 +75,7 @@ public sealed class CloudSaveEndToEndTests
             LevelDI.SetHighScore(3, 200);
             LevelDI.SetCompleteLevel(3);
             MoneyDI.PlusCoin(25, "test", "cloud save");
+            LanguageSettings.Choose("vi");
             CloudWorld.Sync.SendChanges();
             CloudWorld.WaitForFailure(second, 1);
         }
@@ -91,6 +95,9 @@ public sealed class CloudSaveEndToEndTests
             Assert.Equal(300, level.highScore);
             Assert.True(level.complete);
             Assert.Equal(100 + 40 - 10 + 25, MoneyDI.Coin);
+            // each setting as it was last changed, wherever that was
+            Assert.Equal(0.2f, Audio.MusicVolume, 3);
+            Assert.Equal("vi", LanguageSettings.Current);
             game.AssertNoProblems();
         }
     }
