@@ -74,7 +74,7 @@ public sealed class BossWake : Component, IEventListener<EngineEvent>
     private void Wake()
     {
         IsAwake = true;
-        GameFeedbackEvent.Trigger(GameFeedbacks.BossWakes, Transform.Position);
+        MomentEvent.Trigger(Moment.BossWakes, Transform.Position);
         m_character!.UnFreeze();
         if (m_machine is null) return;
         m_machine.Enabled = true;

@@ -16,7 +16,7 @@ namespace Tumbleroo.Game.Hud;
 /// it is hurt, with a notch where each later phase begins. it comes up when a boss wakes and goes when
 /// the boss sleeps again or dies.
 /// </summary>
-public sealed class BossHealthBar : Component, IEventListener<GameFeedbackEvent>
+public sealed class BossHealthBar : Component, IEventListener<MomentEvent>
 {
     /// <summary>where the bar sits on the 1920 × 1080 HUD: top middle, under the clock.</summary>
     public static readonly Vector2 Position = new(0, 176);
@@ -62,13 +62,13 @@ public sealed class BossHealthBar : Component, IEventListener<GameFeedbackEvent>
         return bar;
     }
 
-    protected override void OnEnable() => EventBus<GameFeedbackEvent>.Register(this);
+    protected override void OnEnable() => EventBus<MomentEvent>.Register(this);
 
-    protected override void OnDisable() => EventBus<GameFeedbackEvent>.Unregister(this);
+    protected override void OnDisable() => EventBus<MomentEvent>.Unregister(this);
 
-    public void OnEvent(GameFeedbackEvent eventData)
+    public void OnEvent(MomentEvent eventData)
     {
-        if (eventData.Kind == GameFeedbacks.BossWakes) Watch();
+        if (eventData.Moment == Moment.BossWakes) Watch();
     }
 
     // a boss may wake on the level's first frame, before the HUD listens

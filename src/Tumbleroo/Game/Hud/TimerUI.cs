@@ -110,7 +110,7 @@ public sealed class TimerUI : Component
         var whole = (int)MathF.Floor(t);
         if (whole == m_shownSecond) return;
         m_shownSecond = whole;
-        if (whole == TimeLowSeconds) GameFeedbackEvent.Trigger(GameFeedbacks.TimeLow);
+        if (whole == TimeLowSeconds) MomentEvent.Trigger(Moment.TimeLow);
         if (textTime is null) return;
         // back from "∞" at the clock's own size
         if (m_fontSize > 0f) textTime.FontSize = m_fontSize;

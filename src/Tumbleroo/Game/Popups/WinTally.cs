@@ -113,7 +113,7 @@ public sealed class WinTally : Component
         if (step > 0 && step % TickEvery == 0)
         {
             Ticks++;
-            GameFeedbackEvent.Trigger(GameFeedbacks.TallyTick);
+            MomentEvent.Trigger(Moment.TallyTick);
         }
     }
 

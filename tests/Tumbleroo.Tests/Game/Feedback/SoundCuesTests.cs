@@ -149,7 +149,7 @@ public sealed class SoundCuesTests : IDisposable
         m_game.RunUntil(() => m_game.Loop.Scenes.ActiveScene.Handle != handle, 10, "the level loaded again");
         Assert.Equal(1, m_device.MusicStarted.Count(m => m == SoundCueLibrary.AreaMusic("grassland")));
 
-        GameFeedbackEvent.Trigger(GameFeedbacks.BossWakes);
+        MomentEvent.Trigger(Moment.BossWakes);
         m_game.RunSeconds(1);
         Assert.Equal(SoundCueLibrary.BossMusic, m_device.Music);
         EngineEvent.Trigger(EngineEventTypes.LevelComplete);

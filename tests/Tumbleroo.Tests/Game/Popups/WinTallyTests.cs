@@ -59,7 +59,7 @@ public sealed class WinTallyTests : IDisposable
     {
         var tally = Tally();
         var ticks = 0;
-        EventBus<GameFeedbackEvent>.Register(e => ticks += e.Kind == GameFeedbacks.TallyTick ? 1 : 0);
+        EventBus<MomentEvent>.Register(e => ticks += e.Moment == Moment.TallyTick ? 1 : 0);
         tally.Begin(new TallyFigures("First steps", 12345, 37, 159, 10000), "Best", "New best!");
         Assert.Equal("First steps", tally.LevelTitle!.Value);
 
