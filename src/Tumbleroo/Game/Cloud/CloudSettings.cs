@@ -59,7 +59,15 @@ public static class CloudSettings
             switch (kind)
             {
                 case Kind.Text when key == LanguageSettings.LanguageKey:
-                    LanguageSettings.Choose(value);
+                    Preferences.SetString(key, value);
+                    try
+                    {
+                        LanguageSettings.Choose(value);
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        // the texts are still loading: home puts the saved language back as it builds
+                    }
                     break;
                 case Kind.Number when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number):
                     if (key == Audio.MasterVolumeKey) Audio.MasterVolume = number;
@@ -73,9 +81,15 @@ public static class CloudSettings
         }
     }
 
+    private static string SafeCurrentLanguage()
+    {
+        try { return LanguageSettings.Current; }
+        catch (InvalidOperationException) { return ""; }
+    }
+
     private static string Current(string key, Kind kind) => kind switch
     {
-        Kind.Text => key == LanguageSettings.LanguageKey ? LanguageSettings.Current : Preferences.GetString(key),
+        Kind.Text => Preferences.GetString(key, key == LanguageSettings.LanguageKey ? SafeCurrentLanguage() : ""),
         Kind.Number => (key == Audio.MasterVolumeKey ? Audio.MasterVolume : key == Audio.MusicVolumeKey ? Audio.MusicVolume : Audio.SoundVolume)
             .ToString("0.###", CultureInfo.InvariantCulture),
         _ => Preferences.GetBool(key, key != FeedbackLibrary.ReducedMotion).ToString(CultureInfo.InvariantCulture),

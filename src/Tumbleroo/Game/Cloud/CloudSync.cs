@@ -309,7 +309,14 @@ public sealed class CloudSync
                 if (Result(rows) == SyncResult.Success)
                 {
                     m_fetchOwed = false;
-                    CloudSettings.Apply();
+                    try
+                    {
+                        CloudSettings.Apply();
+                    }
+                    catch (Exception error) when (error is InvalidOperationException or FormatException or System.Text.Json.JsonException)
+                    {
+                        Log.Warning("cloud save: the fetched settings could not be put back: " + error.Message);
+                    }
                     foreach (var row in rows.Result2 ?? [])
                         if ((row.Category ?? "").ToLowerInvariant() == CloudSyncFunctions.LedgerCategory)
                             m_ledger?.Rebase(CoinLedger.KeyOf(row.Category, row.ResourceId), row.Amount);

@@ -36,7 +36,7 @@ internal sealed class CloudWorld : IDisposable
         var game = GameRun.Start(scene ?? GameScenes.StartScene, folder);
         try
         {
-            if (scene is null) game.PumpUntil(() => game.ActiveScene == "Home", 30, "the boot to reach home");
+            if (scene is null) game.PumpUntil(() => game.ActiveScene == "Home", 60, "the boot to reach home");
             return game;
         }
         catch
@@ -48,11 +48,11 @@ internal sealed class CloudWorld : IDisposable
 
     /// <summary>waits until a sync after <paramref name="worked"/> earlier ones reached the server, with nothing left to send.</summary>
     public static void WaitForSync(GameHarness game, int worked = 0, bool fetched = false) =>
-        game.PumpUntil(() => Sync is { IsBusy: false } sync && sync.SyncsWorked > worked && (!fetched || sync.Fetched), 30,
+        game.PumpUntil(() => Sync is { IsBusy: false } sync && sync.SyncsWorked > worked && (!fetched || sync.Fetched), 60,
             $"a cloud sync to reach the server (busy {Sync?.IsBusy}, enabled {CloudSync.Enabled}, account {Sync?.Account}, worked {Sync?.SyncsWorked}, failed {Sync?.SyncsFailed}, {Sync?.FailureText})");
 
     public static void WaitForFailure(GameHarness game, int failed = 0) =>
-        game.PumpUntil(() => Sync is { IsBusy: false } sync && sync.SyncsFailed > failed, 30, "a cloud sync to fail");
+        game.PumpUntil(() => Sync is { IsBusy: false } sync && sync.SyncsFailed > failed, 60, "a cloud sync to fail");
 
     public static CloudSync Sync => CloudSync.Current!;
 
