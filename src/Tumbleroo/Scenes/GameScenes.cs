@@ -27,6 +27,8 @@ public static class GameScenes
         scenes.Register(FrontShowcaseScene.View("settings-vi", SettingsView.ViewName, "vi"));
         scenes.Register(FrontShowcaseScene.CloudSettings("settings-cloud"));
         scenes.Register(FrontShowcaseScene.CloudSettings("settings-cloud-vi", "vi"));
+        scenes.Register(FrontShowcaseScene.AssistSettings("settings-assist"));
+        scenes.Register(FrontShowcaseScene.AssistSettings("settings-assist-vi", "vi"));
         scenes.Register(FrontShowcaseScene.View("shop", ShopView.ViewName));
         scenes.Register(FrontShowcaseScene.View("rate-prompt", PopupRateManager.ViewName));
         scenes.Register(FrontShowcaseScene.Selection("selection-fresh", 0));
