@@ -98,8 +98,8 @@ public sealed class SettingsView : Component
             view.m_effects.Add(toggle);
         }
 
-        view.Cloud = CloudSaveRows.Add(list, root, SortingOrder);
         BuildAssist(view, list);
+        view.Cloud = CloudSaveRows.Add(list, root, SortingOrder);
 
         var heading = list.AddRow("Controls", 56).GameObject;
         Texts.Localise(WidgetKit.Label(heading, "Text", "Controls", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "controls", "Controls");
