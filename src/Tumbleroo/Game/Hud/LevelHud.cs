@@ -11,8 +11,9 @@ namespace Tumbleroo.Game.Hud;
 
 /// <summary>
 /// the level's heads-up display: the level number and the score, the clock, the three star slots and
-/// the pause button along the top, a boss's health under the clock while one is awake, the coin bullets and the fire button at the bottom left. the pause
-/// and fire buttons take the mouse and name the keys that do the same.
+/// the pause button along the top, the level's name for its first two seconds, a boss's health under
+/// the clock while one is awake, the coin bullets and the fire button at the bottom left. the pause and
+/// fire buttons take the mouse and name the keys that do the same.
 /// </summary>
 public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager Gui, GorvikAmmoDisplay Ammo, GorvikFireButtonDisplay Fire, Button PauseButton, BossHealthBar BossBar)
 {
@@ -72,6 +73,16 @@ public sealed record LevelHud(GameObject Root, TimerUI Timer, GorvikGUIManager G
         var keyCap = WidgetKit.Panel(fireButton.GameObject, "Fire keys", AnchorPreset.TopRight, new Vector2(18, -18), new Vector2(56, 56)).GameObject;
         keyCap.GetComponent<Image>()!.RaycastTarget = false;
         WidgetKit.Label(keyCap, "Key", FireKeys, 36, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
+
+        // the level's name for its first two seconds, over the play below the clock
+        var banner = WidgetKit.Panel(root, "Level name", AnchorPreset.Top, new Vector2(0, 300), new Vector2(1000, 120)).GameObject;
+        banner.GetComponent<Image>()!.RaycastTarget = false;
+        var bannerName = WidgetKit.Label(banner, "Title", "", 64, WidgetSkin.Gold, TextAnchor.MiddleCenter, shadow: true, bottom: 6);
+        bannerName.WordWrap = false;
+        bannerName.MinFontSize = 40;
+        var nameBanner = banner.AddComponent<LevelNameBanner>();
+        nameBanner.Title = bannerName;
+        nameBanner.Group = banner.AddComponent<CanvasGroup>();
 
         var gui = root.AddComponent<GorvikGUIManager>();
         gui.LevelTextPro = level;

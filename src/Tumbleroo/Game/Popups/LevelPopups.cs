@@ -35,7 +35,7 @@ public sealed record LevelPopups(
     /// <param name="extraSeconds">the extra time the time-out offer grants, shown on its button.</param>
     public static LevelPopups Build(BuyItemHandle? buyItem, TimerUI? timer, float extraSeconds) => new(
         BuildPause(buyItem, timer),
-        BuildWin(buyItem),
+        BuildWin(buyItem, timer),
         BuildLose(buyItem),
         BuildRevival(),
         BuildTimeOut(extraSeconds));
@@ -61,10 +61,11 @@ public sealed record LevelPopups(
         });
 
     // the level's name under the title; the stars and the tally on the left, the buttons on the right
-    private static PopupWinManager BuildWin(BuyItemHandle? buyItem) =>
+    private static PopupWinManager BuildWin(BuyItemHandle? buyItem, TimerUI? timer) =>
         Popup<PopupWinManager>("Popup Win", 1, "you win", "Level complete!", new Vector2(900, 540), (popup, content) =>
         {
             popup.buyItem = buyItem;
+            popup.timer = timer;
             var tally = content.AddComponent<WinTally>();
             tally.LevelTitle = LevelUi.Text(content, "Level name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 92), new Vector2(820, 40));
             var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(-200, 142), new Vector2(380, 110)).GameObject;

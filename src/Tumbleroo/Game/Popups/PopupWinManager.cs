@@ -3,6 +3,7 @@ using DataSystem.RateGame;
 using Engine;
 using Engine.UI;
 using Nexby.AdsSystem.Base;
+using Nexby.Database.Localisation;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using Nexby.UI.Widgets;
@@ -33,6 +34,7 @@ public sealed class PopupWinManager : LevelPopup
     public BuyItemHandle? buyItem;
     public starFxController? starController;
     public WinTally? tally;
+    public TimerUI? timer;
 
     public Action? returnToMainMenu, nextLevel, replay;
 
@@ -65,20 +67,21 @@ public sealed class PopupWinManager : LevelPopup
             starController.stars = result.Stars;
             starController.ea = result.Stars.Count;
         }
-        tally?.Begin(Figures(result), Texts.Ui("tally best", "Best"), Texts.Ui("new best", "New best!"));
+        tally?.Begin(Figures(result), Localised("tally best", "Best"), Localised("new best", "New best!"));
         OpenView();
         if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
     }
 
     // the popup opens as the level completes, before the finish raises the high score: the records still hold the best before this run
-    private static TallyFigures Figures(LevelResult result)
+    private TallyFigures Figures(LevelResult result)
     {
-        var loop = GameLoop.Current;
         int? best = result.KeepsRecords ? LevelDI.GetLevelData(result.Number)?.highScore ?? 0 : null;
-        return new TallyFigures(LevelName.Of(loop), result.Points, loop.FindObjectOfType<CoinsPicked>()?.Count ?? 0,
-            loop.FindObjectOfType<TimerUI>()?.SecondsShown, best);
+        return new TallyFigures(LevelName.Current, result.Points, CoinsPicked.InCurrentRun, timer?.SecondsShown, best);
     }
+
+    // the win's frame must not open the language database: a level played without it keeps English
+    private static string Localised(string key, string english) => LanguageManager.installed ? Texts.Ui(key, english) : english;
 
     public void ButtonNextLevel_OnClick() => nextLevel?.Invoke();
 
