@@ -17,6 +17,8 @@ using Tumbleroo.Desktop.Timing;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
+using Tumbleroo.Game.Replays;
+using Engine.Objects;
 
 namespace Tumbleroo.Desktop;
 
@@ -38,6 +40,7 @@ public sealed class DesktopHost
     public const string FirstFrameMessage = "first frame shown";
 
     private readonly HostOptions m_options;
+    private ReplayFile? m_replayFile;
     private ViewportLayout m_layout;
     private volatile bool m_stopSignalled;
 
@@ -104,6 +107,7 @@ public sealed class DesktopHost
                 return HostStartup.UsageExitCode;
             }
             loop.Scenes.LoadScene(scene);
+            WatchReplay();
             // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
@@ -201,6 +205,15 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    // a replay with a header is checked against its recording as it plays, whatever scenes it passes through
+    private void WatchReplay()
+    {
+        if (m_replayFile?.Header is null) return;
+        var watcher = new GameObject("Replay check");
+        GameObject.DontDestroyOnLoad(watcher);
+        watcher.AddComponent<ReplayCheck>().replay = m_replayFile;
+    }
+
     // the device is there from the loop's start, so the script's frame numbers are the loop's frames
     private bool TryOpenReplay(out ScriptedInputDevice? replay)
     {
@@ -208,7 +221,9 @@ public sealed class DesktopHost
         if (m_options.ReplayPath is not { } path) return true;
         try
         {
-            replay = ScriptedInputDevice.Parse(BoundedFile.ReadAllText(path, MaxReplayBytes));
+            var text = BoundedFile.ReadAllText(path, MaxReplayBytes);
+            replay = ScriptedInputDevice.Parse(text);
+            m_replayFile = ReplayFile.Parse(text);
             Log.Info($"replaying {Path.GetFullPath(path)}");
             return true;
         }

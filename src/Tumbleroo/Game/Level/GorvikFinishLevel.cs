@@ -67,7 +67,7 @@ public sealed class GorvikFinishLevel : FinishLevel
         {
             Log.Info($"time trial of level {level.Number}: a new best of {TimeTrialFormat.Format(steps)}");
             // the new best is the ghost of the next runs
-            if (clock?.GetComponent<GhostRecorder>() is { } recorder) GhostStore.Keep(level.Number, steps, recorder.Run(run.MapHash));
+            if (clock?.GetComponent<GhostRecorder>() is { } recorder) GhostStore.Keep(level.Number, steps, recorder.Run(run.MapHash), recorder.Replay(run.MapHash));
         }
         return trial;
     }
