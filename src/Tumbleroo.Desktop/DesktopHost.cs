@@ -39,6 +39,9 @@ public sealed class DesktopHost
     /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
     public const string FirstFrameMessage = "first frame shown";
 
+    /// <summary>the icon the window shows, one of the sizes the art builder draws.</summary>
+    private const string WindowIconFile = "tumbleroo-64.png";
+
     private readonly HostOptions m_options;
     private ReplayFile? m_replayFile;
     private ViewportLayout m_layout;
@@ -65,6 +68,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(640, 360);
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (m_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -232,6 +236,16 @@ public sealed class DesktopHost
             Log.Error($"the replay '{path}' cannot be played: {error.Message}");
             return false;
         }
+    }
+
+    // the task bar's and the window switcher's picture; the game runs on without it
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(ResourceStore.DefaultRoot, "Icon", WindowIconFile);
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static bool SaveScreenshot(string path)
