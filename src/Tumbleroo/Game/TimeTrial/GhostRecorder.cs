@@ -27,9 +27,12 @@ public sealed class GhostRecorder : Component
 
     private readonly StringBuilder m_script = new();
     private readonly List<Sprite> m_sprites = [];
-    private readonly List<GhostPose> m_poses = [];
+    private readonly List<GhostPose> m_poses = new(PosesAhead);
     private readonly bool[] m_down = new bool[s_keys.Length];
-    private readonly Dictionary<long, System.Numerics.Vector2> m_checkpoints = new();
+    private readonly Dictionary<long, System.Numerics.Vector2> m_checkpoints = new(PosesAhead / ReplayFile.CheckEvery);
+
+    // room for a few minutes of run from the start, so recording makes no garbage frame by frame
+    private const int PosesAhead = 5 * 60 * 60;
     private SpriteRenderer? m_hero;
 
     /// <summary>the loop's frame count when the run began; the script counts frames from it.</summary>
