@@ -25,9 +25,16 @@ public static class MonetisationInstaller
     public const string NetworkSettingsPath = "Nexby/Ads/SimulatedNetwork";
     public const string ProductTablePath = "Nexby/IAP/ProductTable";
 
+    private static Action<object?>? s_removedAdsListener;
+
     /// <summary>the conditions and the action history the advert manager asks; set before any advert is asked for.</summary>
     public static void ConnectConditions()
     {
+        // bought or restored, the removal takes the banners away at once, not at the next screen
+        s_removedAdsListener ??= AdsDI.RegisterPersistentOnRemoveAdsForeverChanged(removed =>
+        {
+            if (removed && AdsManager.Instance is { IsDestroyed: false }) AdsManager.HideAllBannerAds();
+        });
         // nobody logged in yet (the boot still running) has not bought the removal
         ConditionRemoveAdsForever.IsRemovedAdsForever = () => SaveGame.IsLoggedIn() && AdsDI.IsRemovedAdsForever();
         ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = AdsConfigLibrary.CheckCacDieuKienInterstitial;
@@ -36,6 +43,8 @@ public static class MonetisationInstaller
 
     public static void DisconnectConditions()
     {
+        if (s_removedAdsListener is { } listener) AdsDI.RemovePersistentOnRemoveAdsForeverChanged(listener);
+        s_removedAdsListener = null;
         ConditionRemoveAdsForever.IsRemovedAdsForever = null;
         ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
         AdsActionHistoryRecorder.PlusValueToday = null;

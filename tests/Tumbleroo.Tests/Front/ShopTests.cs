@@ -80,6 +80,46 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Advert_removal_takes_the_banner_away_at_once_and_a_progress_reset_keeps_it()
+    {
+        var shop = OpenShop(login: true);
+        var kit = (SimulatedAdsKit)KitAdsService.Kit!;
+        m_game.RunUntil(() => kit.Banners.Count > 0, 60 * 10, "home's banner");
+        Buy(shop.RemoveAds.Button);
+        Assert.Empty(kit.Banners);
+
+        var reset = Tumbleroo.Game.Settings.ProgressReset.Run();
+        m_game.PumpUntil(() => reset.IsFinished, 10, "the progress reset");
+        Assert.True(reset.Result);
+        Assert.True(AdsDI.IsRemovedAdsForever());
+        shop.Refresh();
+        Assert.Equal("Owned", shop.RemoveAds.Text);
+        m_game.LoadScene(HomeScene.Name);
+        m_game.RunFrames(240);
+        Assert.Empty(kit.Banners);
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void Restore_purchases_asks_the_store_for_what_the_player_owns()
+    {
+        var shop = OpenShop(login: true);
+        shop.Restore.OnClick.Invoke();
+        m_game.RunFrames(10);
+        Assert.False(AdsDI.IsRemovedAdsForever());   // nothing bought yet
+
+        Buy(shop.RemoveAds.Button);
+        AdsDI.SetRemovedAdsForeverStatus(false);     // a save that lost it: the store still holds the receipt
+        shop.Refresh();
+        Assert.Equal("Buy", shop.RemoveAds.Text);
+        shop.Restore.OnClick.Invoke();
+        m_game.RunFrames(10);
+        Assert.True(AdsDI.IsRemovedAdsForever());
+        Assert.Equal("Owned", shop.RemoveAds.Text);
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
     public void An_advert_watched_to_its_end_grants_150_coin_bullets_in_the_saved_pocket()
     {
         var shop = OpenShop(login: true);

@@ -6,13 +6,15 @@ using PlatformerKit.Persistence;
 using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Progress;
+using Tumbleroo.Game.Shop;
 
 namespace Tumbleroo.Game.Settings;
 
 /// <summary>
 /// starts the guest's game again: removes only this player's save data (the guest's database, the
-/// hero's saved inventory and the kit's progress record), then logs a fresh guest in. preferences
-/// (language, controls, volumes) and bought non-consumables in the store's receipts stay.
+/// hero's saved inventory and the kit's progress record), then logs a fresh guest in and gives it
+/// back what the store says the player owns (advert removal). preferences (language, controls,
+/// volumes) stay. the token is true once the fresh guest is logged in.
 /// </summary>
 public static class ProgressReset
 {
@@ -29,6 +31,12 @@ public static class ProgressReset
         {
             Log.Exception(error);
         }
-        return GuestLogin.Start();
+        var done = new TokenWait<bool>();
+        GuestLogin.Start().OnFinish(login =>
+        {
+            if (login.Exception is null && login.Result) ShopPurchases.RestorePurchases().OnFinish(_ => done.SetResult(true));
+            else done.SetResult(false);
+        });
+        return done;
     }
 }

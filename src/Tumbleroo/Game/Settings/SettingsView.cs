@@ -123,7 +123,7 @@ public sealed class SettingsView : Component
         view.Confirm = ConfirmDialog.Build("Reset Progress Dialog");
         view.Confirm.Transform.SetParent(root.Transform, keepWorldPosition: false);
         view.ResetProgress.OnClick.AddListener(() => view.Confirm.Ask(
-            Texts.Ui("reset progress question", "Remove every level, star and coin bullet you have earned? This cannot be undone."),
+            Texts.Ui("reset progress question", "Remove every level, star and coin bullet you have earned? Your settings, controls and purchases (advert removal) stay. This cannot be undone."),
             Texts.Ui("reset", "Reset"), () => ProgressReset.Run()));
 
         var scope = root.GetComponent<FocusScope>()!;

@@ -14,7 +14,8 @@ namespace Tumbleroo.Game.Shop;
 /// <summary>
 /// the shop, a view of the registry named "Shop" so home and a level's pause popup open it alike:
 /// three coin packs and advert removal with their store prices, a free advert for coin bullets, and
-/// the coin bullets held. back or the close button closes it.
+/// the coin bullets held, and a restore of what the store says the player owns. back or the close
+/// button closes it.
 /// </summary>
 public sealed class ShopView : Component
 {
@@ -25,6 +26,7 @@ public sealed class ShopView : Component
     public ShopManager Manager { get; private set; } = null!;
     public Text Pocket { get; private set; } = null!;
     public WidgetButton RemoveAds { get; private set; } = null!;
+    public WidgetButton Restore { get; private set; } = null!;
     public WidgetButton Close { get; private set; } = null!;
     public IReadOnlyList<WidgetButton> Buy => m_buy;
 
@@ -60,6 +62,13 @@ public sealed class ShopView : Component
         manager.buttonBuyRemoveAdd = shop.RemoveAds.Button;
         manager.buttonWatchAdd = shop.Product(list, null, "icon_play").Button;
         manager.Answered += shop.Refresh;
+        shop.Restore = WidgetKit.Button(list.AddRow("Restore Purchases", 72).GameObject, "Restore Purchases", "Restore purchases", AnchorPreset.Center, Vector2.Zero,
+            new Vector2(480, 64), ButtonStyle.Quiet, icon: "icon_retry", fontSize: WidgetSkin.SmallSize + 2);
+        Texts.Localise(shop.Restore.Label, "restore purchases", "Restore purchases");
+        shop.Restore.OnClick.AddListener(() => ShopPurchases.RestorePurchases(tell: true).OnFinish(_ =>
+        {
+            if (!shop.IsDestroyed) shop.Refresh();
+        }));
 
         var scope = root.GetComponent<FocusScope>()!;
         scope.DefaultFocus = shop.m_buy[0].Button;
