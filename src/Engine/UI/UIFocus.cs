@@ -213,9 +213,23 @@ public sealed class UIFocus
         m_scopes.Remove(scope);
         m_scopes.Add(scope);
         scope.ActivatedFrame = m_frame;
+        scope.ReturnFocus = Focused;
+        // a direction held from before does not run on into the new scope
+        m_held = null;
     }
 
-    internal void RemoveScope(FocusScope scope) => m_scopes.Remove(scope);
+    internal void RemoveScope(FocusScope scope)
+    {
+        m_scopes.Remove(scope);
+        var back = scope.ReturnFocus;
+        scope.ReturnFocus = null;
+        // the focus was inside the scope that closed: it goes back to where the player was
+        if (back is null || IsReachable(Focused)) return;
+        if (IsReachable(back)) Focus(back);
+    }
+
+    private bool IsReachable(IFocusable? element) =>
+        element is Component { IsActiveAndEnabled: true } && element.CanFocus && InActiveScope(element);
 
     internal void ProcessFrame(GameLoop loop)
     {

@@ -138,9 +138,17 @@ public class FocusTests
 
         popupCanvas.GameObject.SetActive(false);
         loop.Tick(TestLoop.Frame);
-        Assert.Equal("r0c0", FocusedName());
+        Assert.Equal("r0c1", FocusedName());   // back on the button that opened it
         Press(loop, keys, Key.Backspace);
         Assert.Equal(["popup", "home"], backs);
+
+        // the button that opened it has gone meanwhile: the scope's default or first element, as before
+        popupCanvas.GameObject.SetActive(true);
+        loop.Tick(TestLoop.Frame);
+        homeButtons["r0c1"].Interactable = false;
+        popupCanvas.GameObject.SetActive(false);
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal("r0c0", FocusedName());
     }
 
     [Fact]

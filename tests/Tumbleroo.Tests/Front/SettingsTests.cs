@@ -136,6 +136,39 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void Focus_comes_back_to_where_the_player_was_when_a_dialog_or_a_view_closes()
+    {
+        Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));
+        m_game.LoadScene(HomeScene.Name);
+        m_game.RunFrames(30);
+        var home = m_game.Loop.FindObjectOfType<HomeScreen>()!;
+        UIFocus.Current.Focus(home.Settings.Button);
+        m_game.Press(Key.Enter);
+        m_game.RunFrames(30);
+        var settings = m_game.Loop.FindObjectOfType<SettingsView>()!;
+        Assert.True(settings.View.IsOpened);
+
+        UIFocus.Current.Focus(settings.ResetProgress.Button);
+        m_game.Press(Key.Enter);
+        Assert.True(settings.Confirm.IsOpen);
+        m_game.Press(Key.Escape);   // no: the reset dialog closes
+        Assert.False(settings.Confirm.IsOpen);
+        Assert.Same(settings.ResetProgress.Button, UIFocus.Current.Focused);
+
+        m_game.Press(Key.Escape);   // the settings close
+        m_game.RunFrames(30);
+        Assert.Same(home.Settings.Button, UIFocus.Current.Focused);
+
+        UIFocus.Current.Focus(home.Shop.Button);
+        m_game.Press(Key.Enter);
+        m_game.RunFrames(30);
+        m_game.Press(Key.Escape);
+        m_game.RunFrames(30);
+        Assert.Same(home.Shop.Button, UIFocus.Current.Focused);
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
     public void A_progress_reset_asks_first_then_removes_only_the_player_s_save_data_and_logs_a_fresh_guest_in()
     {
         Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));

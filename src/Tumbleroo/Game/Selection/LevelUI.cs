@@ -7,7 +7,8 @@ namespace UI.LevelSelection;
 
 /// <summary>
 /// one level's button on an area page: its number, three star marks and a look for locked levels
-/// and for the highest playable one. a locked level cannot be pressed or focused.
+/// and for the highest playable one. a locked level cannot be pressed; the keys may still rest on it,
+/// so a page of locked levels holds the focus without Home taking it.
 /// </summary>
 public sealed class LevelUI : Component
 {
@@ -27,6 +28,9 @@ public sealed class LevelUI : Component
 
     public int Level { get; private set; }
 
+    /// <summary>the highest playable level, where the player is.</summary>
+    public bool IsCurrent { get; private set; }
+
     public void SetLevel(int level)
     {
         Level = level;
@@ -42,7 +46,12 @@ public sealed class LevelUI : Component
     public void SetLock(bool complete, int currentLevel, int maxLevel)
     {
         lockIcon?.SetActive(!complete);
-        if (button is not null) button.Interactable = complete;
+        IsCurrent = complete && currentLevel == maxLevel;
+        if (button is not null)
+        {
+            button.Interactable = complete;
+            button.FocusableWhileDisabled = true;
+        }
         if (!complete)
         {
             if (LevelBackground is not null) LevelBackground.Sprite = locked;
@@ -50,6 +59,6 @@ public sealed class LevelUI : Component
             foreach (var star in Stars) star.GameObject.SetActive(false);
             return;
         }
-        if (currentLevel == maxLevel && LevelBackground is not null) LevelBackground.Sprite = unLocked;
+        if (IsCurrent && LevelBackground is not null) LevelBackground.Sprite = unLocked;
     }
 }

@@ -54,12 +54,12 @@ public static class SelectionScene
         areas.PageChanged += page =>
         {
             title.Value = AreaName(page.area);
-            // the first open level of the new page takes the focus (the highest playable if it is there)
-            Button? first = null;
-            foreach (var level in page.Buttons)
-                if (level.Button is { Interactable: true } button) first = button;
+            // the page's current level takes the focus where it is there, else its first open one, else
+            // its first (locked: Enter there does nothing, where Home would have taken the player home)
+            var levels = page.Buttons;
+            var focus = levels.FirstOrDefault(level => level.IsCurrent) ?? levels.FirstOrDefault(level => level.Button is { Interactable: true }) ?? levels.FirstOrDefault();
             // kept as the scope's default too, so it is still the one once the transition screen lets go of the keys
-            scope.DefaultFocus = first is null ? back.Button : first;
+            scope.DefaultFocus = focus?.Button ?? back.Button;
             UIFocus.Current.Focus(scope.DefaultFocus);
         };
         return areas;
