@@ -7,6 +7,7 @@ using Nexby.AdsSystem.Base;
 using PlatformerKit.Persistence;
 using Tumbleroo.Game.Level;
 using Tumbleroo.Game.Progress;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Tests.Game.Level;
 
@@ -71,7 +72,7 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         for (var death = 0; death < 3; death++)
         {
             level.DieToOffer();
-            level.Game.RunFrames(2);
+            level.RunSeconds(LevelPopup.SettleSeconds + 0.1);   // a popup that opened by itself takes the keys once they rest
             Assert.Same(level.Popups.Revival.buttonRevival, UIFocus.Current.Focused);
             Tap(level, Key.Enter);
             Assert.Equal((LevelState.Playing, false), (level.Controller.State, level.Hero.IsDead));
@@ -83,6 +84,7 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         level.Game.RunFrames(2);
         Assert.True(level.Popups.Lose.IsShown);
         Assert.Equal(0f, Time.TimeScale);
+        level.RunSeconds(LevelPopup.SettleSeconds + 0.1);
 
         Tap(level, Key.Enter);
         level.Game.RunUntil(() => level.Loop.FindObjectOfType<CampaignModeManager>() is { State: LevelState.Playing, numberRevivaled: 0 } && Time.TimeScale == 1f, 600, "the level to start again");
@@ -96,6 +98,7 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         level.Game.RunUntil(() => level.Controller.State == LevelState.TimeOutOffer, 10 * 60, "the time-out offer");
         Assert.Equal("00:00", level.Timer.textTime!.Value);
 
+        level.RunSeconds(LevelPopup.SettleSeconds + 0.1);
         Tap(level, Key.Enter);
         Assert.Equal(LevelState.Playing, level.Controller.State);
         Assert.Equal("00:04", level.Timer.textTime.Value);
