@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>how a loop is set up; the host and tests fill what they need.</summary>
@@ -21,9 +19,6 @@ public sealed class EngineOptions
     /// <summary>the interface's reference resolution.</summary>
     public int InterfaceWidth { get; set; } = 1280;
     public int InterfaceHeight { get; set; } = 720;
-
-    /// <summary>assemblies searched for <see cref="Objects.RuntimeInitializeAttribute"/> hooks.</summary>
-    public List<Assembly> StartupAssemblies { get; } = new();
 
     /// <summary>where input comes from; null reads nothing (every action up).</summary>
     public Input.IInputDevice? InputDevice { get; set; }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
@@ -8,6 +7,7 @@ using Engine.Rendering;
 using Engine.Resources;
 using Engine.Routines;
 using Engine.Scenes;
+using Engine.Sessions;
 using Engine.Timing;
 using Engine.Tweening;
 
@@ -15,7 +15,8 @@ namespace Engine;
 
 /// <summary>
 /// the engine's main loop: owns the clock, the objects and every per-frame system, and runs one
-/// frame per <see cref="Tick"/>. one loop runs per process; <see cref="Current"/> is it.
+/// frame per <see cref="Tick"/>. one loop runs per process; <see cref="Current"/> is it. the layers
+/// above keep what lives for the run in its <see cref="Session"/>, which ends with the loop.
 /// </summary>
 public sealed class GameLoop : IDisposable
 {
@@ -36,8 +37,6 @@ public sealed class GameLoop : IDisposable
     private readonly List<(GameObject Target, double At)> m_delayedDestroys = new();
     private readonly List<Component> m_componentDestroyQueue = new();
     private Action<Component>? m_submit;
-    private bool m_firstSceneLoaded;
-    private bool m_beforeHooksRan;
 
     public GameLoop(EngineOptions? options = null)
     {
@@ -54,6 +53,7 @@ public sealed class GameLoop : IDisposable
         Tweens = new TweenManager(Time);
         Audio = new AudioSystem(Options.AudioBackend);
         DrawList = new DrawList(Options.VirtualWidth, Options.VirtualHeight, Options.InterfaceWidth, Options.InterfaceHeight);
+        Session = new Session();
         Camera2D.ResetAll();
     }
 
@@ -71,6 +71,9 @@ public sealed class GameLoop : IDisposable
     public TweenManager Tweens { get; }
     public AudioSystem Audio { get; }
     public DrawList DrawList { get; }
+
+    /// <summary>the run's services and its start and end steps, put in by the composition.</summary>
+    public Session Session { get; }
     public Thread MainThread { get; }
 
     public bool IsMainThread => Thread.CurrentThread == MainThread;
@@ -139,15 +142,7 @@ public sealed class GameLoop : IDisposable
         return condition();
     }
 
-    private void ActivateScenes()
-    {
-        if (!m_beforeHooksRan)
-        {
-            m_beforeHooksRan = true;
-            RunStartupHooks(RuntimeInitializeTiming.BeforeFirstSceneLoad);
-        }
-        Scenes.ActivatePending();
-    }
+    private void ActivateScenes() => Scenes.ActivatePending();
 
     private void RunFirstFrames()
     {
@@ -377,31 +372,7 @@ public sealed class GameLoop : IDisposable
         m_delayedDestroys.RemoveAll(d => d.Target.IsDestroyed);
     }
 
-    internal void OnSceneActivated(Scene scene)
-    {
-        if (m_firstSceneLoaded) return;
-        m_firstSceneLoaded = true;
-        RunStartupHooks(RuntimeInitializeTiming.AfterFirstSceneLoad);
-    }
-
-    private void RunStartupHooks(RuntimeInitializeTiming timing)
-    {
-        foreach (var assembly in Options.StartupAssemblies.Distinct())
-        foreach (var type in assembly.GetTypes())
-        foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            var attribute = method.GetCustomAttribute<RuntimeInitializeAttribute>();
-            if (attribute is null || attribute.Timing != timing || method.GetParameters().Length != 0) continue;
-            try
-            {
-                method.Invoke(null, null);
-            }
-            catch (TargetInvocationException error)
-            {
-                Log.Exception(error.InnerException ?? error);
-            }
-        }
-    }
+    internal void OnSceneActivated(Scene scene) => Session.RunFirstSceneSteps();
 
     private static void Guard(Action action)
     {
@@ -416,14 +387,15 @@ public sealed class GameLoop : IDisposable
     }
 
     /// <summary>
-    /// ends the run: every object still alive is destroyed (its components get OnDisable and
-    /// OnDestroy), so singletons and registries that clear themselves there start clean next time.
+    /// ends the run: the session's end steps run (last given first), then every object still alive
+    /// is destroyed (its components get OnDisable and OnDestroy), so the next loop starts clean.
     /// </summary>
     public void Dispose()
     {
         if (s_current != this) return;
         try
         {
+            Session.End();
             foreach (var gameObject in m_objects.ToArray())
                 if (gameObject is not null && gameObject.Transform.Parent is null && !gameObject.IsDestroyed) Destroy(gameObject);
             m_delayedDestroys.Clear();

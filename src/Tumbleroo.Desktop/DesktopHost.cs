@@ -30,6 +30,9 @@ public sealed class DesktopHost
     private const double ScreenshotFrameDelta = 1.0 / 60.0;
     private const float StatsFontSize = 16f;
 
+    /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
+    public const string FirstFrameMessage = "first frame shown";
+
     private readonly HostOptions m_options;
     private ViewportLayout m_layout;
     private volatile bool m_stopSignalled;
@@ -165,6 +168,7 @@ public sealed class DesktopHost
             var drawn = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var presented = Stopwatch.GetTimestamp();
+            if (frame == 1) Log.Info(FirstFrameMessage);
 
             var wait = pacer?.WaitAfterFrame(FrameStats.Seconds(0, presented)) ?? 0;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));

@@ -34,6 +34,7 @@ public static class HostStartup
             return 0;
         }
 
+        PrivateFile.RestrictNewFiles();
         // named in the message even when making it is what fails
         var folder = DataFolder.Resolve([.. options.Remaining], Environment.GetEnvironmentVariable);
         DataFolderLock? folderLock;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Logging;
 using Engine.Storage;
+using DataSystem.Analytics;
 using DataSystem.Level;
 using DataSystem.Utility;
 using Nexby.Core;
@@ -13,6 +14,7 @@ using Nexby.UI;
 using PlatformerKit.Levels;
 using Tumbleroo.Composition;
 using Tumbleroo.Game;
+using Tumbleroo.Game.Feedback;
 using Tumbleroo.Game.Level;
 using Nexby.Services;
 using Nexby.Services.Local;
@@ -20,7 +22,9 @@ using Tumbleroo.Scenes;
 using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Shop;
+using Tumbleroo.Scripts.UI;
 using UI.PopupRate;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo;
 
@@ -57,20 +61,10 @@ public static class GameComposition
         PlayerDataServices.ShowToastUI = key => ToastMultiple.Show_L_UI(key);
         PlayerDataServices.ActionHistory = new UserActionHistoryService();
         PlayerDataServices.TestSegment = () => AnalyticsConfigLibrary.testSegment;
-        // a scene that is no campaign level (a test level opened directly) plays level 0 and remembers no stars
-        StarRecords.LevelFromSceneName = name => name.Contains('_') ? LevelDI.GetLevelFromSceneName(name) : 0;
-        StarRecords.StarsReached = level => SaveGame.IsLoggedIn() ? LevelDI.GetListStarReached(level) : [];
         FirebaseAnalyst.Analytics = JsonLinesAnalytics.InDataFolder();
         FirebaseAnalyst.WaitInitFinished = () => FirebaseManager.Instance.GetTokenWaitInitFinished();
-        LoadingSceneManager.Loader = LoadThroughTransition;
+        LoadingSceneManager.Loader = scene => Navigation.Go(new SceneId(scene));
         MonetisationInstaller.ConnectConditions();
-    }
-
-    // every scene change goes through the transition screen; without one the scene loads directly
-    private static void LoadThroughTransition(string scene)
-    {
-        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
-        else GameLoop.Current.Scenes.LoadScene(scene);
     }
 
     private static void LoadBindings(GameLoop loop)
@@ -90,36 +84,20 @@ public static class GameComposition
     public static void Install(GameLoop loop) => Install(loop, Environment.GetCommandLineArgs());
 
     /// <summary>
-    /// undoes what <see cref="Install"/> set process-wide (the player logged out, the services and hooks
-    /// back to their defaults), so the game can be put together again in the same process, as a restart
-    /// in the end-to-end tests and the level prover does.
+    /// puts the game together in the loop's session, in this order: the framework's part, the asset
+    /// types, the bindings, the platform pieces, the entities, scenes and views; then the online
+    /// services; once the first scene stands the analytics, the advert views, the language, the sound,
+    /// the adverts and purchases and the remote configuration start. when the loop ends, the session
+    /// ends what this run began (the player logged out, the services and hooks back to their defaults),
+    /// so the game can be put together again in the same process, as a restart does.
     /// </summary>
-    public static void Uninstall()
-    {
-        // what the boot began on workers ends in this run, not in the next one
-        GuestLogin.Reset();
-        if (SaveGame.IsLoggedIn()) SaveGame.Logout();
-        NexbyServices.Uninstall();
-        PlayerDataServices.Reset();
-        FirebaseAnalyst.WaitInitFinished = null;
-        StarRecords.Reset();
-        LoadingSceneManager.ResetLoader();
-        MonetisationInstaller.DisconnectConditions();
-        LanguageManager.ResetForNewRun();
-        LanguageSettings.Reset();
-        ShowPopupRateChecker.Reset();
-        DisplaySettings.Disconnect();
-    }
-
     /// <param name="args">the command line the online services read their overrides from ("--remote-config PATH|URL" …).</param>
     public static void Install(GameLoop loop, IReadOnlyList<string> args)
     {
-        // the framework's start-up hooks (the main-thread pump among them) run after the first scene loads
+        var session = loop.Session;
+        NexbySession.Install(loop);
         foreach (var assembly in new[] { typeof(ThreadUtility).Assembly, typeof(GameComposition).Assembly })
-        {
-            loop.Options.StartupAssemblies.Add(assembly);
             loop.Resources.RegisterAssetTypes(assembly);
-        }
         LoadBindings(loop);
         InstallServices();
         GameEntities.RegisterAll();
@@ -130,9 +108,36 @@ public static class GameComposition
         RateView.Register();
         LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
         SceneFailureNotice.Install(loop);
+        Game.Saving.SaveTroubleNotice.Install();
 
         // online services on the desktop: the local Firebase app (remote configuration from the settings
         // asset or "--remote-config PATH|URL") and notifications through notify-send or the log
         DesktopServices.Install(loop.Resources, args, "Tumbleroo");
+
+        session.AtFirstScene(AnalyticsInstaller.Install);
+        session.AtFirstScene(AdvertViews.Install);
+        session.AtFirstScene(LanguageSettings.RestoreAtStart);
+        session.AtFirstScene(FeedbackInstaller.Install);
+        session.AtFirstScene(MonetisationInstaller.Install);
+        session.AtFirstScene(RemoteConfigInstaller.Install);
+
+        session.AtEnd(EndRun);
+    }
+
+    // what the boot began on workers ends in this run, not in the next one
+    private static void EndRun()
+    {
+        GuestLogin.Reset();
+        if (SaveGame.IsLoggedIn()) SaveGame.Logout();
+        NexbyServices.Uninstall();
+        PlayerDataServices.Reset();
+        FirebaseAnalyst.WaitInitFinished = null;
+        LoadingSceneManager.ResetLoader();
+        MonetisationInstaller.DisconnectConditions();
+        LanguageManager.EndRun();
+        LanguageSettings.Reset();
+        ShowPopupRateChecker.Reset();
+        DisplaySettings.Disconnect();
+        Game.Saving.SaveTroubleNotice.Uninstall();
     }
 }

@@ -29,13 +29,10 @@ public sealed class GameHarness : IDisposable
         var engine = options.Engine ?? new EngineOptions();
         engine.ResourceRoot = options.ResourceRoot;
         engine.InputDevice = Input;
-        foreach (var assembly in TestLoop.DefaultStartupAssemblies.Concat(options.StartupAssemblies))
-        {
-            if (!engine.StartupAssemblies.Contains(assembly)) engine.StartupAssemblies.Add(assembly);
-        }
         Loop = new GameLoop(engine);
         try
         {
+            foreach (var install in TestLoop.DefaultInstalls) install(Loop);
             options.Install?.Invoke(Loop);
             if (options.Scene is { } scene) LoadScene(scene);
             else Loop.ChangeScene(TestLoop.SceneName);
@@ -150,13 +147,12 @@ public sealed class GameHarness : IDisposable
         m_disposed = true;
         try
         {
-            // closed as the window closes: the quit callbacks flush the stores, the preferences are
-            // written, and then what the composition set process-wide is undone before the loop goes
+            // closed as the window closes: the quit callbacks flush the stores and the preferences are
+            // written; the loop's end then ends its session, undoing what the composition set
             if (Loop is not null && GameLoop.HasCurrent && ReferenceEquals(GameLoop.Current, Loop))
             {
                 Loop.RaiseApplicationQuit();
                 Preferences.Save();
-                m_options.Uninstall?.Invoke();
             }
         }
         finally

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 
 namespace Harness;
@@ -11,13 +10,8 @@ public sealed class HarnessOptions
 
     public string ResourceRoot { get; init; } = RepositoryPaths.Assets;
 
-    /// <summary>puts the game together on the new loop (the game passes its composition root here).</summary>
+    /// <summary>puts the game together in the new loop's session (the game passes its composition root here); the loop's end undoes it.</summary>
     public Action<GameLoop>? Install { get; init; }
-
-    /// <summary>undoes what <see cref="Install"/> set process-wide, before the loop goes.</summary>
-    public Action? Uninstall { get; init; }
-
-    public IReadOnlyList<Assembly> StartupAssemblies { get; init; } = [];
 
     /// <summary>the scene loaded first, directly; null: an empty scene "Test".</summary>
     public string? Scene { get; init; }
@@ -35,8 +29,6 @@ public sealed class HarnessOptions
         DataFolder = dataFolder,
         ResourceRoot = ResourceRoot,
         Install = Install,
-        Uninstall = Uninstall,
-        StartupAssemblies = StartupAssemblies,
         Scene = Scene,
         Describe = Describe,
         QuietConsole = QuietConsole,

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Engine.Scenes;
 
@@ -10,18 +9,14 @@ public static class TestLoop
     public const double Frame = 1.0 / 60.0;
     public const string SceneName = "Test";
 
-    /// <summary>start-up assemblies every loop of this test assembly gets (a test project adds its layer's in a module initialiser).</summary>
-    public static List<Assembly> DefaultStartupAssemblies { get; } = new();
+    /// <summary>what every loop of this test assembly gets in its session (a test project adds its layer's part in a module initialiser).</summary>
+    public static List<Action<GameLoop>> DefaultInstalls { get; } = new();
 
-    /// <param name="startupAssemblies">assemblies whose start-up hooks run when the first scene loads (the framework's main-thread pump …).</param>
-    public static GameLoop Create(EngineOptions? options = null, params Assembly[] startupAssemblies)
+    /// <param name="installs">what goes into the loop's session before its first scene (the framework's part …).</param>
+    public static GameLoop Create(EngineOptions? options = null, params Action<GameLoop>[] installs)
     {
-        options ??= new EngineOptions();
-        foreach (var assembly in DefaultStartupAssemblies.Concat(startupAssemblies))
-        {
-            if (!options.StartupAssemblies.Contains(assembly)) options.StartupAssemblies.Add(assembly);
-        }
-        var loop = new GameLoop(options);
+        var loop = new GameLoop(options ?? new EngineOptions());
+        foreach (var install in DefaultInstalls.Concat(installs)) install(loop);
         loop.Scenes.Register(SceneName, _ => { });
         loop.Scenes.LoadScene(SceneName);
         loop.Tick(Frame);

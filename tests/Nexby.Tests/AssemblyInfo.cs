@@ -5,8 +5,8 @@ namespace Nexby.Tests
 {
     internal static class TestAssemblySetup
     {
-        // the framework's start-up hooks (the main-thread pump among them) run in every test loop here
+        // the framework's part of the session (the main-thread pump among it) is in every test loop here
         [System.Runtime.CompilerServices.ModuleInitializer]
-        internal static void AddFrameworkStartup() => Harness.TestLoop.DefaultStartupAssemblies.Add(typeof(Nexby.Core.ThreadUtility).Assembly);
+        internal static void AddFrameworkSession() => Harness.TestLoop.DefaultInstalls.Add(Nexby.Core.NexbySession.Install);
     }
 }

@@ -99,8 +99,6 @@ public sealed class FrameReuseTests
         using var game = GameHarness.Start(new HarnessOptions
         {
             Install = loop => GameComposition.Install(loop, []),
-            Uninstall = GameComposition.Uninstall,
-            StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
             Scene = "Home",
         });
         var layout = ViewportLayout.For(1280, 720, 640, 360, 1280, 720);

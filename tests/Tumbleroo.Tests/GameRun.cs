@@ -9,8 +9,6 @@ internal static class GameRun
     public static HarnessOptions Options(string? scene = null, string? dataFolder = null, params string[] args) => new()
     {
         Install = loop => GameComposition.Install(loop, args),
-        Uninstall = GameComposition.Uninstall,
-        StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
         Scene = scene,
         DataFolder = dataFolder,
         Describe = DescribeHero,

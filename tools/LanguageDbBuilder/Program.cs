@@ -3,7 +3,7 @@ using Nexby.SaveGameSystem;
 using static Tools.Shared.BuilderCommandLine;
 
 // LanguageDbBuilder [--sheet FILE] [--settings FILE] [--out FILE]
-//   builds the language database from its CSV sheet, encrypted with the build settings' template password.
+//   builds the language database from its CSV sheet, encrypted with the build settings' template key (the template password as a raw key).
 try
 {
     var repo = FindRepository("--sheet, --settings and --out");
@@ -12,7 +12,7 @@ try
     var output = Option(args, "--out") ?? Path.Combine(repo, "assets", "Nexby", "Database", "LanguageDB.db");
     var sheet = LanguageSheet.Parse(File.ReadAllText(sheetPath));
     var settings = SaveGameSettings.Parse(File.ReadAllBytes(settingsPath));
-    LanguageDbWriter.Write(sheet, output, settings.TemplatePassword);
+    LanguageDbWriter.Write(sheet, output, settings.TemplateKey);
     Console.WriteLine($"built {output}: {sheet.Rows.Sum(r => r.Value.Count)} keys in {string.Join(", ", sheet.Languages)}");
     return 0;
 }

@@ -48,8 +48,6 @@ public sealed class LevelSession : IDisposable
             ResourceRoot = assets,
             DataFolder = dataFolder,
             Install = loop => GameComposition.Install(loop, []),
-            Uninstall = GameComposition.Uninstall,
-            StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly, typeof(GameComposition).Assembly],
             Scene = level,
         });
         Opening = (int)m_game.Frames;

@@ -19,9 +19,8 @@ internal static class CrashLogin
         DBManager.PersistentDataPath = args[0];
         Preferences.Store = new PreferenceStore(Path.Combine(args[0], Preferences.FileName));
         SaveGamePlatform.Preferences = new EnginePreferencesStore();
-        var options = new EngineOptions();
-        options.StartupAssemblies.Add(typeof(ThreadUtility).Assembly);
-        using var loop = new GameLoop(options);
+        using var loop = new GameLoop(new EngineOptions());
+        NexbySession.Install(loop);
         loop.Scenes.Register("Crash", _ => { });
         loop.Scenes.LoadScene("Crash");
         loop.Tick(1.0 / 60.0);

@@ -18,15 +18,14 @@ internal static class CrashWriter
     {
         if (args.Length < 2) throw new ArgumentException("crash-writer DATA_FOLDER PASSWORD");
         DBManager.PersistentDataPath = args[0];
-        var options = new EngineOptions();
-        options.StartupAssemblies.Add(typeof(ThreadUtility).Assembly);
-        using var loop = new GameLoop(options);
+        using var loop = new GameLoop(new EngineOptions());
+        NexbySession.Install(loop);
         loop.Scenes.Register("Crash", _ => { });
         loop.Scenes.LoadScene("Crash");
         loop.Tick(1.0 / 60.0);
 
         var path = DBManager.GetAbsoluteFilePath(Path.Combine("UserData", "crash.db"));
-        var db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplatePassword, args[1]);
+        var db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplateKey, args[1]);
         var store = new UserResource("crash", db);
         var table = store.Table;
         if (store.GetFirst("crash", "counter") is null) store.Insert(new RowUR("crash", "counter", -1, (string?)null));

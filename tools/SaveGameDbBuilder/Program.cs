@@ -3,7 +3,7 @@ using SaveGameDbBuilder;
 using static Tools.Shared.BuilderCommandLine;
 
 // SaveGameDbBuilder [build] [--schema FILE] [--settings FILE] [--out FILE]
-//   builds the save game template from its SQL schema, encrypted with the settings' template password.
+//   builds the save game template from its SQL schema, encrypted with the settings' template key (the template password as a raw key).
 // SaveGameDbBuilder crash-writer DATA_FOLDER PASSWORD
 //   commits UR changes in a loop until killed (the crash test's child).
 // SaveGameDbBuilder crash-login DATA_FOLDER
@@ -18,7 +18,7 @@ try
     var settingsPath = Option(options, "--settings") ?? Path.Combine(repo, "assets", "Nexby", "SaveGame", "SaveGameSettings.json");
     var output = Option(options, "--out") ?? Path.Combine(repo, "assets", "Nexby", "SaveGame", "SaveGameDB.db");
     var settings = SaveGameSettings.Parse(File.ReadAllBytes(settingsPath));
-    TemplateBuilder.Build(schema, output, settings.TemplatePassword);
+    TemplateBuilder.Build(schema, output, settings.TemplateKey);
     Console.WriteLine($"built {output}");
     return 0;
 }

@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Tools.Shared;
 
 /// <summary>
-/// writes a template database the game ships: a new SQLite file keyed with the template password,
+/// writes a template database the game ships: a new SQLite file keyed with the template key,
 /// filled by the builder, and put in place only once it is whole. a source file linked into each
 /// template builder.
 /// </summary>
@@ -11,7 +11,7 @@ internal static class TemplateDatabaseFile
 {
     public static void Write(string outputPath, string password, Action<SqliteConnection> fill)
     {
-        if (string.IsNullOrEmpty(password)) throw new ArgumentException("the template password cannot be empty");
+        if (string.IsNullOrEmpty(password)) throw new ArgumentException("the template key cannot be empty");
         var temp = outputPath + ".building";
         if (File.Exists(temp)) File.Delete(temp);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(outputPath))!);

@@ -24,9 +24,8 @@ public class DispatcherBenchmarks
     public void Setup()
     {
         // tokens run their callbacks on the main thread, which the thread utility records when a loop starts
-        var options = new EngineOptions();
-        options.StartupAssemblies.Add(typeof(ThreadUtility).Assembly);
-        m_loop = new GameLoop(options);
+        m_loop = new GameLoop(new EngineOptions());
+        NexbySession.Install(m_loop);
         m_loop.Scenes.Register("Bench", _ => { });
         m_loop.Scenes.LoadScene("Bench");
         m_loop.Tick(1.0 / 60.0);

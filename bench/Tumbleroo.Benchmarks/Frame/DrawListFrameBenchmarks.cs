@@ -1,25 +1,24 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Rendering;
-using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Benchmarks.Frame;
 
 /// <summary>
 /// the frame the player's machine runs, headless: the game put together as the desktop does it, the
-/// kit test level (or a copy four times as wide) running with its HUD and popups, its draw list
-/// built, sorted and handed to a counting renderer. the baseline sorts the same list the way the draw list first did, through a
-/// comparer that compares the space enums with <c>CompareTo</c>.
+/// kit test level (or a copy four times as wide) played along its saved way with its HUD and popups,
+/// its draw list built, sorted and handed to a counting renderer. the baseline sorts the same list the
+/// way the draw list first did, through a comparer that compares the space enums with <c>CompareTo</c>.
+/// each iteration opens the level anew and measures the same stretch of the way, every frame of it play.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: Frames)]
 public class DrawListFrameBenchmarks
 {
-    private const string Scene = "Bench-KitTest";
+    private const int Frames = 3200;
 
     private readonly CountingRenderer m_renderer = new();
-    private LevelFrameFixture m_game = null!;
-    private GameLoop m_loop = null!;
+    private PlayedLevel m_level = null!;
     private DrawCommand[] m_copy = [];
 
     [Params(1, 4)]
@@ -28,24 +27,30 @@ public class DrawListFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var map = WideLevel.Read(WideLevel.Json(Copies));
-        m_game = new LevelFrameFixture(Scene, () => LevelScenes.Build(map, WideLevel.KitTestPath, Scene));
-        m_loop = m_game.Loop;
-        m_renderer.Draw(m_loop.DrawList.Sorted);
+        m_level = new PlayedLevel(WideLevel.KitTest, Copies);
+        if (PlayedLevel.FirstMeasuredFrame + Frames > m_level.WayFrames) throw new InvalidOperationException("the way ends before the measured frames do");
+        m_level.Start();
+        m_renderer.Draw(m_level.Loop.DrawList.Sorted);
         // a frame that draws no level would measure nothing
-        if (m_loop.Scenes.ActiveSceneName != Scene || m_renderer.Sprites < 200)
-            throw new InvalidOperationException($"the level is not drawing (scene '{m_loop.Scenes.ActiveSceneName}', {m_renderer.Sprites} sprites)");
-        Console.WriteLine($"// {Copies}× kit test level: {m_loop.DrawList.Count} draw commands, {m_loop.ObjectCount} objects");
+        if (m_renderer.Sprites < 200) throw new InvalidOperationException($"the level is not drawing ({m_renderer.Sprites} sprites)");
+        Console.WriteLine($"// {Copies}× kit test level: {m_level.Loop.DrawList.Count} draw commands, {m_level.Loop.ObjectCount} objects");
     }
 
+    [IterationSetup]
+    public void OpenLevel() => m_level.Start();
+
     [GlobalCleanup]
-    public void Cleanup() => m_game.Dispose();
+    public void Cleanup()
+    {
+        m_level.Report($"{Copies}× kit test level");
+        m_level.Dispose();
+    }
 
     [Benchmark(Baseline = true)]
     public int FrameBoxingComparer()
     {
-        m_loop.Tick(LevelFrameFixture.Step);
-        var list = m_loop.DrawList;
+        m_level.Frame();
+        var list = m_level.Loop.DrawList;
         if (m_copy.Length < list.Count) m_copy = new DrawCommand[list.Count * 2];
         for (var i = 0; i < list.Count; i++) m_copy[i] = list.Commands[i];
         Array.Sort(m_copy, 0, list.Count, BoxingComparer.Instance);
@@ -56,8 +61,8 @@ public class DrawListFrameBenchmarks
     [Benchmark]
     public int Frame()
     {
-        m_loop.Tick(LevelFrameFixture.Step);
-        m_renderer.Draw(m_loop.DrawList.Sorted);
+        m_level.Frame();
+        m_renderer.Draw(m_level.Loop.DrawList.Sorted);
         return m_renderer.Total;
     }
 

@@ -5,20 +5,26 @@ namespace Tumbleroo.Benchmarks.Frame;
 
 /// <summary>
 /// a level map laid side by side with copies of itself: every tile row and every object repeated
-/// <c>copies</c> times to the right, one spawn kept, so a benchmark can weigh a level many times
-/// the size of the kit test level without a committed asset.
+/// <c>copies</c> times to the right, one level entity and one spawn kept, so a benchmark can weigh a
+/// level many times the size of a committed one with one hero in it.
 /// </summary>
 public static class WideLevel
 {
-    public const string KitTestPath = "Levels/KitTest";
+    public const string KitTest = "KitTest";
+    public const string KitTestPath = "Levels/" + KitTest;
+
+    // the first copy's alone: more of them would put a hero and a level manager in every copy
+    private static readonly string[] s_once = ["Spawn", "Level"];
 
     public static string Assets => Path.Combine(FindRoot(), "assets");
 
-    public static string KitTestFile => Path.Combine(Assets, "Levels", "KitTest.tmj");
+    public static string MapFile(string level) => Path.Combine(Assets, "Levels", level + ".tmj");
 
-    public static string Json(int copies)
+    public static string Json(int copies) => Json(KitTest, copies);
+
+    public static string Json(string level, int copies)
     {
-        var source = File.ReadAllText(KitTestFile);
+        var source = File.ReadAllText(MapFile(level));
         if (copies == 1) return source;
         var map = JsonNode.Parse(source)!.AsObject();
         var width = map["width"]!.GetValue<int>();
@@ -34,9 +40,9 @@ public static class WideLevel
         return map.ToJsonString();
     }
 
-    /// <summary>reads a map text as the game reads the kit test level, its tileset beside it on disk.</summary>
-    public static TiledMap Read(string json) =>
-        TiledMapReader.Read(json, KitTestPath, relative =>
+    /// <summary>reads a map text as the game reads the level it was copied from, its tileset beside it on disk.</summary>
+    public static TiledMap Read(string json, string level = KitTest) =>
+        TiledMapReader.Read(json, "Levels/" + level, relative =>
         {
             var file = Path.GetFullPath(Path.Combine(Assets, "Levels", relative));
             return File.Exists(file) ? File.ReadAllText(file) : null;
@@ -59,7 +65,8 @@ public static class WideLevel
         {
             foreach (var original in originals)
             {
-                if (string.Equals(original["type"]?.GetValue<string>(), "Spawn", StringComparison.OrdinalIgnoreCase)) continue;
+                var type = original["type"]?.GetValue<string>();
+                if (s_once.Any(t => string.Equals(type, t, StringComparison.OrdinalIgnoreCase))) continue;
                 var clone = original.DeepClone().AsObject();
                 clone["id"] = nextId++;
                 clone["x"] = original["x"]!.GetValue<double>() + copy * pixelWidth;

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Nexby.Database;
 using Nexby.SaveGameSystem;
 using Nexby.SaveGameSystem.UR;
@@ -9,83 +8,72 @@ namespace Tumbleroo.Benchmarks.SaveGame;
 /// <summary>
 /// UR commits through the store and its writer (one transaction per 19 ms pass) against the plain
 /// way: one REPLACE per change, each its own commit, on the same encrypted WAL database.
-/// <see cref="StoreCommitsToDisk"/> times the commits and the flush that lands them on disk;
-/// <see cref="StoreCommitMainThread"/> times only what the main thread pays per Commit.
+/// <see cref="StoreWritesEveryChange"/> commits 500 changes to 500 different rows, so nothing
+/// coalesces, and flushes them to disk: the price of each write. <see cref="StoreCommitsCoalescedToDisk"/>
+/// commits 100,000 changes to 100 rows and flushes: about a thousand changes land as one row
+/// written, the case of a counter bumped every frame. both are per change, as the baseline is.
+/// what the main thread alone pays per Commit is <see cref="UserResourceCommitMainThreadBenchmarks"/>.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 6)]
 public class UserResourceCommitBenchmarks
 {
-    private const int StoreChanges = 100_000;
-    private const int PlainChanges = 500;
-    private const int Rows = 100;
+    private const int CoalescedChanges = 100_000;
+    private const int CoalescedRows = 100;
+    private const int DistinctChanges = 500;
     private const string Replace = "REPLACE INTO UserResource VALUES(?, ?, ?, ?, ?, ?, ?, ?)";
 
-    private string m_folder = "";
-    private GameLoop? m_loop;
-    private DBManager? m_db;
-    private UserResource? m_store;
+    private BenchStore m_bench = null!;
+    private DBManager m_db = null!;
+    private UserResource m_store = null!;
     private RowUR[] m_rows = [];
     private float m_amount;
 
     [GlobalSetup]
     public void Setup()
     {
-        m_folder = Path.Combine(Path.GetTempPath(), "nexby-bench-" + Guid.NewGuid().ToString("N"));
-        DBManager.PersistentDataPath = m_folder;
-        SaveGamePlatform.Preferences = new MemoryPreferencesStore();
-        m_loop = new GameLoop();
-        var path = DBManager.GetAbsoluteFilePath(Path.Combine("UserData", "bench.db"));
-        var key = "x'" + new string('7', 64) + "'";
-        m_db = DBManager.Create("Nexby/SaveGame/SaveGameDB", path, SaveGameSettings.Current.TemplatePassword, key);
-        m_store = new UserResource("bench", m_db);
-        for (var i = 0; i < Rows; i++) m_store.Insert(new RowUR("Level", i.ToString(), 0, "{\"stars\":0}"));
-        m_store.Table.UpdateAllChangedToDisk();
-        m_rows = m_store.GetListWithCategory("level").ToArray();
+        m_bench = new BenchStore(DistinctChanges);
+        (m_db, m_store, m_rows) = (m_bench.Database, m_bench.Store, m_bench.Rows);
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        m_store?.Logout();
-        m_db?.CloseConnection();
-        m_loop?.Dispose();
-        Directory.Delete(m_folder, recursive: true);
-    }
+    public void Cleanup() => m_bench.Dispose();
 
-    [Benchmark(Baseline = true, OperationsPerInvoke = PlainChanges)]
+    [Benchmark(Baseline = true, OperationsPerInvoke = DistinctChanges)]
     public void PlainStatementPerChange()
     {
-        for (var i = 0; i < PlainChanges; i++)
+        for (var i = 0; i < DistinctChanges; i++)
         {
-            var row = m_rows[i % Rows];
-            lock (m_db!)
+            var row = m_rows[i];
+            lock (m_db)
                 m_db.SetData(Replace, row.ID, row.category, row.resourceID, (double)(m_amount += 1), row.DataJson, row.flags, 0, 0);
         }
     }
 
-    [Benchmark(OperationsPerInvoke = StoreChanges)]
-    public void StoreCommitsToDisk()
+    [Benchmark(OperationsPerInvoke = DistinctChanges)]
+    public void StoreWritesEveryChange()
     {
-        CommitAll();
-        // what the writer has not written yet is flushed here, as a pause would
-        m_store!.Table.UpdateAllChangedToDisk();
-    }
-
-    [Benchmark(OperationsPerInvoke = StoreChanges)]
-    public void StoreCommitMainThread() => CommitAll();
-
-    [IterationCleanup(Target = nameof(StoreCommitMainThread))]
-    public void DrainQueue() => m_store!.Table.UpdateAllChangedToDisk();
-
-    private void CommitAll()
-    {
-        var store = m_store!;
-        for (var i = 0; i < StoreChanges; i++)
+        var store = m_store;
+        for (var i = 0; i < DistinctChanges; i++)
         {
-            var row = m_rows[i % Rows];
+            var row = m_rows[i];
             row.amount = m_amount += 1;
             store.Commit(row);
         }
+        store.Table.UpdateAllChangedToDisk();
+    }
+
+    [Benchmark(OperationsPerInvoke = CoalescedChanges)]
+    public void StoreCommitsCoalescedToDisk()
+    {
+        var store = m_store;
+        for (var i = 0; i < CoalescedChanges; i++)
+        {
+            var row = m_rows[i % CoalescedRows];
+            row.amount = m_amount += 1;
+            store.Commit(row);
+        }
+        // what the writer has not written yet is flushed here, as a pause would
+        store.Table.UpdateAllChangedToDisk();
     }
 }

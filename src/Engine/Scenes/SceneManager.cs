@@ -21,6 +21,7 @@ public sealed class SceneManager
     private string? m_lastGoodScene;
     private bool m_activeBroken;
     private readonly HashSet<string> m_failedInARow = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Exception> m_failures = new(StringComparer.Ordinal);
 
     internal SceneManager(GameLoop loop)
     {
@@ -46,6 +47,9 @@ public sealed class SceneManager
     public string? FallbackScene { get; set; }
 
     public IReadOnlyCollection<string> SceneNames => m_catalogue.Keys;
+
+    /// <summary>why the scene last failed to load in this run, or null when it never did.</summary>
+    public Exception? FailureOf(string name) => m_failures.GetValueOrDefault(name);
 
     public void Register(SceneDefinition definition) => m_catalogue[definition.Name] = definition;
 
@@ -140,6 +144,7 @@ public sealed class SceneManager
     private void GoBackAfter(string failed, Exception error)
     {
         m_failedInARow.Add(failed);
+        m_failures[failed] = error;
         if (SceneFailed is { } handlers)
             foreach (var handler in handlers.GetInvocationList().Cast<Action<string, Exception>>()) Guard(() => handler(failed, error));
         // a failed preparation leaves a good scene where it was

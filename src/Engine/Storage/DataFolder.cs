@@ -2,7 +2,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// the persistent data folder: saves, preferences and logs live here. the host calls
-/// <see cref="Configure"/> with its command line at start; the folder is created on first use.
+/// <see cref="Configure"/> with its command line at start; the folder is created on first use,
+/// readable by its user only (see <see cref="PrivateFile"/>).
 /// </summary>
 public static class DataFolder
 {
@@ -24,7 +25,9 @@ public static class DataFolder
                 s_path ??= Resolve([], Environment.GetEnvironmentVariable);
                 if (!s_created)
                 {
-                    Directory.CreateDirectory(s_path);
+                    // the player's alone: made 0700, and what an older build left looser is tightened
+                    PrivateFile.CreateFolder(s_path);
+                    PrivateFile.Tighten(s_path);
                     s_created = true;
                 }
                 return s_path;

@@ -12,6 +12,18 @@ public static class PrivateFile
     [System.Runtime.Versioning.UnsupportedOSPlatformGuard("windows")]
     private static bool IsUnix => !OperatingSystem.IsWindows();
 
+    /// <summary>
+    /// from now on every file and folder this process makes is the user's alone (umask 077), whatever
+    /// library makes it (the database's log, the log file, a screenshot); no-op off Unix.
+    /// </summary>
+    public static void RestrictNewFiles()
+    {
+        if (IsUnix) Umask(0x3f);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "umask")]
+    private static extern int Umask(int mask);
+
     /// <summary>writes a temporary file (0600, flushed to disk) and moves it over the real one.</summary>
     /// <exception cref="IOException">the file could not be written; the old one is as it was.</exception>
     public static void WriteAtomically(string path, byte[] bytes)
@@ -61,14 +73,14 @@ public static class PrivateFile
 
     /// <summary>
     /// takes group and other access away from the folder, from what is in it and below (never
-    /// following a link out of it); answers how many entries were tightened. an entry that cannot be
-    /// changed (another owner) is left as it is.
+    /// following a link out of it; the user's own bits are kept); answers how many entries were
+    /// tightened. an entry that cannot be changed (another owner) is left as it is.
     /// </summary>
     public static int Tighten(string folder)
     {
         if (!IsUnix || !Directory.Exists(folder)) return 0;
         var changed = 0;
-        Restrict(new DirectoryInfo(folder), FolderMode, ref changed);
+        Restrict(new DirectoryInfo(folder), ref changed);
         foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", new EnumerationOptions
         {
             RecurseSubdirectories = true,
@@ -77,18 +89,20 @@ public static class PrivateFile
         }))
         {
             if (entry.LinkTarget is not null) continue;
-            Restrict(entry, entry is DirectoryInfo ? FolderMode : FileMode, ref changed);
+            Restrict(entry, ref changed);
         }
         return changed;
     }
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static void Restrict(FileSystemInfo entry, UnixFileMode allowed, ref int changed)
+    private static void Restrict(FileSystemInfo entry, ref int changed)
     {
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
         try
         {
             var mode = entry.UnixFileMode;
-            var tightened = mode & allowed;
+            var tightened = mode & ~others;
             if (tightened == mode) return;
             entry.UnixFileMode = tightened;
             changed++;

@@ -13,7 +13,6 @@ public static class ThreadUtility
     private static volatile Thread? s_mainThread;
     private static volatile TUMono? s_monoInstance;
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     internal static void AutoInstall()
     {
         Log.Info("Auto Install Thread Utility");

@@ -57,6 +57,9 @@ public sealed partial class DBManager
 
     public SqliteConnection Connection => m_sqlCon ?? throw new InvalidOperationException("the database connection is closed");
 
+    /// <summary>the file opened for reading only (write-protected): every write will fail.</summary>
+    public bool IsReadOnly => m_sqlCon?.Handle is { } handle && raw.sqlite3_db_readonly(handle, "main") == 1;
+
     /// <summary>the connection is inside a transaction.</summary>
     public bool IsBusy => m_sqlCon?.Handle is { } handle && raw.sqlite3_get_autocommit(handle) == 0;
 

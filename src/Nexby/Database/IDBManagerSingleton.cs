@@ -56,8 +56,14 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
         if (s_firstTime && setting.setupDbEveryTimeOpenGame)
         {
             s_firstTime = false;
-            DBManager.SetupDB(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), password);
-            Log.Info("Setup Database");
+            var template = DBManager.LoadDatabaseFromResource(setting.fileDbSetupPath);
+            var stamp = TemplateStamp.Of(template);
+            if (!TemplateStamp.Matches(absolute, stamp))
+            {
+                DBManager.SetupDB(template, absolute, setting.GetTemplatePassword(), password);
+                TemplateStamp.Write(absolute, stamp);
+                Log.Info("Setup Database");
+            }
         }
         instance.m_dbManager = DBManager.CreateForce(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), password);
     }
@@ -80,15 +86,22 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
         var absolute = DBManager.GetAbsoluteFilePath(setting.fileDbPath);
         try
         {
+            string? stamp = null;
             if (s_firstTime && setting.setupDbEveryTimeOpenGame)
             {
                 s_firstTime = false;
-                DBManager.DeleteDB(absolute);
+                stamp = TemplateStamp.Of(DBManager.LoadDatabaseFromResource(setting.fileDbSetupPath));
+                if (TemplateStamp.Matches(absolute, stamp)) stamp = null;
+                else DBManager.DeleteDB(absolute);
             }
             var token = s_twInstallAsync = DBManager.CreateForceAsync(setting.fileDbSetupPath, absolute, setting.GetTemplatePassword(), instance.GetPassword(setting));
             token.OnFinish(done =>
             {
-                if (done.Exception is null) instance.m_dbManager = done.Result;
+                if (done.Exception is null)
+                {
+                    instance.m_dbManager = done.Result;
+                    if (stamp is not null) TemplateStamp.Write(absolute, stamp);
+                }
                 s_twInstallAsync = null;
             });
             return token;
@@ -124,7 +137,7 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
     }
 
     /// <summary>forgets the singleton so a new run (a test, a restarted loop) installs afresh; the connection is closed.</summary>
-    public static void ResetForNewRun()
+    public static void EndRun()
     {
         s_instance?.CloseConnection();
         s_instance = null;

@@ -17,7 +17,10 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
     private static readonly Lock s_lock = new();
     private static TSetting? s_instance;
 
-    /// <summary>replace the device file by a fresh copy of the template at the first installation of each run.</summary>
+    /// <summary>
+    /// at the first installation of each run, replace the device file by a fresh copy of the template
+    /// when it is missing or was made from another template (see <see cref="TemplateStamp"/>).
+    /// </summary>
     public bool setupDbEveryTimeOpenGame { get; set; } = true;
 
     /// <summary>the database file, relative to the persistent data folder.</summary>
@@ -37,7 +40,8 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
     /// <summary>the folder part of <see cref="fileDbSetupPath"/>.</summary>
     public string folderDbSetupPath => Path.GetDirectoryName(fileDbSetupPath)?.Replace('\\', '/') ?? "";
 
-    public string GetTemplatePassword() => passwordToSetup.Length > 0 ? passwordToSetup : SaveGameSettings.Current.TemplatePassword;
+    /// <summary>the template's database key, a raw key (see <see cref="DBKey.FromShippedPassword"/>).</summary>
+    public string GetTemplatePassword() => passwordToSetup.Length > 0 ? DBKey.FromShippedPassword(passwordToSetup) : SaveGameSettings.Current.TemplateKey;
 
     public string GetDevModePassword() => devModePassword.Length > 0 ? devModePassword : SaveGameSettings.Current.DevModePassword;
 

@@ -35,7 +35,25 @@ public sealed class SaveGame
     private const string m_folderPath = "UserData";
     private static TokenWait<bool>? m_twLogin;
 
-    private static string m_passwordToSetupDB => SaveGameSettings.Current.TemplatePassword;
+    private static string m_passwordToSetupDB => SaveGameSettings.Current.TemplateKey;
+
+    /// <summary>
+    /// a store's writer could not write (a full disk, a file made read-only …): raised on the writer's
+    /// thread at the first failed pass of a run of failures; the changes stay queued and are retried.
+    /// </summary>
+    public static event Action<Exception>? StoreFailed;
+
+    internal static void RaiseStoreFailed(Exception error)
+    {
+        try
+        {
+            StoreFailed?.Invoke(error);
+        }
+        catch (Exception listener)
+        {
+            Log.Exception(listener);
+        }
+    }
 
     public static UserData? UD
     {
@@ -190,6 +208,9 @@ public sealed class SaveGame
     /// a damaged file) before it started a fresh one; null when the save opened as it was.
     /// </summary>
     public static string? SetAsideAtLogin => m_dbManager?.SetAsidePath;
+
+    /// <summary>the logged-in user's database opened for reading only (a write-protected file): nothing will be stored.</summary>
+    public static bool IsReadOnly => m_dbManager?.IsReadOnly ?? false;
 
     public static bool IsLoggedIn(string userId) => m_dbManager is null || GetCurrentUserID() == userId;
 

@@ -28,6 +28,9 @@ public sealed class SaveGameSettings
     /// <summary>password of the template databases that ship as resources.</summary>
     [JsonRequired] public string TemplatePassword { get; init; } = "";
 
+    /// <summary>the templates' database key: <see cref="TemplatePassword"/> as a raw key, so opening a template costs no key stretching.</summary>
+    [JsonIgnore] public string TemplateKey => DBKey.FromShippedPassword(TemplatePassword);
+
     /// <summary>the fixed database password of development mode.</summary>
     [JsonRequired] public string DevModePassword { get; init; } = "";
 

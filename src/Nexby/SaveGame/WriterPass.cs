@@ -78,7 +78,11 @@ internal sealed class WriterPass<TChange>
             {
                 Rollback();
                 m_putBack(changes);
-                if (!m_failing) Log.Exception(error);
+                if (!m_failing)
+                {
+                    Log.Exception(error);
+                    SaveGame.RaiseStoreFailed(error);
+                }
                 m_failing = true;
                 return false;
             }

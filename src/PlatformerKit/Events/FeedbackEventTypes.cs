@@ -11,6 +11,8 @@ public enum FeedbackEventTypes
     HeadBump,
     /// <summary>a weapon fired a shot.</summary>
     Shoot,
+    /// <summary>a weapon was asked to fire and refused for want of ammunition.</summary>
+    ShotRefused,
     /// <summary>a projectile hit an obstacle or something it hurts.</summary>
     ProjectileHit,
     /// <summary>a player made a check point the current one.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Logging;
+using Engine.Resources;
 using Engine.Storage;
 
 namespace PlatformerKit.Persistence;
@@ -8,7 +9,8 @@ namespace PlatformerKit.Persistence;
 /// stores one object per (folder, file) pair as JSON of its public fields and properties, under
 /// "Saves/&lt;folder&gt;/&lt;file&gt;" in the data folder. a save replaces the file atomically (temporary
 /// file, then rename), so a crash leaves the old object or the new one. a load of something never
-/// saved gives null; so does a damaged file, which is logged and moved aside to "&lt;file&gt;.corrupt".
+/// saved gives null; so does a damaged file (or one past the size cap, or not a regular file), which is
+/// logged and moved aside to "&lt;file&gt;.unreadable-&lt;time&gt;", never over an earlier copy.
 /// folder and file names are single names: anything that would reach outside the save root is refused.
 /// </summary>
 public static class SaveLoadManager
@@ -18,6 +20,15 @@ public static class SaveLoadManager
     private const string TempSuffix = ".tmp";
 
     private static readonly object s_lock = new();
+
+    /// <summary>the largest save file read; past it (or not a regular file) it is set aside like a damaged one.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>an unreadable save was moved aside (its path, where it went), so the game can tell the player.</summary>
+    public static event Action<string, string>? SetAsideFound;
+
+    /// <summary>a save could not be written (raised before the error reaches the caller), so the game can tell the player.</summary>
+    public static event Action<string, IOException>? SaveFailed;
 
     private static readonly JsonSerializerOptions s_json = new()
     {
@@ -48,7 +59,9 @@ public static class SaveLoadManager
             catch (Exception error) when (error is IOException or UnauthorizedAccessException)
             {
                 TryDelete(temp);
-                throw new IOException($"'{folderName}/{fileName}' could not be saved to '{path}': {error.Message}", error);
+                var failure = new IOException($"'{folderName}/{fileName}' could not be saved to '{path}': {error.Message}", error);
+                RaiseSaveFailed(path, failure);
+                throw failure;
             }
         }
     }
@@ -63,11 +76,11 @@ public static class SaveLoadManager
             if (!File.Exists(path)) return null;
             try
             {
-                var loaded = JsonSerializer.Deserialize<T>(File.ReadAllBytes(path), s_json);
+                var loaded = JsonSerializer.Deserialize<T>(BoundedFile.ReadAllBytes(path, MaxFileBytes), s_json);
                 if (loaded is not null) return loaded;
                 SetAside(path, "it holds null");
             }
-            catch (JsonException error)
+            catch (Exception error) when (error is JsonException or InvalidDataException)
             {
                 SetAside(path, error.Message);
             }
@@ -76,6 +89,18 @@ public static class SaveLoadManager
                 Log.Error($"save file '{path}' could not be read ({error.Message}); treated as nothing saved");
             }
             return null;
+        }
+    }
+
+    private static void RaiseSaveFailed(string path, IOException failure)
+    {
+        try
+        {
+            SaveFailed?.Invoke(path, failure);
+        }
+        catch (Exception listener)
+        {
+            Log.Exception(listener);
         }
     }
 
@@ -121,15 +146,27 @@ public static class SaveLoadManager
 
     private static void SetAside(string path, string reason)
     {
-        var aside = path + ".corrupt";
         try
         {
-            File.Move(path, aside, overwrite: true);
+            var aside = UnreadableFile.SetAside(path);
             Log.Error($"save file '{path}' is unreadable ({reason}); moved it to '{aside}' and treated it as nothing saved");
+            if (aside is not null) RaiseSetAside(path, aside);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Error($"save file '{path}' is unreadable ({reason}) and could not be moved aside ({error.Message}); treated as nothing saved");
+        }
+    }
+
+    private static void RaiseSetAside(string path, string aside)
+    {
+        try
+        {
+            SetAsideFound?.Invoke(path, aside);
+        }
+        catch (Exception listener)
+        {
+            Log.Exception(listener);
         }
     }
 

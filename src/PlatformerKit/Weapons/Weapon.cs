@@ -82,6 +82,7 @@ public class Weapon : Component
         if (Ammo is { } ammo && !ammo.ConsumeAmmo())
         {
             OnOutOfAmmo?.Invoke();
+            Events.FeedbackEvent.Trigger(Events.FeedbackEventTypes.ShotRefused, Transform.Position, Owner);
             return false;
         }
         m_lastShot = now;

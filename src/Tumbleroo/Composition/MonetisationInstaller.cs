@@ -50,7 +50,6 @@ public static class MonetisationInstaller
         AdsActionHistoryRecorder.PlusValueToday = null;
     }
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {
         if (AdsManager.Instance is null) InstallAdverts();

@@ -11,7 +11,6 @@ public static class RemoteConfigInstaller
 {
     public const string ObjectName = "Remote Config Manager";
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {
         if (RemoteConfigManager.Instance is not null) return;

@@ -166,23 +166,44 @@ public class SceneTests
     }
 
     [Fact]
-    public void Startup_hooks_run_once_after_the_first_scene()
+    public void The_sessions_first_scene_steps_run_once_in_order_and_its_end_steps_last_first_before_the_objects_go()
     {
-        Hooks.Calls = 0;
-        var options = new EngineOptions();
-        options.StartupAssemblies.Add(typeof(SceneTests).Assembly);
-        using var loop = TestLoop.Create(options);
-        Assert.Equal(1, Hooks.Calls);
+        var calls = new List<string>();
+        var loop = TestLoop.Create(null, l =>
+        {
+            l.Session.AtFirstScene(() => calls.Add($"first a in {l.Scenes.ActiveSceneName}"));
+            l.Session.AtFirstScene(() => throw new InvalidOperationException("a failing step"));
+            l.Session.AtFirstScene(() => calls.Add("first b"));
+            l.Session.AtEnd(() => calls.Add("end a"));
+            l.Session.AtEnd(() => calls.Add($"end b with {l.ObjectCount} object"));
+        });
         loop.Scenes.LoadScene("Test");
         loop.RunFrames(2);
-        Assert.Equal(1, Hooks.Calls);
+        new GameObject("Alive");
+        loop.Session.AtFirstScene(() => calls.Add("late"));
+        Assert.Equal(["first a in Test", "first b", "late"], calls);
+        loop.Dispose();
+        Assert.Equal(["first a in Test", "first b", "late", "end b with 1 object", "end a"], calls);
+        Assert.True(loop.Session.HasEnded);
     }
 
-    internal static class Hooks
+    [Fact]
+    public void A_session_holds_one_service_of_each_type_and_disposes_it_at_the_end()
     {
-        public static int Calls;
+        var loop = TestLoop.Create();
+        var service = loop.Session.Add(new DisposableService());
+        Assert.Same(service, loop.Session.Get<DisposableService>());
+        Assert.Throws<InvalidOperationException>(() => loop.Session.Add(new DisposableService()));
+        Assert.Contains("String", Assert.Throws<InvalidOperationException>(() => loop.Session.Get<string>()).Message);
+        loop.Dispose();
+        Assert.True(service.Disposed);
+        Assert.Null(loop.Session.Find<DisposableService>());
+    }
 
-        [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
-        private static void AfterFirstScene() => Calls++;
+    private sealed class DisposableService : IDisposable
+    {
+        public bool Disposed { get; private set; }
+
+        public void Dispose() => Disposed = true;
     }
 }

@@ -15,12 +15,12 @@ public sealed class DBManagerSingletonTests : IDisposable
         Nexby.SaveGameSystem.SaveGame.ResetServices();
         s_settings = new GameDBSetting { fileDbPath = "Database/game.db", fileDbSetupPath = DatabaseFiles.TemplatePath };
         GameDBSetting.Instance = s_settings;
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
     }
 
     public void Dispose()
     {
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
         Nexby.SaveGameSystem.SaveGame.ResetServices();
         m_env.Dispose();
     }
@@ -35,7 +35,7 @@ public sealed class DBManagerSingletonTests : IDisposable
     private string FilePath => Path.Combine(m_env.Folder, "Database", "game.db");
 
     [Fact]
-    public void TheFirstInstallOfARunRefreshesTheFileOnlyWhenAsked()
+    public void TheFirstInstallOfARunRefreshesTheFileOnlyWhenAskedAndItsTemplateChanged()
     {
         GameDB.Install();
         Assert.True(m_env.Logs.Contains(LogLevel.Info, "Setup Database"));
@@ -44,14 +44,22 @@ public sealed class DBManagerSingletonTests : IDisposable
         Assert.True(m_env.Logs.Contains(LogLevel.Info, "Đã install rồi"));
 
         // the next run, keeping the file
-        GameDB.ResetForNewRun();
+        GameDB.EndRun();
         s_settings.setupDbEveryTimeOpenGame = false;
         Assert.Equal(1L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
 
-        // the next run, refreshing it
-        GameDB.ResetForNewRun();
+        // the next run, asked to refresh, but the template is the one the copy was made from: nothing is written
+        GameDB.EndRun();
+        m_env.Logs.Clear();
         s_settings.setupDbEveryTimeOpenGame = true;
+        Assert.Equal(1L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
+        Assert.False(m_env.Logs.Contains(LogLevel.Info, "Setup Database"));
+
+        // a new template (an update of the game): the copy is made again
+        GameDB.EndRun();
+        File.WriteAllText(Path.Combine(m_env.Folder, "Database", "game.db.template"), "an older template\n");
         Assert.Equal(0L, GameDB.DBManager.GetObject<long>("SELECT count(*) FROM UserData"));
+        Assert.True(m_env.Logs.Contains(LogLevel.Info, "Setup Database"));
         Assert.Null(DatabaseFiles.TryOpen(FilePath, DatabaseFiles.TemplatePassword));
 
         GameDB.Singleton!.CloseConnection();
@@ -104,7 +112,7 @@ public sealed class DBManagerSingletonTests : IDisposable
         Assert.Equal(device, new GameDB().GetPassword());
         s_settings.devMode = true;
         Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.DevModePassword, new GameDB().GetPassword(s_settings));
-        Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplatePassword, new GameDBSetting().GetTemplatePassword());
+        Assert.Equal(Nexby.SaveGameSystem.SaveGameSettings.Current.TemplateKey, new GameDBSetting().GetTemplatePassword());
         Assert.Equal("Nexby/SaveGame", s_settings.folderDbSetupPath);
     }
 

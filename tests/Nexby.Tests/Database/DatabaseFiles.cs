@@ -8,7 +8,7 @@ internal static class DatabaseFiles
 {
     public const string TemplatePath = "Nexby/SaveGame/SaveGameDB";
 
-    public static string TemplatePassword => SaveGameSettings.Current.TemplatePassword;
+    public static string TemplatePassword => SaveGameSettings.Current.TemplateKey;
 
     /// <summary>a raw key: no key derivation, so opens in tests stay fast.</summary>
     public static string RawKey(byte fill) => "x'" + Convert.ToHexString(Enumerable.Repeat(fill, 32).ToArray()) + "'";

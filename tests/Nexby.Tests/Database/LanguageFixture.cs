@@ -26,7 +26,7 @@ internal sealed class LanguageFixture : IDisposable
         Directory.CreateDirectory(Folder);
         DBManager.PersistentDataPath = Folder;
         SaveGamePlatform.Preferences = new MemoryPreferencesStore();
-        LanguageManager.ResetForNewRun();
+        LanguageManager.EndRun();
         Loop = TestLoop.Create(new EngineOptions { ResourceRoot = root ?? Assets });
     }
 
@@ -93,7 +93,7 @@ internal sealed class LanguageFixture : IDisposable
 
     public void Dispose()
     {
-        LanguageManager.ResetForNewRun();
+        LanguageManager.EndRun();
         Loop.Dispose();
         TryDelete(Folder);
         if (m_root is not null) TryDelete(Path.GetDirectoryName(m_root)!);

@@ -12,7 +12,7 @@ public class LanguageSheetTests
     {
         var sheet = LanguageSheet.Parse(File.ReadAllText(SheetPath));
         var database = Path.Combine(LanguageFixture.Assets, "Nexby", "Database", "LanguageDB.db");
-        using var connection = DatabaseFiles.TryOpen(database, SaveGameSettings.Current.TemplatePassword);
+        using var connection = DatabaseFiles.TryOpen(database, SaveGameSettings.Current.TemplateKey);
         Assert.NotNull(connection);
         Assert.Equal(["en", "vi"], sheet.Languages);
         foreach (var table in LanguageSheet.Tables)

@@ -21,9 +21,8 @@ public sealed class InterstitialPacingTests : IDisposable
 
     public InterstitialPacingTests()
     {
-        var options = new EngineOptions();
-        options.StartupAssemblies.Add(typeof(ThreadUtility).Assembly);
-        m_loop = new GameLoop(options);
+        m_loop = new GameLoop(new EngineOptions());
+        NexbySession.Install(m_loop);
         m_loop.Scenes.Register("Test", _ => { });
         m_loop.Scenes.LoadScene("Test");
         m_loop.Tick(0.5);

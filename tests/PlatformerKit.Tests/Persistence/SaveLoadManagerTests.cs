@@ -71,9 +71,50 @@ public sealed class SaveLoadManagerTests : IDisposable
         Assert.Null(SaveLoadManager.Load<Progress>("Progress.data", "MMGorvikProgress"));
 
         Assert.Contains(m_log.Messages(LogLevel.Error), m => m.Contains(path) && m.Contains("unreadable"));
-        Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "Progress.data.unreadable-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
         SaveLoadManager.Save(new Progress { Lives = 4 }, "Progress.data", "MMGorvikProgress");
         Assert.Equal(4, SaveLoadManager.Load<Progress>("Progress.data", "MMGorvikProgress")!.Lives);
+
+        // a second damage keeps the first copy
+        File.WriteAllText(path, content);
+        Assert.Null(SaveLoadManager.Load<Progress>("Progress.data", "MMGorvikProgress"));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(path)!, "Progress.data.unreadable-*").Length);
+    }
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("past the size cap")]
+    public void A_save_that_is_no_plain_file_or_too_large_is_set_aside_without_waiting_or_filling_memory(string kind)
+    {
+        var path = SaveLoadManager.FilePath("Pocket.data", "Inventory");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "a named pipe")
+        {
+            if (OperatingSystem.IsWindows()) return;
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+        else
+        {
+            using var file = File.Create(path);
+            file.SetLength(SaveLoadManager.MaxFileBytes + 1L);
+        }
+        string? reported = null;
+        void Found(string _, string aside) => reported = aside;
+        SaveLoadManager.SetAsideFound += Found;
+        try
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            Assert.Null(SaveLoadManager.Load<Progress>("Pocket.data", "Inventory"));
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
+        }
+        finally
+        {
+            SaveLoadManager.SetAsideFound -= Found;
+        }
+        Assert.False(File.Exists(path));
+        Assert.Equal(Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, "Pocket.data.unreadable-*")), reported);
     }
 
     [Theory]

@@ -29,11 +29,11 @@ public sealed class KitTestPlaythroughTests : IDisposable
     {
         Install = loop =>
         {
+            Nexby.Core.NexbySession.Install(loop);
             GameEntities.RegisterAll();
             LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
             Level.AnsweringAdsService.Install();
         },
-        StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly],
     });
 
     public void Dispose() => m_game.Dispose();

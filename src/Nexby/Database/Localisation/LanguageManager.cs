@@ -248,14 +248,14 @@ public static partial class LanguageManager
         EventDispatcher.HasPersistent && EventDispatcher.Persistent.RemoveListener(LanguageManagerEvent.OnLanguageChanged, callBack);
 
     /// <summary>forgets the loaded language and the database, for a new run.</summary>
-    public static void ResetForNewRun()
+    public static void EndRun()
     {
         s_installed = false;
         s_currentLanguage = "";
         twInstallAsyncLanguageDB = null;
         m_dictGroupTextLanguage.Clear();
         m_dictGroupImageLanguage.Clear();
-        LanguageDB.ResetForNewRun();
+        LanguageDB.EndRun();
         LanguageManagerSetting.Instance = null;
     }
 }

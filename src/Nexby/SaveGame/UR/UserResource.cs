@@ -40,6 +40,25 @@ public sealed partial class UserResource
         return m_virtualTableUR.CommitToVirtual(rowUR.ID, rowUR.category, rowUR.resourceID, rowUR.amount, rowUR.DataJson, rowUR.flags, false, SyncStatus.NotSync);
     }
 
+    /// <summary>
+    /// runs <paramref name="writes"/> with the writer held off, then writes every queued change in one
+    /// pass (one transaction) on this thread before returning: a kill leaves all of them or none.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        m_virtualTableUR.Hold();
+        try
+        {
+            writes();
+        }
+        finally
+        {
+            m_virtualTableUR.Release();
+            m_virtualTableUR.UpdateAllChangedToDisk();
+        }
+    }
+
     public bool Delete(long id) => m_virtualTableUR.CommitWaitDeleteToVirtual(id, true);
 
     public bool Delete(RowUR rowUR)

@@ -25,6 +25,8 @@ public sealed class VirtualTableUR
     private Task? m_taskUpdateToDisk;
     private readonly WriterPass<DataChange>? m_writer;
     private long m_passCount;
+    // while above 0 the writer takes nothing: changes made together wait to be written in one pass
+    private int m_held;
 
     private const string m_qrGetMaxID = "SELECT seq FROM sqlite_sequence WHERE name = 'UserResource'";
     private const string m_qrInsertOrUpdate = "REPLACE INTO UserResource VALUES(?, ?, ?, ?, ?, ?, ?, ?)";
@@ -132,6 +134,17 @@ public sealed class VirtualTableUR
         }
     }
 
+    /// <summary>holds the writer off until <see cref="Release"/>; holds nest.</summary>
+    internal void Hold()
+    {
+        lock (m_listLock) m_held++;
+    }
+
+    internal void Release()
+    {
+        lock (m_listLock) m_held = Math.Max(0, m_held - 1);
+    }
+
     public void UpdateAllChangedToDisk()
     {
         if (m_writer is null) return;
@@ -144,7 +157,7 @@ public sealed class VirtualTableUR
     {
         lock (m_listLock)
         {
-            if (m_listChanged.Count == 0) return null;
+            if (m_held > 0 || m_listChanged.Count == 0) return null;
             var copy = m_listChanged.ToArray();
             m_listChanged.Clear();
             return copy;

@@ -38,8 +38,7 @@ public sealed class FirebaseManager : Component
 
     public InitStatus InitStatus => m_initStatus;
 
-    [RuntimeInitialize(RuntimeInitializeTiming.BeforeFirstSceneLoad)]
-    internal static void ResetForNewRun()
+    internal static void EndRun()
     {
         s_instance = null;
         s_firebaseApp = null;

@@ -37,7 +37,6 @@ public sealed class MobileNotificationCenter : Component
     public int RunningTimerCount => m_dictAndroidTimerDeleteNotification.Count;
 
     // a loop without the framework's services installed (bare engine tests) gets no center by itself
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     internal static void AutoInstall()
     {
         if (!NexbyServices.IsInstalled) return;
@@ -45,8 +44,7 @@ public sealed class MobileNotificationCenter : Component
         _ = Instance;
     }
 
-    [RuntimeInitialize(RuntimeInitializeTiming.BeforeFirstSceneLoad)]
-    internal static void ResetForNewRun()
+    internal static void EndRun()
     {
         s_instance = null;
         s_registeredChannelDefault = false;

@@ -37,7 +37,6 @@ public static class AdsConfigLibrary
     public static bool CheckCacDieuKienInterstitial() =>
         interstitial_enable && (float)Time.RealTime - AdsManager.lastTimeEndShowInterstitialSuccess > delay_between_inters;
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     internal static void AutoInit()
     {
         ConfigLibraryStartup.DeclareDefaults(nameof(AdsConfigLibrary), s_defaultConfig);

@@ -15,7 +15,6 @@ public static class AnalyticsConfigLibrary
     /// <summary>the test group the player is in, sent with analytics.</summary>
     public static string testSegment => GetValue<string>(TestSegmentKey);
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     internal static void AutoInit() => ConfigLibraryStartup.DeclareDefaults(nameof(AnalyticsConfigLibrary), s_defaultConfig);
 
     private static T GetValue<T>(string key) => RemoteConfigManager.GetValue<T>(key);

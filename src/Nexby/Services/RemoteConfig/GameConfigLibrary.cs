@@ -7,7 +7,6 @@ public static class GameConfigLibrary
 {
     private static readonly Dictionary<string, object> s_defaultConfigForRemoteConfig = new();
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     internal static void AutoInit()
     {
         ConfigLibraryStartup.DeclareDefaults(nameof(GameConfigLibrary), s_defaultConfigForRemoteConfig);

@@ -37,8 +37,7 @@ public sealed class RemoteConfigManager : Component
 
     public static RemoteConfigManager? Instance { get; private set; }
 
-    [RuntimeInitialize(RuntimeInitializeTiming.BeforeFirstSceneLoad)]
-    internal static void ResetForNewRun()
+    internal static void EndRun()
     {
         s_runCancel.Cancel();
         s_runCancel.Dispose();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.Routines;
@@ -22,6 +23,8 @@ public sealed class BootGame : Component
 
     public SceneTransitioner? sceneTransitioner;
     public ViewAnim? viewAnim;
+    /// <summary>the loading line; it says why the game cannot go on when home could not be opened.</summary>
+    public Engine.UI.Text? status;
     public string loadScene = HomeScene.Name;
 
     private TokenWait<bool>? m_login;
@@ -42,7 +45,21 @@ public sealed class BootGame : Component
         yield return RemoteConfigManager.WaitFetchConfigFinished(RemoteConfigTimeout);
         yield return m_login;
         Log.Info("Level Start ads: " + AdsConfigLibrary.level_start_ads.ToString(CultureInfo.InvariantCulture));
+        // home failed once this run and sent the player back here: going again would only loop
+        if (GameLoop.Current.Scenes.FailureOf(loadScene) is { } failure)
+        {
+            StopHere(failure);
+            yield break;
+        }
         var transitioner = sceneTransitioner is { IsDestroyed: false } own ? own : SceneTransitioner.Default;
         transitioner?.LoadSceneAsync(loadScene);
+    }
+
+    private void StopHere(Exception failure)
+    {
+        var text = Screens.Texts.Ui("cannot start", "Tumbleroo cannot start: {0}. Free some disk space or check the data folder, then start the game again.",
+            failure.Message.TrimEnd('.', '!'));
+        Log.Error($"'{loadScene}' could not be opened after the boot; staying on the boot screen: {failure.Message}");
+        if (status is not null) status.Value = text;
     }
 }

@@ -21,6 +21,7 @@ public static class BootScene
         var view = BuildView();
         var boot = new Engine.Objects.GameObject("Boot Game").AddComponent<BootGame>();
         boot.viewAnim = view;
+        boot.status = view.GameObject.Transform.Find("Loading")?.Find("Text")?.GameObject.GetComponent<Text>();
         boot.sceneTransitioner = SceneTransitioner.Default;
     });
 

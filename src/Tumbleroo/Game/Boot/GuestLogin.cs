@@ -14,10 +14,14 @@ public static class GuestLogin
     public const string UserId = "guest";
 
     private static string? s_failure;
+    private static StoreFault? s_fault;
     private static TokenWait<bool>? s_pending;
 
     /// <summary>why the last attempt failed, or none after a success (or before any attempt).</summary>
     public static string? FailureReason => s_failure;
+
+    /// <summary>what kind of trouble stopped the last attempt, for the player's message; none after a success.</summary>
+    public static StoreFault? FailureFault => s_fault;
 
     /// <summary>whether a player's progress can be stored now.</summary>
     public static bool CanSave => SaveGame.IsLoggedIn();
@@ -43,7 +47,9 @@ public static class GuestLogin
             if (ReferenceEquals(s_pending, done)) s_pending = null;
             Log.RemoveSink(capture);
             var ok = done.Exception is null && done.Result;
-            s_failure = ok ? null : Describe(capture, done.Exception);
+            var error = ok ? null : Cause(capture, done.Exception);
+            s_failure = ok ? null : error?.Message ?? Describe(capture);
+            s_fault = ok ? null : error is null ? StoreFault.NotWritable : StoreFaults.Classify(error);
             if (!ok) Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
         });
         return token;
@@ -63,13 +69,21 @@ public static class GuestLogin
         }
         s_pending = null;
         s_failure = null;
+        s_fault = null;
     }
 
-    private static string Describe(CapturingLogSink capture, Exception? error)
+    private static Exception? Cause(CapturingLogSink capture, Exception? error)
     {
-        if (error is not null) return error.Message;
+        if (error is not null) return error;
         foreach (var entry in capture.Entries)
-            if (entry.Level is LogLevel.Exception) return entry.Error?.Message ?? entry.Message;
+            if (entry.Level is LogLevel.Exception && entry.Error is not null) return entry.Error;
+        return null;
+    }
+
+    private static string Describe(CapturingLogSink capture)
+    {
+        foreach (var entry in capture.Entries)
+            if (entry.Level is LogLevel.Exception) return entry.Message;
         foreach (var entry in capture.Entries)
             if (entry.Level is LogLevel.Error) return entry.Message;
         return "the save file could not be opened";

@@ -7,7 +7,6 @@ public static class FeedbackInstaller
 {
     public const string ObjectName = "Sound";
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {
         var root = new GameObject(ObjectName);

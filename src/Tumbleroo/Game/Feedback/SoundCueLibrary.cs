@@ -16,6 +16,7 @@ public static class SoundCueLibrary
     public const string Star = "Sounds/star";
     public const string SuperStar = "Sounds/super_star";
     public const string Shoot = "Sounds/shoot";
+    public const string EmptyGun = "Sounds/empty_gun";
     public const string ProjectileHit = "Sounds/projectile_hit";
     public const string EnemyDies = "Sounds/enemy_dies";
     public const string BossHit = "Sounds/boss_hit";

@@ -27,6 +27,7 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
         [FeedbackEventTypes.Jump] = SoundCueLibrary.Jump,
         [FeedbackEventTypes.HeadBump] = SoundCueLibrary.Bump,
         [FeedbackEventTypes.Shoot] = SoundCueLibrary.Shoot,
+        [FeedbackEventTypes.ShotRefused] = SoundCueLibrary.EmptyGun,
         [FeedbackEventTypes.ProjectileHit] = SoundCueLibrary.ProjectileHit,
         [FeedbackEventTypes.CheckPoint] = SoundCueLibrary.CheckPoint,
         [FeedbackEventTypes.Finish] = SoundCueLibrary.LevelWon,
@@ -121,8 +122,8 @@ public sealed class SoundCues : Component, IEventListener<FeedbackEvent>, IEvent
     public void OnEvent(FeedbackEvent eventData)
     {
         var type = eventData.EventType;
-        // enemies hop and bump too; only the hero's jumps and bumps are heard
-        if (type is FeedbackEventTypes.Jump or FeedbackEventTypes.HeadBump && eventData.Character?.CharacterType != CharacterTypes.Player) return;
+        // enemies hop, bump and run dry too; only the hero's are heard
+        if (type is FeedbackEventTypes.Jump or FeedbackEventTypes.HeadBump or FeedbackEventTypes.ShotRefused && eventData.Character?.CharacterType != CharacterTypes.Player) return;
         if (type == FeedbackEventTypes.Jump && eventData.Character!.CharacterHealth is GorvikHealth { IsBig: true })
         {
             m_audio!.Play(m_jumpBig);

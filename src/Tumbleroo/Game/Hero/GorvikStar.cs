@@ -4,6 +4,7 @@ using Engine.Objects;
 using Nexby.Core;
 using PlatformerKit.Events;
 using PlatformerKit.Items;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Hero;
 
@@ -17,8 +18,7 @@ public class GorvikStar : StarPickup
 
     public void DisableIfAlreadyCollected()
     {
-        var level = StarRecords.LevelFromSceneName(GameLoop.Current.Scenes.ActiveSceneName);
-        if (!StarRecords.StarsReached(level).Contains(StarID)) return;
+        if (LevelRun.Of(GameLoop.Current) is not { } run || !run.StarsBefore.Contains(StarID)) return;
         Log.Info("Disable");
         Disable();
     }

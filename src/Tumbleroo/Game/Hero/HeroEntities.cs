@@ -216,7 +216,12 @@ public static class HeroEntities
         weapon.ProjectileSpeed = 14f;
         weapon.ProjectileSpawnOffset = new Vector2(8f, -10f);
         weapon.ProjectileTemplate = new Template("Game/" + projectile, () => BuildBullet(projectile));
-        if (withAmmo) gun.AddComponent<WeaponAmmo>().AmmoID = CoinBulletsId;
+        if (withAmmo)
+        {
+            var ammo = gun.AddComponent<WeaponAmmo>();
+            ammo.AmmoID = CoinBulletsId;
+            ammo.AmmoPerShot = CoinGunSettings.Current.ShotCost;
+        }
         return gun;
     }
 

@@ -1,11 +1,12 @@
 using Engine.Logging;
 using Engine.Objects;
 using Nexby.Core;
-using PlatformerKit.Levels;
+using Engine;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Hero;
 
-/// <summary>sets the level manager's star flag for each star picked; the records take them only when the level is won.</summary>
+/// <summary>sets the run's star flag (the level manager's) for each star picked; the records take them only when the level is won.</summary>
 public sealed class OnCollectStarHandle : Component
 {
     private Action<object?>? m_listener;
@@ -15,7 +16,7 @@ public sealed class OnCollectStarHandle : Component
     public void OnCollectStar(int starId)
     {
         Log.Info("On Collect Star: " + starId);
-        if (LevelManager.Current is { } manager && starId >= 0 && starId < manager.Stars.Length) manager.Stars[starId] = true;
+        LevelRun.Of(GameLoop.Current)?.TakeStar(starId);
     }
 
     protected override void OnDestroy()

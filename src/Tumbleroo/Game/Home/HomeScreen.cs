@@ -13,7 +13,9 @@ using Nexby.UI.Widgets;
 using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Hud;
+using Tumbleroo.Game.Saving;
 using Tumbleroo.Game.Screens;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Home;
 
@@ -48,7 +50,7 @@ public sealed class HomeScreen : Component
 
     protected override void Start()
     {
-        Play.OnClick.AddListener(() => LoadScene(Selection.SelectionScene.Name));
+        Play.OnClick.AddListener(() => Navigation.Go(SceneId.LevelSelection));
         Shop.OnClick.AddListener(() => OpenView(Game.Shop.ShopView.ViewName));
         Settings.OnClick.AddListener(() => OpenView(Game.Settings.SettingsView.ViewName));
         Quit.OnClick.AddListener(AskToQuit);
@@ -72,10 +74,19 @@ public sealed class HomeScreen : Component
         StarCounter.loadTotalStar();
         CoinBullets = SavedCoinPocket.Count();
         Coins.Value = CoinBullets.ToString("#,##0", CultureInfo.InvariantCulture);
-        var cannotSave = !SaveGame.IsLoggedIn();
-        SaveWarning.SetActive(cannotSave);
-        if (cannotSave)
-            SaveWarningText.Value = Texts.Ui("cannot save", "Progress cannot be saved: {0}", GuestLogin.FailureReason ?? Texts.Ui("not logged in", "no player is logged in"));
+        var notice = SaveNotice();
+        SaveWarning.SetActive(notice is not null);
+        Retry.GameObject.SetActive(!SaveGame.IsLoggedIn());
+        if (notice is not null) SaveWarningText.Value = notice;
+    }
+
+    // what home says about the save, most pressing first; null when all is well
+    private static string? SaveNotice()
+    {
+        if (!SaveGame.IsLoggedIn()) return StoreFaultTexts.CannotSave(GuestLogin.FailureFault ?? StoreFault.NotWritable);
+        if (SaveGame.IsReadOnly) return StoreFaultTexts.CannotSave(StoreFault.ReadOnly);
+        if (SaveTroubleNotice.LastFault is { } fault) return StoreFaultTexts.CannotSave(fault);
+        return SaveGame.SetAsideAtLogin is { } aside ? StoreFaultTexts.SetAside(aside) : null;
     }
 
     /// <summary>opens a view of the registry; the counters are read again when it closes (a pack bought, progress reset).</summary>
@@ -109,9 +120,4 @@ public sealed class HomeScreen : Component
         });
     }
 
-    private static void LoadScene(string scene)
-    {
-        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
-        else GameLoop.Current.Scenes.LoadScene(scene);
-    }
 }

@@ -10,14 +10,13 @@ using Tumbleroo.Game.Level;
 namespace Tumbleroo.Game.Hud;
 
 /// <summary>
-/// the HUD's fire button: with the coin gun in hand it shows its cost and greys out (half see-through,
-/// not clickable) below 30 coin bullets; with the mushroom's fire, which costs nothing, it is always
-/// on. a click fires the hero's weapon as the fire key does, while the game runs.
+/// the HUD's fire button: with the coin gun in hand it shows the gun's own cost per shot and greys
+/// out (half see-through, not clickable) while the coin bullets cannot pay for one; with the
+/// mushroom's fire, which costs nothing, it is always on. a click fires the hero's weapon as the fire
+/// key does, while the game runs.
 /// </summary>
 public sealed class GorvikFireButtonDisplay : Component
 {
-    public const int ShotCost = 30;
-    public const string CostText = "-30";
     public const float CostFontSize = 80f;
 
     public Text? FireButtonTextPro;
@@ -28,6 +27,11 @@ public sealed class GorvikFireButtonDisplay : Component
     private CharacterHandleWeapon? m_handler;
     private Weapon? m_weapon;
     private Inventory? m_inventory;
+    private int m_shownCost = -1;
+    private string m_costText = "";
+
+    /// <summary>what the button reads for a shot of this many coin bullets: "-30".</summary>
+    public static string CostText(int cost) => "-" + cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void Awake() => button?.OnClick.AddListener(Fire);
 
@@ -43,11 +47,16 @@ public sealed class GorvikFireButtonDisplay : Component
         if (m_handler is null || m_handler.IsDestroyed) FindHero();
         m_weapon = m_handler?.CurrentWeapon;
         if (m_weapon is null) return;
-        if (m_weapon.GetComponent<WeaponAmmo>() is not null)
+        if (m_weapon.Ammo is { } ammo)
         {
-            SetText(CostText);
+            if (ammo.AmmoPerShot != m_shownCost)
+            {
+                m_shownCost = ammo.AmmoPerShot;
+                m_costText = CostText(m_shownCost);
+            }
+            SetText(m_costText);
             if (FireButtonTextPro is not null) FireButtonTextPro.FontSize = CostFontSize;
-            SetUsable((m_inventory?.GetQuantity(HeroEntities.CoinBulletsId) ?? 0) >= ShotCost);
+            SetUsable((m_inventory?.GetQuantity(ammo.AmmoID) ?? 0) >= ammo.AmmoPerShot);
         }
         else
         {

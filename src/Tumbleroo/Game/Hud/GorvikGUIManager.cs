@@ -6,6 +6,7 @@ using Engine.UI;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
 using Tumbleroo.Game;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Hud;
 
@@ -44,9 +45,7 @@ public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventL
     /// <summary>lights the slots of the stars collected in earlier runs.</summary>
     public virtual void StartStar()
     {
-        var level = StarRecords.LevelFromSceneName(GameLoop.Current.Scenes.ActiveSceneName);
-        foreach (var star in StarRecords.StarsReached(level))
-            if (star is >= 0 and < StarCount) Light(star);
+        foreach (var star in LevelRun.Of(GameLoop.Current)?.StarsBefore ?? []) Light(star);
     }
 
     public virtual void UpdateStars()
@@ -79,13 +78,12 @@ public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventL
         PointTextPro.Value = points.ToString(PointsPattern, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>the level number out of the scene name: "Level_12" shows 12; a name without "_" shows whole.</summary>
+    /// <summary>a campaign level's number ("Level_12" shows 12); a map of its own shows its name.</summary>
     public override void SetLevelName(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (LevelTextPro is null) return;
-        var pieces = name.Split('_');
-        LevelTextPro.Value = pieces.Length > 1 ? pieces[1] : name;
+        LevelTextPro.Value = LevelId.FromScene(name) is { } level ? level.Number.ToString(CultureInfo.InvariantCulture) : name;
     }
 
     protected override void OnEnable()

@@ -15,6 +15,7 @@ using Nexby.SaveGameSystem;
 using Nexby.Services.RemoteConfig;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Identity;
 using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Level;
@@ -31,8 +32,7 @@ namespace Tumbleroo.Game.Level;
 /// </summary>
 public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
 {
-    public const string LevelSelectionScene = "LevelSelection 1";
-    public const int LastLevel = 80;
+    public static readonly string LevelSelectionScene = SceneId.LevelSelection.Name;
 
     /// <summary>seconds of real time between a death and the revival offer.</summary>
     public const float DeathPause = 1f;
@@ -54,6 +54,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
     public int numberTimeAdded;
 
     private bool m_leaving;
+    private LevelRun? m_run;
     private long m_resumedFrame = -1;
     private long m_pausedFrame = -1;
 
@@ -134,7 +135,8 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         SetState(LevelState.Won);
         timerUI?.StopTimer();
         PauseIfRunning();
-        popupWin?.Show();
+        // the finish made the run's result; a win reached any other way makes it now
+        popupWin?.Show(Run?.Finish() ?? new LevelResult(null, GameLoop.Current.Scenes.ActiveSceneName, [], [], 0, KeepsRecords: false));
     }
 
     public void OnPlayerDeath()
@@ -249,19 +251,17 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         return AdsManager.ShowInterstitialAds();
     }
 
-    /// <summary>on to the next level after the interstitial; after the last level there is nowhere to go and no advert is asked for.</summary>
+    /// <summary>on to the next level after the interstitial; after the last level (or a map of its own) there is nowhere to go and no advert is asked for.</summary>
     public void NextLevel()
     {
-        var level = CurrentLevel;
-        if (level >= LastLevel || m_leaving) return;
+        if (Run?.Level?.Next is not { } next || m_leaving) return;
         Log.Info("go to next level");
-        var next = LevelDI.GetTheNextLevel(level);
-        if (!GameLoop.Current.Scenes.Contains(next))
+        if (!GameLoop.Current.Scenes.Contains(next.SceneName))
         {
-            Log.Warning($"there is no scene '{next}' to go on to");
+            Log.Warning($"there is no scene '{next.SceneName}' to go on to");
             return;
         }
-        Leave(next, resetPoints: false);
+        Leave(next.SceneName, resetPoints: false);
     }
 
     public void Replay()
@@ -304,8 +304,8 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         popupPause?.Show();
     }
 
-    /// <summary>the level's number, 0 for a scene that is not a campaign level.</summary>
-    public static int CurrentLevel => StarRecords.LevelFromSceneName(GameLoop.Current.Scenes.ActiveSceneName);
+    /// <summary>this run of the level, the one the finish and the popups read.</summary>
+    public LevelRun? Run => m_run ??= LevelRun.Of(GameLoop.Current);
 
     // one leave at a time: a second press while the advert plays asks for nothing more
     private void Leave(string scene, bool resetPoints)

@@ -4,20 +4,22 @@ using Engine.Logging;
 using Nexby.SaveGameSystem;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Level;
 
 /// <summary>
 /// the level's finish with the game's bookkeeping in place of the kit's loading of the next level:
-/// the stars of this run, the level complete event (the controller shows the win popup), the high
-/// score, the points back to 0, "Save", the next level, the completion and the next level's record
-/// (which unlocks it). time stops through the time scale controller and stays stopped under the win
-/// popup; the screen dims rather than going black.
+/// the run's one <see cref="LevelResult"/>, and from it the stars of this run, the level complete event
+/// (the controller shows the win popup), the high score, the points back to 0, "Save", the next level,
+/// the completion and the next level's record (which unlocks it). the level records of a win reach the
+/// save in one transaction, before the finish returns, so a kill leaves all of the win or none of it.
+/// time stops through the time scale controller and stays stopped under the win popup; the screen
+/// dims rather than going black.
 /// </summary>
 public sealed class GorvikFinishLevel : FinishLevel
 {
     public const float DimAlpha = 0.45f;
-    public const int LastLevel = 80;
 
     protected override void FreezeTime()
     {
@@ -36,22 +38,37 @@ public sealed class GorvikFinishLevel : FinishLevel
 
     public override void GoToNextLevel()
     {
-        var scene = GameLoop.Current.Scenes.ActiveSceneName;
-        var level = StarRecords.LevelFromSceneName(scene);
-        var manager = LevelManager.Current;
-        var records = level > 0 && SaveGame.IsLoggedIn();
-        if (level > 0 && !records) Log.Warning($"nobody is logged in: the records of level {level} are not kept");
+        var run = LevelRun.Of(GameLoop.Current);
+        if (run is null)
+        {
+            Log.Error("the finish is in no level run: nothing is recorded");
+            EngineEvent.Trigger(EngineEventTypes.LevelComplete);
+            return;
+        }
+        var result = run.Finish();
+        if (result.Level is { } level && !result.KeepsRecords) Log.Warning($"nobody is logged in: the records of level {level.Number} are not kept");
+        if (result.KeepsRecords) SaveGame.UR!.WriteTogether(() => Record(result));
+        else Announce(result);
+    }
 
-        if (records && manager is not null)
-            for (var star = 0; star < manager.Stars.Length; star++)
-                if (manager.Stars[star]) LevelDI.CollectStar(level, star);
+    // the win's records in their order, from the one result; the store writes them in one transaction
+    private static void Record(LevelResult result)
+    {
+        var level = result.Number;
+        foreach (var star in result.StarsTaken) LevelDI.CollectStar(level, star);
+        Announce(result);
+        LevelDI.SetCompleteLevel(level);
+        if (result.Level!.Next is { } next) LevelDI.GetLevelDataForce(next.Number);
+    }
+
+    // level complete (the controller shows the win popup, the progress record keeps the level), the
+    // high score, the points back to 0, "Save" and the next level
+    private static void Announce(LevelResult result)
+    {
         EngineEvent.Trigger(EngineEventTypes.LevelComplete);
-        if (records) LevelDI.SetHighScore(level, GameManager.Instance.Points);
+        if (result.KeepsRecords) LevelDI.SetHighScore(result.Number, result.Points);
         PointsEvent.Trigger(PointsMethods.Set, 0);
         GameEvent.Trigger(GameEvent.Save);
-        manager?.SetNextLevel(LevelDI.GetTheNextLevel(level));
-        if (!records) return;
-        LevelDI.SetCompleteLevel(level);
-        if (level < LastLevel) LevelDI.GetLevelDataForce(level + 1);
+        LevelManager.Current?.SetNextLevel(LevelDI.GetTheNextLevel(result.Number));
     }
 }

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Objects;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Level;
 
@@ -12,7 +13,7 @@ public sealed class GorvikNextLevel : Component
     public void NextLevel()
     {
         LoadSceneManager.RaiseLeaveEvents();
-        var level = StarRecords.LevelFromSceneName(GameLoop.Current.Scenes.ActiveSceneName);
-        LoadingSceneManager.LoadScene(LevelDI.GetTheNextLevel(level));
+        var number = LevelRun.Of(GameLoop.Current)?.Number ?? 0;
+        LoadingSceneManager.LoadScene(LevelDI.GetTheNextLevel(number));
     }
 }

@@ -4,14 +4,15 @@ using Engine.Tiled;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Hud;
+using Tumbleroo.Game.Identity;
 using Tumbleroo.Game.Progress;
 using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Level;
 
 /// <summary>
-/// what turns a built level map into a run of the level: the controller, the HUD, the five popups and
-/// the progress record, wired together, with the map's clock and revival settings. a map needs
+/// what turns a built level map into a run of the level: the run itself (<see cref="LevelRun"/>), the
+/// controller, the HUD, the five popups and the progress record, wired together, with the map's clock and revival settings. a map needs
 /// nothing of its own for them.
 /// </summary>
 public static class LevelPlay
@@ -19,7 +20,7 @@ public static class LevelPlay
     public const string ControllerName = "Campaign Mode Manager";
 
     /// <summary>the parts of a level's run, for whoever drives or checks it.</summary>
-    public sealed record Parts(CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress);
+    public sealed record Parts(LevelRun Run, CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress);
 
     public static Parts Build(TiledMap map, LevelLayout layout)
     {
@@ -31,6 +32,10 @@ public static class LevelPlay
         var maxAddTime = settings.GetInt(LevelMapProperties.MaxAddTime, LevelMapProperties.DefaultMaxAddTime);
         if (maxRevival < 0) throw map.Error($"{LevelMapProperties.MaxRevival} {maxRevival} is below 0");
         if (maxAddTime < 0) throw map.Error($"{LevelMapProperties.MaxAddTime} {maxAddTime} is below 0");
+
+        // the run first: the HUD, the stars and the progress record read it as they start
+        var run = (LevelManager.Current?.GameObject ?? new GameObject("Level Run")).AddComponent<LevelRun>();
+        run.Begin(layout.Name);
 
         var rewards = GameLoop.Current.FindObjectOfType<BuyItemHandle>();
         var hud = LevelHud.Build();
@@ -56,7 +61,7 @@ public static class LevelPlay
         controller.maxRevival = maxRevival;
         controller.maxAddTime = maxAddTime;
         controllerObject.SetActive(true);
-        return new Parts(controller, hud, popups, progress);
+        return new Parts(run, controller, hud, popups, progress);
     }
 
     /// <summary>the map's own properties with its "Level" object's over them.</summary>

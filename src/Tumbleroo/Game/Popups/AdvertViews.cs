@@ -20,7 +20,6 @@ public static class AdvertViews
     /// <summary>over the level's popups, under the advert itself.</summary>
     public const int SortingOrder = 900;
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {
         if (PopupShowingAds.instance is not null) return;

@@ -7,6 +7,7 @@ using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Scripts.UI;
 
@@ -19,14 +20,10 @@ namespace Tumbleroo.Scripts.UI;
 public sealed class PopupWinManager : LevelPopup
 {
     public const int CoinReward = 100;
-    public const int LastLevel = 80;
     public const string RateViewName = "Popup Rate";
 
     /// <summary>the levels after which the rate prompt opens (while the game is not rated).</summary>
-    public static readonly IReadOnlySet<string> RateScenes = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "Level_5", "Level_10", "Level_15", "Level_20", "Level_35", "Level_40", "Level_45",
-    };
+    public static readonly IReadOnlySet<int> RateLevels = new HashSet<int> { 5, 10, 15, 20, 35, 40, 45 };
 
     public Button? buttonReturnToMainMenu, buttonNextLevel, buttonReplay, gainCoinWithAd;
     public BuyItemHandle? buyItem;
@@ -44,19 +41,23 @@ public sealed class PopupWinManager : LevelPopup
         Bind(gainCoinWithAd, gainCoinWithAd_OnClick);
     }
 
-    public void Show()
+    /// <summary>the run's result as the finish made it.</summary>
+    public LevelResult? Result { get; private set; }
+
+    /// <summary>the win of <paramref name="result"/>: its stars (this run's among them) light, and "next" only where there is a next level.</summary>
+    public void Show(LevelResult result)
     {
-        var scene = GameLoop.Current.Scenes.ActiveSceneName;
-        var level = StarRecords.LevelFromSceneName(scene);
-        // after the last level the button shows, greyed, and does not react
-        if (level >= LastLevel && buttonNextLevel is not null)
+        ArgumentNullException.ThrowIfNull(result);
+        Result = result;
+        // after the last level (or a map of its own) the button shows, greyed, and does not react
+        if (!result.HasNext && buttonNextLevel is not null)
         {
             if (buttonNextLevel.GetComponent<WidgetButton>() is { } widget) widget.Interactable = false;
             else buttonNextLevel.Interactable = false;
         }
-        if (starController is not null) starController.ea = StarRecords.StarsReached(level).Count;
+        if (starController is not null) starController.ea = result.Stars.Count;
         OpenView();
-        if (RateScenes.Contains(scene) && SaveGame.IsLoggedIn() && !RateGameDI.IsRated())
+        if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
     }
 

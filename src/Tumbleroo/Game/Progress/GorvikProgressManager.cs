@@ -1,9 +1,12 @@
 using Engine;
 using Engine.Logging;
+using DataSystem.Level;
 using GameDataTable.Level;
+using Nexby.SaveGameSystem;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
 using PlatformerKit.Persistence;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Progress;
 
@@ -35,7 +38,7 @@ public class GorvikProgressManager : Singleton<GorvikProgressManager>, IEventLis
         var rows = LevelTable.Rows ?? [];
         var scenes = new GorvikScene[rows.Count];
         for (var i = 0; i < rows.Count; i++)
-            scenes[i] = new GorvikScene { SceneName = "Level_" + rows[i].Level, LevelUnlocked = i == 0 };
+            scenes[i] = new GorvikScene { SceneName = LevelId.Of(rows[i].Level)!.SceneName, LevelUnlocked = i == 0 };
         return scenes;
     }
 
@@ -84,6 +87,23 @@ public class GorvikProgressManager : Singleton<GorvikProgressManager>, IEventLis
         InitialMaximumLives = saved.InitialMaximumLives;
         InitialCurrentLives = saved.InitialCurrentLives;
         Scenes = saved.Scenes ?? [];
+        FollowLevelRecords();
+    }
+
+    // the level records are the truth of a win: a record saved just before a kill that the level
+    // records never got (or the other way round) is brought back in line with them when read
+    private void FollowLevelRecords()
+    {
+        if (!SaveGame.IsLoggedIn()) return;
+        foreach (var entry in Scenes)
+        {
+            if (LevelId.FromScene(entry.SceneName) is not { } level) continue;
+            var record = LevelDI.GetLevelData(level.Number);
+            entry.LevelUnlocked = record is not null || entry == Scenes[0];
+            entry.LevelComplete = record?.complete ?? false;
+            for (var star = 0; star < entry.CollectedStars.Length; star++)
+                entry.CollectedStars[star] = record?.listStarReached.Contains(star) ?? false;
+        }
     }
 
     /// <summary>a star picked: counted again even when it was already collected.</summary>

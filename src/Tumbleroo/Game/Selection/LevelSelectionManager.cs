@@ -7,6 +7,7 @@ using GameDataTable.Level;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using UI.LevelSelection;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Selection;
 
@@ -17,7 +18,6 @@ namespace Tumbleroo.Game.Selection;
 /// </summary>
 public sealed class LevelSelectionManager : Component
 {
-    public const string LevelScenePrefix = "Level_";
 
     public ViewAnim? viewAnim;
     public Template? levelUiPrefab;
@@ -68,9 +68,12 @@ public sealed class LevelSelectionManager : Component
 
     public void ButtonLevel_OnClick(int level)
     {
-        var scene = LevelScenePrefix + level.ToString(CultureInfo.InvariantCulture);
-        Engine.Logging.Log.Info("opening " + scene);
-        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(scene);
-        else Engine.GameLoop.Current.Scenes.LoadScene(scene);
+        if (LevelId.Of(level) is not { } id)
+        {
+            Engine.Logging.Log.Warning($"level {level} is not in the level table");
+            return;
+        }
+        Engine.Logging.Log.Info("opening " + id.SceneName);
+        Navigation.Go(id.Scene);
     }
 }

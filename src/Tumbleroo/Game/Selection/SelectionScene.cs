@@ -8,6 +8,7 @@ using Nexby.UI.Widgets;
 using Tumbleroo.Game.Screens;
 using UI;
 using UI.LevelSelection;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Selection;
 
@@ -86,8 +87,7 @@ public static class SelectionScene
 
     private static void GoHome()
     {
-        if (SceneTransitioner.Default is { } transitioner) transitioner.LoadSceneAsync(Home.HomeScene.Name);
-        else Engine.GameLoop.Current.Scenes.LoadScene(Home.HomeScene.Name);
+        Navigation.Go(SceneId.Home);
     }
 
     private static GameObject BuildPage()

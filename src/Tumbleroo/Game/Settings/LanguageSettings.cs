@@ -70,7 +70,6 @@ public static class LanguageSettings
     /// puts the saved language back when the first scene loads, unless that is the boot: the boot's
     /// frames stay free of the language database, and home puts it back as it builds.
     /// </summary>
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void RestoreAtStart()
     {
         if (Engine.GameLoop.Current.Scenes.ActiveSceneName != Boot.BootScene.Name) Restore();

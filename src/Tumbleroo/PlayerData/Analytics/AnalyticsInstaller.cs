@@ -11,7 +11,6 @@ public static class AnalyticsInstaller
 {
     public const string ObjectName = "Analytics Manager";
 
-    [RuntimeInitialize(RuntimeInitializeTiming.AfterFirstSceneLoad)]
     public static void Install()
     {
         if (AnalyticsManager.Instance is not null) return;

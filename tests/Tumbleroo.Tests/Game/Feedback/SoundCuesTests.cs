@@ -82,8 +82,6 @@ public sealed class SoundCuesTests : IDisposable
                 run.Install!(loop);
                 SoundTestLevel.Register(loop);
             },
-            Uninstall = run.Uninstall,
-            StartupAssemblies = run.StartupAssemblies,
             Scene = SoundTestLevel.Name,
             Describe = run.Describe,
         });

@@ -18,11 +18,11 @@ public sealed class BlockReleaseTests : IDisposable
     {
         Install = loop =>
         {
+            Nexby.Core.NexbySession.Install(loop);
             GameEntities.RegisterAll();
             LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
             Level.AnsweringAdsService.Install();
         },
-        StartupAssemblies = [typeof(Nexby.Core.ThreadUtility).Assembly],
     });
 
     public BlockReleaseTests()

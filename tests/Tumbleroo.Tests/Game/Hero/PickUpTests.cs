@@ -9,6 +9,7 @@ using PlatformerKit.Items;
 using PlatformerKit.Levels;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Tests.Game.Hero;
 
@@ -109,26 +110,18 @@ public sealed class PickUpTests : IDisposable
     {
         using var loop = TestLoop.Create();
         using var log = new LogCapture();
-        StarRecords.LevelFromSceneName = _ => 3;
-        StarRecords.StarsReached = level => level == 3 ? [1] : [];
-        try
+        new GameObject("Level").AddComponent<LevelRun>().Begin("Level_3", starsBefore: [1]);
+        var stars = new[] { 0, 1, 2 }.Select(id =>
         {
-            var stars = new[] { 0, 1, 2 }.Select(id =>
-            {
-                var star = new GameObject($"Star {id}").AddComponent<GorvikStar>();
-                star.StarID = id;
-                return star;
-            }).ToArray();
+            var star = new GameObject($"Star {id}").AddComponent<GorvikStar>();
+            star.StarID = id;
+            return star;
+        }).ToArray();
 
-            loop.RunFrames(1);
+        loop.RunFrames(1);
 
-            Assert.Equal([true, false, true], stars.Select(s => s.GameObject.ActiveSelf));
-            Assert.Equal(1, log.Count(LogLevel.Info, "Disable"));
-        }
-        finally
-        {
-            StarRecords.Reset();
-        }
+        Assert.Equal([true, false, true], stars.Select(s => s.GameObject.ActiveSelf));
+        Assert.Equal(1, log.Count(LogLevel.Info, "Disable"));
     }
 
     [Fact]
@@ -137,6 +130,7 @@ public sealed class PickUpTests : IDisposable
         using var loop = TestLoop.Create();
         using var log = new LogCapture();
         var manager = new GameObject("Level").AddComponent<LevelManager>();
+        manager.AddComponent<LevelRun>().Begin("Test");
         manager.AddComponent<OnCollectStarHandle>();
         var starEvents = new List<StarEvent>();
         EventBus<StarEvent>.Register(starEvents.Add);

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using PlatformerKit.Abilities;
 using PlatformerKit.Events;
 using PlatformerKit.Inventory;
 using Tumbleroo.Game.Hero;
@@ -17,17 +18,40 @@ public sealed class HudTests : IDisposable
     [Theory]
     [InlineData(29, 0.5f, false)]
     [InlineData(30, 1f, true)]
-    public void With_the_coin_gun_the_fire_button_shows_its_cost_and_greys_out_below_30_bullets(int bullets, float alpha, bool usable)
+    public void With_the_coin_gun_the_fire_button_shows_the_guns_cost_and_greys_out_while_the_bullets_cannot_pay_it(int bullets, float alpha, bool usable)
     {
         var inventory = m_level.Find<Inventory>();
         inventory.EmptyInventory();
         inventory.AddItem(HeroEntities.CoinBullet(), bullets);
         m_level.Game.RunFrames(1);
 
+        var gunCost = m_level.Hero.GetComponent<CharacterHandleWeapon>()!.CurrentWeapon!.Ammo!.AmmoPerShot;
         var fire = m_level.Find<GorvikFireButtonDisplay>();
-        Assert.Equal((GorvikFireButtonDisplay.CostText, GorvikFireButtonDisplay.CostFontSize), (fire.FireButtonTextPro!.Value, fire.FireButtonTextPro.FontSize));
+        Assert.Equal((CoinGunSettings.DefaultShotCost, "-30"), (gunCost, GorvikFireButtonDisplay.CostText(gunCost)));
+        Assert.Equal(("-30", GorvikFireButtonDisplay.CostFontSize), (fire.FireButtonTextPro!.Value, fire.FireButtonTextPro.FontSize));
         Assert.Equal((alpha, usable), (fire.canvasGroup!.Alpha, fire.button!.Interactable));
         Assert.Equal($"X{bullets}", m_level.Find<GorvikAmmoDisplay>().CoinTextPro!.Value);
+    }
+
+    [Theory]
+    [InlineData(29, 29, 0, 1)]
+    [InlineData(30, 0, 1, 0)]
+    [InlineData(61, 31, 1, 0)]
+    public void The_fire_key_takes_a_shots_cost_or_refuses_the_shot_with_a_sound(int bullets, int left, int shots, int refusals)
+    {
+        var inventory = m_level.Find<Inventory>();
+        inventory.EmptyInventory();
+        inventory.AddItem(HeroEntities.CoinBullet(), bullets);
+        var refused = 0;
+        EventBus<FeedbackEvent>.Register(e => refused += e.EventType == FeedbackEventTypes.ShotRefused && e.Character == m_level.Hero ? 1 : 0);
+        var device = new Engine.Audio.RecordingAudioBackend();
+        m_level.Loop.Audio.SetBackend(device);
+
+        m_level.Press(Engine.Input.Key.X);
+        m_level.Game.RunFrames(2);
+
+        Assert.Equal((left, shots, refusals), (inventory.GetQuantity(HeroEntities.CoinBulletsId), m_level.Loop.FindObjectsOfType<PlatformerKit.Weapons.Projectile>().Count(), refused));
+        Assert.Contains(shots == 1 ? Tumbleroo.Game.Feedback.SoundCueLibrary.Shoot : Tumbleroo.Game.Feedback.SoundCueLibrary.EmptyGun, device.PlayedSounds);
     }
 
     [Fact]

@@ -33,8 +33,6 @@ public sealed class BrokenLevelTests : IDisposable
         {
             ResourceRoot = m_assets,
             Install = options.Install,
-            Uninstall = options.Uninstall,
-            StartupAssemblies = options.StartupAssemblies,
             Scene = options.Scene,
         });
     }

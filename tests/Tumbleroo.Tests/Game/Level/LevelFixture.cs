@@ -40,9 +40,12 @@ internal sealed class LevelFixture : IDisposable
     public TimerUI Timer => Find<TimerUI>();
 
     /// <param name="scenes">the scene names the fixture map is registered under, the first loaded.</param>
-    public static LevelFixture Start(string map, params string[] scenes)
+    public static LevelFixture Start(string map, params string[] scenes) => StartIn(null, map, scenes);
+
+    /// <param name="dataFolder">the data folder to play in (kept afterwards); a fresh one when none.</param>
+    public static LevelFixture StartIn(string? dataFolder, string map, params string[] scenes)
     {
-        var options = GameRun.Options();
+        var options = GameRun.Options(dataFolder: dataFolder);
         var game = GameHarness.Start(new HarnessOptions
         {
             DataFolder = options.DataFolder,
@@ -52,8 +55,6 @@ internal sealed class LevelFixture : IDisposable
                 foreach (var scene in scenes) Register(loop, scene, map);
                 AnsweringAdsService.Install();
             },
-            Uninstall = options.Uninstall,
-            StartupAssemblies = options.StartupAssemblies,
             Describe = options.Describe,
         });
         return Begin(game, scenes);

@@ -89,7 +89,7 @@ public sealed class PauseShopTests : IDisposable
         Assert.Equal(LevelState.Playing, m_level.Controller.State);
         Tap(Key.X);
         Game.RunFrames(10);
-        Assert.Equal(bought - 1, HeroInventory().GetQuantity(HeroEntities.CoinBulletsId));
+        Assert.Equal(bought - Tumbleroo.Game.Hero.CoinGunSettings.DefaultShotCost, HeroInventory().GetQuantity(HeroEntities.CoinBulletsId));
 
         // paused again, the popup starts from its default, not from where it was left
         Tap(Key.Escape);
