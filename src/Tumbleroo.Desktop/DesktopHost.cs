@@ -5,6 +5,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.Storage;
 using Engine.UI;
@@ -13,6 +14,7 @@ using Tumbleroo.Desktop.Devices;
 using Tumbleroo.Desktop.Diagnostics;
 using Tumbleroo.Desktop.Presentation;
 using Tumbleroo.Desktop.Timing;
+using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 
@@ -28,7 +30,7 @@ public sealed class DesktopHost
     private const int WindowWidth = 1280;
     private const int WindowHeight = 720;
     private const double ScreenshotFrameDelta = 1.0 / 60.0;
-    private const float StatsFontSize = 16f;
+    private const float StatsFontSize = 20f;
 
     /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
     public const string FirstFrameMessage = "first frame shown";
@@ -81,13 +83,13 @@ public sealed class DesktopHost
     {
         using var loop = new GameLoop(engineOptions);
         using var textures = new TextureCache(TextureCache.From(loop.Resources));
-        using var fonts = FontSet.Load();
-        using var renderer = new DrawListRenderer(textures, fonts, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight);
+        if (LoadFont(loop) is not { } font) return 1;
+        using var renderer = new DrawListRenderer(textures, font, loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight);
         using var audio = RaylibAudioBackend.TryOpen(loop.Resources);
         try
         {
             if (audio is not null) loop.Audio.SetBackend(audio);
-            TextMetrics.Measurer = new FontTextMeasurer(fonts);
+            TextMetrics.Measurer = new PixelFontMeasurer(font);
             GameComposition.Install(loop);
             ConnectDisplay();
             // a replay presses the keys of the default bindings, whatever the player rebound
@@ -112,6 +114,19 @@ public sealed class DesktopHost
         {
             loop.Audio.SetBackend(new SilentAudioBackend());
             TextMetrics.Measurer = new MonospaceTextMeasurer();
+        }
+    }
+
+    private static PixelFont? LoadFont(GameLoop loop)
+    {
+        try
+        {
+            return PixelFont.Load(loop.Resources, GameArt.Font);
+        }
+        catch (InvalidDataException error)
+        {
+            Log.Error($"{error.Message}; rebuild it with dotnet run --project tools/ArtBuilder");
+            return null;
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Tumbleroo.Desktop.Presentation;
 
 namespace Tumbleroo.Desktop.Tests;
@@ -7,21 +6,19 @@ public class TextLayoutCacheTests
 {
     private readonly List<string> m_measured = new();
 
-    private TextLayoutCache Cache() => new((utf8, size) =>
+    private TextLayoutCache Cache() => new((text, size) =>
     {
-        var text = Encoding.UTF8.GetString(utf8.AsSpan(0, utf8.Length - 1));
         m_measured.Add($"{text}@{size}");
         return text.Length * size;
     });
 
     [Fact]
-    public void A_text_is_split_encoded_and_measured_once_while_it_stays_on_screen()
+    public void A_text_is_split_and_measured_once_while_it_stays_on_screen()
     {
         var cache = Cache();
         var layout = cache.Get("Xin chào\r\n\n∞", 10);
 
-        Assert.Equal(["Xin chào", "", "∞"], layout.Lines.Select(l => Encoding.UTF8.GetString(l.Utf8.AsSpan(0, l.Utf8.Length - 1))));
-        Assert.All(layout.Lines, l => Assert.Equal(0, l.Utf8[^1]));
+        Assert.Equal(["Xin chào", "", "∞"], layout.Lines.Select(l => l.Text));
         Assert.Equal([80f, 0f, 10f], layout.Lines.Select(l => l.Width));
         for (var frame = 0; frame < 5; frame++)
         {

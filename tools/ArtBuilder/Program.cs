@@ -1,3 +1,4 @@
+using ArtBuilder.Fonts;
 using ArtBuilder.Packing;
 using ArtBuilder.Painters;
 using ArtBuilder.Pixmaps;
@@ -5,10 +6,11 @@ using ArtBuilder.Pixmaps;
 namespace ArtBuilder;
 
 /// <summary>
-/// rebuilds every sprite atlas from tools/ArtBuilder/Sources into assets/Sprites.
+/// rebuilds every sprite atlas from tools/ArtBuilder/Sources into assets/Sprites, and the pixel
+/// font from Sources/font into assets/Fonts.
 ///   --root DIR       the repository (default: found above the working folder or the tool)
-///   --check          build in memory and fail if the committed atlases differ
-///   --preview DIR    also write a scaled-up contact sheet of each atlas, for looking at
+///   --check          build in memory and fail if the committed atlases or font differ
+///   --preview DIR    also write a scaled-up contact sheet of each atlas and a sheet of the font, for looking at
 ///   --only TEXT      limit the contact sheets to frames whose names contain TEXT
 /// </summary>
 public static class Program
@@ -22,10 +24,22 @@ public static class Program
             var options = Options.Parse(args);
             var sources = Path.Combine(options.Root, "tools", "ArtBuilder", "Sources");
             var output = Path.Combine(options.Root, "assets", "Sprites");
+            var fontOutput = Path.Combine(options.Root, "assets", "Fonts");
 
             var packed = Build(sources);
+            var font = BuildFont(sources);
             if (options.Check)
-                return Check(packed, output);
+                return Check(Outputs(packed, output).Concat(FontOutputs(font, fontOutput)).ToList());
+
+            Directory.CreateDirectory(fontOutput);
+            foreach (var (path, bytes) in FontOutputs(font, fontOutput))
+                File.WriteAllBytes(path, bytes);
+            Console.WriteLine($"font {FontAtlas.Name}: {font.Places.Count} glyphs, {font.Texture.Width}×{font.Texture.Height}");
+            if (options.Preview is not null)
+            {
+                Directory.CreateDirectory(options.Preview);
+                File.WriteAllBytes(Path.Combine(options.Preview, "font.png"), FontSheet.Png(font));
+            }
 
             Directory.CreateDirectory(output);
             foreach (var atlas in packed)
@@ -51,28 +65,45 @@ public static class Program
     {
         var palette = Palette.Load(Path.Combine(sources, "palette.txt"));
         var atlases = new AtlasSet();
+        var root = Path.GetFullPath(sources).TrimEnd(Path.DirectorySeparatorChar);
+        var fonts = Path.Combine(root, FontFolder);
         foreach (var file in Directory.GetFiles(sources, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            if (Path.GetDirectoryName(file) != Path.GetFullPath(sources).TrimEnd(Path.DirectorySeparatorChar))
+            if (Path.GetDirectoryName(Path.GetFullPath(file)) is { } folder && folder != root && folder != fonts)
                 PixmapFile.Load(file, palette, atlases);
         foreach (var painter in s_painters)
             painter.Paint(atlases, palette);
         return atlases.All.Select(AtlasPacker.Pack).ToList();
     }
 
-    private static int Check(IReadOnlyList<PackedAtlas> packed, string output)
+    /// <summary>the pixel font's glyphs, drawn and composed, packed.</summary>
+    public static FontAtlas BuildFont(string sources) =>
+        FontAtlas.Pack(FontComposer.Compose(FontSource.Load(Path.Combine(sources, FontFolder))));
+
+    private const string FontFolder = "font";
+
+    private static IEnumerable<(string Path, byte[] Bytes)> Outputs(IReadOnlyList<PackedAtlas> packed, string output) =>
+        packed.SelectMany(atlas => new[]
+        {
+            (Path.Combine(output, atlas.Source.Name + ".png"), AtlasWriter.Png(atlas)),
+            (Path.Combine(output, atlas.Source.Name + ".json"), AtlasWriter.Index(atlas)),
+        });
+
+    private static IEnumerable<(string Path, byte[] Bytes)> FontOutputs(FontAtlas font, string output) =>
+    [
+        (Path.Combine(output, FontAtlas.Name + ".png"), font.Png()),
+        (Path.Combine(output, FontAtlas.Name + ".json"), font.Index()),
+    ];
+
+    private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> outputs)
     {
         var stale = 0;
-        foreach (var atlas in packed)
-            foreach (var (file, bytes) in new[] { (atlas.Source.Name + ".png", AtlasWriter.Png(atlas)), (atlas.Source.Name + ".json", AtlasWriter.Index(atlas)) })
+        foreach (var (path, bytes) in outputs)
+            if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
             {
-                var path = Path.Combine(output, file);
-                if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-                {
-                    Console.Error.WriteLine($"art builder: {path} is not what the sources build");
-                    stale++;
-                }
+                Console.Error.WriteLine($"art builder: {path} is not what the sources build");
+                stale++;
             }
-        Console.WriteLine(stale == 0 ? "atlases are up to date" : $"{stale} atlas files are stale: run dotnet run --project tools/ArtBuilder");
+        Console.WriteLine(stale == 0 ? "atlases and font are up to date" : $"{stale} art files are stale: run dotnet run --project tools/ArtBuilder");
         return stale == 0 ? 0 : 2;
     }
 }

@@ -15,18 +15,18 @@ public sealed class DrawListRenderer : IDisposable
 {
     private static readonly Raylib_cs.Color s_bars = new(0, 0, 0, 255);
     private readonly TextureCache m_textures;
-    private readonly FontSet m_fonts;
+    private readonly PixelTextWriter m_writer;
     private readonly TextLayoutCache m_texts;
     private readonly FrameReuse m_reuse = new();
     private readonly RenderTexture2D m_world;
     private readonly RenderTexture2D m_worldKept;
     private RenderTexture2D m_windowKept;
 
-    public DrawListRenderer(TextureCache textures, FontSet fonts, int virtualWidth, int virtualHeight)
+    public DrawListRenderer(TextureCache textures, PixelFont font, int virtualWidth, int virtualHeight)
     {
         m_textures = textures;
-        m_fonts = fonts;
-        m_texts = new TextLayoutCache(fonts.MeasureWidth);
+        m_writer = new PixelTextWriter(font, textures);
+        m_texts = new TextLayoutCache((line, size) => font.MeasureWidth(line, size));
         m_world = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
         Raylib.SetTextureFilter(m_world.Texture, TextureFilter.Point);
         m_worldKept = Raylib.LoadRenderTexture(virtualWidth, virtualHeight);
@@ -184,7 +184,8 @@ public sealed class DrawListRenderer : IDisposable
     private void DrawText(in DrawCommand command, Raylib_cs.Color color)
     {
         var size = command.FontSize <= 0 ? 20f : command.FontSize;
-        var spacing = FontSet.Spacing(size);
+        var font = m_writer.Font;
+        var scale = font.Scale(size);
         var y = command.Bounds.Y;
         foreach (var line in m_texts.Get(command.Text!, size).Lines)
         {
@@ -194,7 +195,7 @@ public sealed class DrawListRenderer : IDisposable
                 TextAlign.Right => command.Bounds.Right - line.Width,
                 _ => command.Bounds.X,
             };
-            DrawUtf8(line.Utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, color);
+            m_writer.Draw(line.Text, new Vector2(MathF.Round(x), font.CellTop(y, size)), scale, color);
             y += size;
         }
     }
@@ -202,15 +203,16 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>a corner text over everything, in window pixels (the stats overlay): a dark box and white lines.</summary>
     public void DrawOverlay(byte[] utf8, Vector2 position, float size)
     {
-        var spacing = FontSet.Spacing(size);
-        var extent = m_fonts.Measure(utf8, size);
+        var font = m_writer.Font;
+        var lines = 1;
+        foreach (var b in utf8)
+        {
+            if (b == 0) break;
+            if (b == '\n') lines++;
+        }
+        var extent = new Vector2(font.MeasureWidth(utf8, size), lines * size);
         Raylib.DrawRectangleRec(new Rectangle(position.X - 4, position.Y - 4, extent.X + 8, extent.Y + 8), new Raylib_cs.Color(0, 0, 0, 170));
-        DrawUtf8(utf8, position, size, spacing, Raylib_cs.Color.White);
-    }
-
-    private unsafe void DrawUtf8(byte[] utf8, Vector2 position, float size, float spacing, Raylib_cs.Color color)
-    {
-        fixed (byte* text = utf8) Raylib.DrawTextEx(m_fonts.Font, (sbyte*)text, position, size, spacing, color);
+        m_writer.Draw(utf8, new Vector2(position.X, font.CellTop(position.Y, size)), font.Scale(size), size, Raylib_cs.Color.White);
     }
 
     // raylib places the destination's (x, y) at the rotation origin

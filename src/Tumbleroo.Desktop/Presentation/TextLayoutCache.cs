@@ -1,20 +1,18 @@
-using System.Text;
-
 namespace Tumbleroo.Desktop.Presentation;
 
 /// <summary>
-/// the texts of the draw list as raylib draws them: each text at each size is split into lines,
-/// encoded as zero-terminated UTF-8 and measured once, when it first shows, and forgotten after a
-/// frame in which it was not drawn. a text that stays on screen costs two lookups a frame and no garbage.
+/// the texts of the draw list as they are drawn: each text at each size is split into lines and
+/// measured once, when it first shows, and forgotten after a frame in which it was not drawn. a
+/// text that stays on screen costs two lookups a frame and no garbage.
 /// </summary>
 public sealed class TextLayoutCache
 {
-    private readonly Func<byte[], float, float> m_measure;
+    private readonly Func<string, float, float> m_measure;
     private Dictionary<Key, TextLayout> m_current = new();
     private Dictionary<Key, TextLayout> m_previous = new();
 
-    /// <param name="measure">the width of a zero-terminated UTF-8 line at a font size.</param>
-    public TextLayoutCache(Func<byte[], float, float> measure) => m_measure = measure;
+    /// <param name="measure">the width of a line at a font size.</param>
+    public TextLayoutCache(Func<string, float, float> measure) => m_measure = measure;
 
     /// <summary>texts kept: those drawn this frame or the one before.</summary>
     public int Count => m_current.Count + m_previous.Count;
@@ -42,9 +40,7 @@ public sealed class TextLayoutCache
         for (var i = 0; i < parts.Length; i++)
         {
             var part = parts[i].TrimEnd('\r');
-            var bytes = new byte[Encoding.UTF8.GetByteCount(part) + 1];
-            Encoding.UTF8.GetBytes(part, bytes);
-            lines[i] = new TextLine(bytes, part.Length == 0 ? 0f : m_measure(bytes, size));
+            lines[i] = new TextLine(part, part.Length == 0 ? 0f : m_measure(part, size));
         }
         return new TextLayout(lines);
     }

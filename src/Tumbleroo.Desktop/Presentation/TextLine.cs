@@ -1,4 +1,4 @@
 namespace Tumbleroo.Desktop.Presentation;
 
-/// <summary>one line of a laid-out text: its zero-terminated UTF-8 bytes and its width in pixels.</summary>
-public readonly record struct TextLine(byte[] Utf8, float Width);
+/// <summary>one line of a laid-out text and its width in pixels.</summary>
+public readonly record struct TextLine(string Text, float Width);

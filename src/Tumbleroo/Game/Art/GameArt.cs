@@ -14,6 +14,9 @@ public static class GameArt
     public const string Items = "Sprites/items";
     public const string Tiles = "Sprites/tiles";
 
+    /// <summary>the pixel font every text is drawn in, built by the art tool.</summary>
+    public const string Font = "Fonts/pixel";
+
     public static SpriteAtlas Atlas(string path) => SpriteAtlas.Load(GameLoop.Current.Resources, path);
 
     public static Sprite Sprite(string atlas, string name) => Atlas(atlas).Sprite(name);

@@ -78,12 +78,12 @@ public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventL
         PointTextPro.Value = points.ToString(PointsPattern, CultureInfo.InvariantCulture);
     }
 
-    /// <summary>a campaign level's number ("Level_12" shows 12); a map of its own shows its name.</summary>
+    /// <summary>a campaign level's number ("Level_12" and its time trial show 12); a map of its own shows its name.</summary>
     public override void SetLevelName(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (LevelTextPro is null) return;
-        LevelTextPro.Value = LevelId.FromScene(name) is { } level ? level.Number.ToString(CultureInfo.InvariantCulture) : name;
+        LevelTextPro.Value = (LevelId.FromScene(name) ?? LevelId.FromTimeTrialScene(name)) is { } level ? level.Number.ToString(CultureInfo.InvariantCulture) : name;
     }
 
     protected override void OnEnable()

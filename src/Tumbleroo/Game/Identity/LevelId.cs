@@ -12,17 +12,24 @@ public sealed class LevelId : IEquatable<LevelId>
 {
     public const string ScenePrefix = "Level_";
 
+    /// <summary>a level's time trial is the scene "TimeTrial-" followed by its number.</summary>
+    public const string TimeTrialPrefix = "TimeTrial-";
+
     private LevelId(int number, int area)
     {
         Number = number;
         Area = area;
         Scene = new SceneId(ScenePrefix + number.ToString(CultureInfo.InvariantCulture));
+        TimeTrialScene = new SceneId(TimeTrialPrefix + number.ToString(CultureInfo.InvariantCulture));
     }
 
     public int Number { get; }
     public int Area { get; }
     public SceneId Scene { get; }
     public string SceneName => Scene.Name;
+
+    /// <summary>the level played against the clock: no time limit, popups or adverts, and no campaign records.</summary>
+    public SceneId TimeTrialScene { get; }
 
     /// <summary>the campaign's last level, after which there is nowhere to go and nothing to unlock.</summary>
     public bool IsLast => Number >= LevelTable.LastLevel;
@@ -41,6 +48,18 @@ public sealed class LevelId : IEquatable<LevelId>
         {
             var level = new LevelId(row.Level, row.Area);
             if (level.SceneName == sceneName) return level;
+        }
+        return null;
+    }
+
+    /// <summary>the level a time trial scene plays, or none when it is not one.</summary>
+    public static LevelId? FromTimeTrialScene(string? sceneName)
+    {
+        if (sceneName is null || !sceneName.StartsWith(TimeTrialPrefix, StringComparison.Ordinal)) return null;
+        foreach (var row in LevelTable.Rows ?? [])
+        {
+            var level = new LevelId(row.Level, row.Area);
+            if (level.TimeTrialScene.Name == sceneName) return level;
         }
         return null;
     }

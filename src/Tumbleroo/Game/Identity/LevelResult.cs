@@ -21,6 +21,9 @@ public sealed record LevelResult(LevelId? Level, string SceneName, IReadOnlyList
     /// <summary>the stars this run added to the records.</summary>
     public IReadOnlyList<int> NewStars { get; } = StarsTaken.Except(StarsBefore).Order().ToArray();
 
-    /// <summary>whether "next" leads anywhere: a campaign level that is not the last.</summary>
-    public bool HasNext => Level?.Next is not null;
+    /// <summary>whether "next" leads anywhere: a campaign level that is not the last, played for the campaign.</summary>
+    public bool HasNext => TimeTrial is null && Level?.Next is not null;
+
+    /// <summary>the time, best and medal of a run against the clock; none in the campaign.</summary>
+    public TimeTrialResult? TimeTrial { get; init; }
 }

@@ -18,14 +18,18 @@ public sealed class LevelRun : Component
     private bool[] m_stars = new bool[StarCount];
     private IReadOnlyList<int> m_starsBefore = [];
 
+    /// <summary>the campaign level whose map this is (also in its time trial), or none for a map of its own.</summary>
     public LevelId? Level { get; private set; }
+
+    /// <summary>a run against the clock: no time limit, popups or adverts, and nothing for the campaign records.</summary>
+    public bool IsTimeTrial { get; private set; }
     public string SceneName { get; private set; } = "";
 
     /// <summary>the level's number, 0 for a map of its own.</summary>
     public int Number => Level?.Number ?? 0;
 
     /// <summary>whether this run's result goes to the player's records: a campaign level and a logged-in player.</summary>
-    public bool KeepsRecords => Level is not null && SaveGame.IsLoggedIn();
+    public bool KeepsRecords => Level is not null && !IsTimeTrial && SaveGame.IsLoggedIn();
 
     /// <summary>the stars the records held when the run began (none for a map of its own or without a player).</summary>
     public IReadOnlyList<int> StarsBefore => m_starsBefore;
@@ -48,7 +52,9 @@ public sealed class LevelRun : Component
     {
         ArgumentNullException.ThrowIfNull(sceneName);
         SceneName = sceneName;
-        Level = LevelId.FromScene(sceneName);
+        var trial = LevelId.FromTimeTrialScene(sceneName);
+        IsTimeTrial = trial is not null;
+        Level = trial ?? LevelId.FromScene(sceneName);
         var before = starsBefore ?? (KeepsRecords ? LevelDI.GetListStarReached(Level!.Number) : []);
         m_starsBefore = before.Where(star => star is >= 0 and < StarCount).Distinct().Order().ToArray();
         // the kit's level manager keeps the run's star flags; they are these
@@ -63,13 +69,13 @@ public sealed class LevelRun : Component
         return true;
     }
 
-    /// <summary>the run's result, made once at the finish from its stars and points.</summary>
-    public LevelResult Finish()
+    /// <summary>the run's result, made once at the finish from its stars and points (and, in a time trial, its time).</summary>
+    public LevelResult Finish(TimeTrialResult? trial = null)
     {
         if (Result is not null) return Result;
         var taken = new List<int>();
         for (var star = 0; star < StarCount; star++) if (m_stars[star]) taken.Add(star);
-        Result = new LevelResult(Level, SceneName, taken, m_starsBefore, Points, KeepsRecords);
+        Result = new LevelResult(Level, SceneName, taken, m_starsBefore, Points, KeepsRecords) { TimeTrial = trial };
         return Result;
     }
 }

@@ -17,6 +17,7 @@ using PlatformerKit.Events;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Identity;
 using Tumbleroo.Scripts.UI;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Level;
 
@@ -44,6 +45,10 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
     public PopupPauseManager? popupPause;
     public TimerUI? timerUI;
     public Button? buttonPause;
+
+    /// <summary>a run against the clock: its clock and its end, in place of the countdown and the win popup.</summary>
+    public TimeTrialClock? timeTrialClock;
+    public PopupTimeTrialManager? popupTimeTrial;
 
     /// <summary>the clock's seconds; the level manager's time limit from the first frame on.</summary>
     public float gameTime = LevelMapProperties.DefaultTimeLimit;
@@ -82,6 +87,11 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         }
         if (timerUI is not null) timerUI.onTimeOut += OnTimeOut;
         buttonPause?.OnClick.AddListener(ButtonPause_OnClick);
+        if (popupTimeTrial is not null)
+        {
+            popupTimeTrial.replay += Replay;
+            popupTimeTrial.returnToMainMenu += ReturnToMainMenu;
+        }
         if (popupPause is not null)
         {
             popupPause.resume += ResumeFromPause;
@@ -93,7 +103,8 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
     protected override void Start()
     {
         if (LevelManager.Current is { } level) gameTime = level.TimeLimit;
-        if (timerUI is null) return;
+        // against the clock there is no time limit
+        if (timerUI is null || IsTimeTrial) return;
         timerUI.totalTime = gameTime;
         timerUI.StartTimer();
     }
@@ -136,6 +147,12 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         timerUI?.StopTimer();
         PauseIfRunning();
         // the finish made the run's result; a win reached any other way makes it now
+        if (IsTimeTrial)
+        {
+            timeTrialClock?.Stop();
+            popupTimeTrial?.Show(Run!.Finish());
+            return;
+        }
         popupWin?.Show(Run?.Finish() ?? new LevelResult(null, GameLoop.Current.Scenes.ActiveSceneName, [], [], 0, KeepsRecords: false));
     }
 
@@ -143,6 +160,14 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
     {
         if (State != LevelState.Playing) return;
         Log.Info("Player Dead");
+        // against the clock a death starts the run again at once, with no offer
+        if (IsTimeTrial)
+        {
+            SetState(LevelState.Lost);
+            if (LevelManager.Current is GorvikLevelManager manager) manager.CancelGameOverHandle();
+            Leave(GameLoop.Current.Scenes.ActiveSceneName, resetPoints: true);
+            return;
+        }
         if (numberRevivaled >= maxRevival)
         {
             LoseLevel();
@@ -244,7 +269,7 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
     /// <summary>an interstitial, once the player is far enough into the game; finished at once otherwise.</summary>
     public TokenWait<ShowAdsResult> ShowInter()
     {
-        if (AdsManager.Instance is not { IsDestroyed: false })
+        if (IsTimeTrial || AdsManager.Instance is not { IsDestroyed: false })
             return TokenWait<ShowAdsResult>.CreateFinished(ShowAdsResult.NoAdsServiceReady);
         var maxLevel = SaveGame.IsLoggedIn() ? LevelDI.GetMaxLevelCanPlay() : 1;
         if (AdsConfigLibrary.level_start_ads > maxLevel) return TokenWait<ShowAdsResult>.CreateFinished(ShowAdsResult.NotEnoughCondition);
@@ -303,6 +328,9 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         SetState(LevelState.Paused);
         popupPause?.Show();
     }
+
+    /// <summary>whether this is a run against the clock.</summary>
+    public bool IsTimeTrial => Run?.IsTimeTrial == true;
 
     /// <summary>this run of the level, the one the finish and the popups read.</summary>
     public LevelRun? Run => m_run ??= LevelRun.Of(GameLoop.Current);

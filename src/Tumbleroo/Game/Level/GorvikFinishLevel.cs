@@ -5,6 +5,8 @@ using Nexby.SaveGameSystem;
 using PlatformerKit.Events;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Identity;
+using DataSystem.TimeTrial;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Level;
 
@@ -45,10 +47,24 @@ public sealed class GorvikFinishLevel : FinishLevel
             EngineEvent.Trigger(EngineEventTypes.LevelComplete);
             return;
         }
-        var result = run.Finish();
-        if (result.Level is { } level && !result.KeepsRecords) Log.Warning($"nobody is logged in: the records of level {level.Number} are not kept");
+        var result = run.IsTimeTrial ? run.Finish(RecordTime(run)) : run.Finish();
+        if (result.Level is { } level && !run.IsTimeTrial && !result.KeepsRecords) Log.Warning($"nobody is logged in: the records of level {level.Number} are not kept");
         if (result.KeepsRecords) SaveGame.UR!.WriteTogether(() => Record(result));
         else Announce(result);
+    }
+
+    // the run's time against the clock, kept as the level's best when it beats it
+    private static TimeTrialResult RecordTime(LevelRun run)
+    {
+        var clock = GameLoop.Current.FindObjectOfType<TimeTrialClock>();
+        clock?.Stop();
+        var steps = clock?.Steps ?? 0;
+        var level = run.Level!;
+        var records = SaveGame.IsLoggedIn();
+        var previous = records ? TimeTrialDI.GetBest(level.Number) : null;
+        var trial = new TimeTrialResult(steps, previous, new ParTimes(GameLoop.Current.Resources).Of(level));
+        if (records && steps > 0 && TimeTrialDI.SetBest(level.Number, steps)) Log.Info($"time trial of level {level.Number}: a new best of {TimeTrialFormat.Format(steps)}");
+        return trial;
     }
 
     // the win's records in their order, from the one result; the store writes them in one transaction

@@ -7,6 +7,7 @@ using Tumbleroo.Game.Hud;
 using Tumbleroo.Game.Identity;
 using Tumbleroo.Game.Progress;
 using Tumbleroo.Scripts.UI;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Level;
 
@@ -20,7 +21,14 @@ public static class LevelPlay
     public const string ControllerName = "Campaign Mode Manager";
 
     /// <summary>the parts of a level's run, for whoever drives or checks it.</summary>
-    public sealed record Parts(LevelRun Run, CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress);
+    public sealed record Parts(LevelRun Run, CampaignModeManager Controller, LevelHud Hud, LevelPopups Popups, GorvikProgressManager Progress)
+    {
+        /// <summary>the clock and end of a run against the clock; none in the campaign.</summary>
+        public TimeTrialParts? TimeTrial { get; init; }
+    }
+
+    /// <summary>what a time trial adds: its clock on the HUD and its end.</summary>
+    public sealed record TimeTrialParts(TimeTrialClock Clock, PopupTimeTrialManager Popup);
 
     public static Parts Build(TiledMap map, LevelLayout layout)
     {
@@ -40,6 +48,7 @@ public static class LevelPlay
         var rewards = GameLoop.Current.FindObjectOfType<BuyItemHandle>();
         var hud = LevelHud.Build();
         var popups = LevelPopups.Build(rewards, hud.Timer, timeLimit * 0.5f);
+        var trial = run.IsTimeTrial ? new TimeTrialParts(TimeTrialClock.Build(hud), PopupTimeTrialManager.Build()) : null;
 
         var progressObject = new GameObject("Progress");
         progressObject.SetActive(false);
@@ -60,8 +69,10 @@ public static class LevelPlay
         controller.gameTime = timeLimit;
         controller.maxRevival = maxRevival;
         controller.maxAddTime = maxAddTime;
+        controller.timeTrialClock = trial?.Clock;
+        controller.popupTimeTrial = trial?.Popup;
         controllerObject.SetActive(true);
-        return new Parts(run, controller, hud, popups, progress);
+        return new Parts(run, controller, hud, popups, progress) { TimeTrial = trial };
     }
 
     /// <summary>the map's own properties with its "Level" object's over them.</summary>

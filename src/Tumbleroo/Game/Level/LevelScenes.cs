@@ -1,11 +1,13 @@
 using Engine.Resources;
 using Engine.Scenes;
 using Engine.Tiled;
+using Tumbleroo.Game.Identity;
 
 namespace Tumbleroo.Game.Level;
 
 /// <summary>
-/// every map under "Levels" is a scene named like its file ("Levels/Level_12" → "Level_12"): the
+/// every map under "Levels" is a scene named like its file ("Levels/Level_12" → "Level_12"), and a
+/// campaign level's map also its time trial ("TimeTrial-12"): the
 /// map's objects, plus the level's controller, HUD, popups and progress record (<see cref="LevelPlay"/>).
 /// a background load reads and checks the map on a worker (once per path, through the
 /// <see cref="LevelMapCache"/>); building its objects waits for activation.
@@ -22,15 +24,20 @@ public static class LevelScenes
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name),
-                progress =>
-                {
-                    var map = LevelMapCache.For(resources).Get(path);
-                    progress.Report(1f);
-                    return map;
-                }));
+            Register(scenes, resources, path, name);
+            // a campaign level can also be played against the clock
+            if (LevelId.FromScene(name) is { } level) Register(scenes, resources, path, level.TimeTrialScene.Name);
         }
     }
+
+    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name) =>
+        scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name),
+            progress =>
+            {
+                var map = LevelMapCache.For(resources).Get(path);
+                progress.Report(1f);
+                return map;
+            }));
 
     /// <summary>the level scene of a map: its objects and the run around them.</summary>
     /// <param name="path">the map's resource path, which its tileset images are relative to.</param>

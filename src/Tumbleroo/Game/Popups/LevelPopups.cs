@@ -131,7 +131,7 @@ public sealed record LevelPopups(
 
     // one popup: a canvas (inactive until configured) with the view inside, a shade over the level and the panel
     // that scales; fill builds the panel's content and gives the button that has the focus when it opens
-    private static T Popup<T>(string name, int order, string titleKey, string title, Vector2 size, Func<T, GameObject, Button> fill) where T : LevelPopup, new()
+    internal static T Popup<T>(string name, int order, string titleKey, string title, Vector2 size, Func<T, GameObject, Button> fill) where T : LevelPopup, new()
     {
         var root = WidgetKit.Root(name, FirstOrder + order, focus: false, sortingLayer: SortingLayer);
         root.SetActive(false);
@@ -159,7 +159,7 @@ public sealed record LevelPopups(
         return popup;
     }
 
-    private static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 position, Vector2 size, ButtonStyle style, string? icon,
+    internal static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 position, Vector2 size, ButtonStyle style, string? icon,
         AnchorPreset anchor = AnchorPreset.Top) =>
         LevelUi.Localised(WidgetKit.Button(parent, name, label, anchor, position, size, style, icon), key);
 

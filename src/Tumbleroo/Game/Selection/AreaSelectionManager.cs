@@ -25,6 +25,9 @@ public sealed class AreaSelectionManager : Component
     /// <summary>the page scope whose edges page, and whose back goes home.</summary>
     public FocusScope? focusScope;
 
+    /// <summary>the pages in time trial (completed levels against the clock) rather than the campaign.</summary>
+    public bool timeTrial;
+
     /// <summary>raised after the current page changed, with the new page.</summary>
     public event Action<LevelSelectionManager>? PageChanged;
 
@@ -59,12 +62,25 @@ public sealed class AreaSelectionManager : Component
             page.ViewAnim?.CloseWithParameter(FadeAndSlideProvider.DirectionKey, FadeAndSlideProvider.LeftToRight);
             listLevelSelection.Add(page);
             page.area = row.Area;
+            page.timeTrial = timeTrial;
             page.LoadListLevelButton();
         }
         if (listLevelSelection.Count == 0) return;
         currentLevelSelection = listLevelSelection[0];
         currentLevelSelection.ViewAnim?.Open();
         PageChanged?.Invoke(currentLevelSelection);
+    }
+
+    /// <summary>every page over to time trial or back to the campaign, rebuilt in place.</summary>
+    public void SetTimeTrial(bool on)
+    {
+        timeTrial = on;
+        foreach (var page in listLevelSelection)
+        {
+            page.timeTrial = on;
+            page.LoadListLevelButton();
+        }
+        if (currentLevelSelection is { } current) PageChanged?.Invoke(current);
     }
 
     public void UpdateButtonNextPrev()

@@ -8,6 +8,8 @@ using Nexby.SaveGameSystem;
 using Nexby.UI;
 using UI.LevelSelection;
 using Tumbleroo.Game.Identity;
+using DataSystem.TimeTrial;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Selection;
 
@@ -25,6 +27,9 @@ public sealed class LevelSelectionManager : Component
     public int area = 1;
     public Image? imageBackground;
     public bool loadOnStart = true;
+
+    /// <summary>the page in time trial: only completed levels open, each against the clock, with its best time.</summary>
+    public bool timeTrial;
 
     private readonly List<LevelUI> m_buttons = new();
 
@@ -46,16 +51,30 @@ public sealed class LevelSelectionManager : Component
         var records = SaveGame.IsLoggedIn();
         if (records) LevelDI.GetLevelDataForce(1);
         var maxLevel = records ? LevelDI.GetMaxLevelCanPlay() : 1;
+        var bests = records && timeTrial ? TimeTrialDI.GetBests() : new Dictionary<int, int>();
+        var pars = new ParTimes(Engine.GameLoop.Current.Resources);
         foreach (var row in rows)
         {
             var level = row.Level;
             var item = levelUiPrefab.Instantiate();
             item.Transform.SetParent(listLevelContainer.Transform, keepWorldPosition: false);
             var levelUi = item.GetComponent<LevelUI>()!;
-            if (maxLevel >= level) levelUi.Button?.OnClick.AddListener(() => ButtonLevel_OnClick(level));
             levelUi.SetLevel(level);
             levelUi.SetStar(records ? LevelDI.CountStarReached(level) : 0);
-            levelUi.SetLock(records ? LevelDI.GetLevelLockState(level) : level == 1, level, maxLevel);
+            if (timeTrial)
+            {
+                // a trial is open once the level is completed
+                var complete = records && LevelDI.GetLevelData(level)?.complete == true;
+                if (complete) levelUi.Button?.OnClick.AddListener(() => ButtonTimeTrial_OnClick(level));
+                levelUi.SetLock(complete, level, maxLevel);
+                var best = bests.GetValueOrDefault(level);
+                if (complete) levelUi.SetTime(best > 0 ? best : null, best > 0 && LevelId.Of(level) is { } id && pars.Of(id) is { } par ? Medals.For(best, par) : Medal.None);
+            }
+            else
+            {
+                if (maxLevel >= level) levelUi.Button?.OnClick.AddListener(() => ButtonLevel_OnClick(level));
+                levelUi.SetLock(records ? LevelDI.GetLevelLockState(level) : level == 1, level, maxLevel);
+            }
             m_buttons.Add(levelUi);
         }
         LoadBackground();
@@ -64,6 +83,34 @@ public sealed class LevelSelectionManager : Component
     public void LoadBackground()
     {
         if (imageBackground is not null) imageBackground.Sprite = AreaTable.GetBackground(area);
+    }
+
+    /// <summary>the level against the clock.</summary>
+    public void ButtonTimeTrial_OnClick(int level)
+    {
+        if (LevelId.Of(level) is not { } id) return;
+        Engine.Logging.Log.Info("opening " + id.TimeTrialScene.Name);
+        Navigation.Go(id.TimeTrialScene);
+    }
+
+    /// <summary>the page's best times added up and its medals, for the area's total; none without a best.</summary>
+    public (int Steps, int Timed, int Gold, int Silver, int Bronze) TimeTrialTotal()
+    {
+        if (!SaveGame.IsLoggedIn()) return default;
+        var bests = TimeTrialDI.GetBests();
+        var pars = new ParTimes(Engine.GameLoop.Current.Resources);
+        var total = (Steps: 0, Timed: 0, Gold: 0, Silver: 0, Bronze: 0);
+        foreach (var row in LevelTable.GetRowByArea(area))
+        {
+            if (!bests.TryGetValue(row.Level, out var best)) continue;
+            total.Steps += best;
+            total.Timed++;
+            var medal = LevelId.Of(row.Level) is { } id && pars.Of(id) is { } par ? Medals.For(best, par) : Medal.None;
+            if (medal == Medal.Gold) total.Gold++;
+            else if (medal == Medal.Silver) total.Silver++;
+            else if (medal == Medal.Bronze) total.Bronze++;
+        }
+        return total;
     }
 
     public void ButtonLevel_OnClick(int level)

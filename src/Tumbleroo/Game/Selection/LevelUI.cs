@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Objects;
 using Engine.Rendering;
 using Engine.UI;
+using Tumbleroo.Game.TimeTrial;
 
 namespace UI.LevelSelection;
 
@@ -24,6 +25,9 @@ public sealed class LevelUI : Component
     /// <summary>shown over a locked level's background.</summary>
     public GameObject? lockIcon;
 
+    /// <summary>the best time in time trial, in its medal's colour; hidden in the campaign.</summary>
+    public Text? textTime;
+
     public Button? Button => button;
 
     public int Level { get; private set; }
@@ -36,6 +40,25 @@ public sealed class LevelUI : Component
         Level = level;
         if (textLevel is not null) textLevel.Value = level.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>the best time against the clock in place of the stars ("--" before a first run), coloured by its medal.</summary>
+    public void SetTime(int? bestSteps, Medal medal)
+    {
+        if (textTime is null) return;
+        // the time sits on a strip of its own when it has one
+        (textTime.Transform.Parent?.GameObject ?? textTime.GameObject).SetActive(true);
+        foreach (var star in Stars) star.GameObject.SetActive(false);
+        textTime.Value = bestSteps is > 0 ? TimeTrialFormat.Format(bestSteps.Value) : "--";
+        textTime.Color = MedalColour(medal);
+    }
+
+    public static Color MedalColour(Medal medal) => medal switch
+    {
+        Medal.Gold => new Color(255, 206, 64),
+        Medal.Silver => new Color(214, 222, 232),
+        Medal.Bronze => new Color(222, 146, 86),
+        _ => new Color(250, 246, 236),
+    };
 
     public void SetStar(int star)
     {

@@ -9,6 +9,7 @@ using Tumbleroo.Game.Screens;
 using UI;
 using UI.LevelSelection;
 using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Game.Selection;
 
@@ -44,6 +45,8 @@ public static class SelectionScene
         // the keys page past the grid's edges; these two are for the pointer
         prev.Button.Focusable = false;
         next.Button.Focusable = false;
+        // under home, above the grid's left: the grid's right edge keeps turning the page
+        var trial = WidgetKit.Button(root, "Time trial", Texts.Ui("time trial", "Time trial"), AnchorPreset.TopLeft, new Vector2(24, 124), new Vector2(250, 60), ButtonStyle.Quiet, "icon_play");
 
         new GameObject("Rate Checker").AddComponent<UI.PopupRate.ShowPopupRateChecker>();
         var areas = root.AddComponent<AreaSelectionManager>();
@@ -52,9 +55,11 @@ public static class SelectionScene
         areas.buttonPrev = prev.Button;
         areas.buttonNext = next.Button;
         areas.focusScope = scope;
+        trial.Button.OnClick.AddListener(() => areas.SetTimeTrial(!areas.timeTrial));
         areas.PageChanged += page =>
         {
-            title.Value = AreaName(page.area);
+            trial.Label.Value = areas.timeTrial ? Texts.Ui("campaign", "Campaign") : Texts.Ui("time trial", "Time trial");
+            title.Value = areas.timeTrial ? TimeTrialTitle(page) : AreaName(page.area);
             // the page's current level takes the focus where it is there, else its first open one, else
             // its first (locked: Enter there does nothing, where Home would have taken the player home)
             var levels = page.Buttons;
@@ -64,6 +69,16 @@ public static class SelectionScene
             UIFocus.Current.Focus(scope.DefaultFocus);
         };
         return areas;
+    }
+
+    /// <summary>the area in time trial: its name, the best times added up and the medals earned.</summary>
+    public static string TimeTrialTitle(LevelSelectionManager page)
+    {
+        var total = page.TimeTrialTotal();
+        var name = Texts.Ui("area", "Area {0}", page.area);
+        if (total.Timed == 0) return $"{name} · {Texts.Ui("time trial", "Time trial")}";
+        var medals = total.Gold + total.Silver + total.Bronze;
+        return $"{name} · {TimeTrialFormat.Format(total.Steps)} · {Texts.Ui("medals", "{0} medals", medals)}";
     }
 
     public static string AreaName(int area)
@@ -149,6 +164,11 @@ public static class SelectionScene
         level.starOffSprite = skin.Sprite("star_empty");
         level.lockIcon = lockIcon;
         lockIcon.SetActive(false);
+        // the best time on a dark strip, so its medal's colour reads on any face
+        var strip = WidgetKit.Panel(button.GameObject, "Best time", AnchorPreset.Bottom, new Vector2(0, -8), new Vector2(Cell.X - 14, 34));
+        strip.RaycastTarget = false;
+        level.textTime = WidgetKit.Label(strip.GameObject, "Time", "", WidgetSkin.SmallSize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
+        strip.GameObject.SetActive(false);
         return holder;
     }
 }

@@ -6,6 +6,9 @@ using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Home;
 using Tumbleroo.Game.Selection;
 using Tumbleroo.Game.Settings;
+using DataSystem.TimeTrial;
+using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.TimeTrial;
 
 namespace Tumbleroo.Scenes.Showcase;
 
@@ -33,6 +36,18 @@ public static class FrontShowcaseScene
         for (var level = 1; level <= stars.Length; level++)
             for (var star = 0; star < stars[level - 1]; star++) LevelDI.CollectStar(level, star);
         SelectionScene.Build();
+    });
+
+    /// <summary>the area pages in time trial for a player who completed the first levels, with best times of each medal on some.</summary>
+    public static SceneDefinition TimeTrialSelection(string name, int completed, params double[] bestsOfPar) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        var pars = new ParTimes(Engine.GameLoop.Current.Resources);
+        for (var level = 1; level <= completed + 1; level++) LevelDI.GetLevelDataForce(level);
+        for (var level = 1; level <= completed; level++) LevelDI.SetCompleteLevel(level);
+        for (var level = 1; level <= bestsOfPar.Length; level++)
+            if (pars.Of(LevelId.Of(level)!) is { } par) TimeTrialDI.SetBest(level, (int)(par * bestsOfPar[level - 1]));
+        SelectionScene.Build().timeTrial = true;
     });
 
     private static void LogInGuest()
