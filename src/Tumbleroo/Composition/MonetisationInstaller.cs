@@ -33,7 +33,9 @@ public static class MonetisationInstaller
         // bought or restored, the removal takes the banners away at once, not at the next screen
         s_removedAdsListener ??= AdsDI.RegisterPersistentOnRemoveAdsForeverChanged(removed =>
         {
-            if (removed && AdsManager.Instance is { IsDestroyed: false }) AdsManager.HideAllBannerAds();
+            if (!removed || AdsManager.Instance is not { IsDestroyed: false }) return;
+            AdsManager.HideAllBannerAds();
+            Log.Info("adverts removed: the banners are taken down");
         });
         // nobody logged in yet (the boot still running) has not bought the removal
         ConditionRemoveAdsForever.IsRemovedAdsForever = () => SaveGame.IsLoggedIn() && AdsDI.IsRemovedAdsForever();

@@ -27,9 +27,10 @@ public sealed class ConfirmDialog : Component
         var root = WidgetKit.Root(name, SortingOrder);
         var dialog = root.AddComponent<ConfirmDialog>();
         WidgetKit.Backdrop(root).RaycastTarget = true;
-        var panel = WidgetKit.Panel(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(640, 320)).GameObject;
+        // room for a question of five lines: a reset says what goes and what stays
+        var panel = WidgetKit.Panel(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(720, 380)).GameObject;
         dialog.Question = WidgetKit.Label(panel, "Question", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true,
-            left: 40, top: 30, right: 40, bottom: 130);
+            left: 40, top: 34, right: 40, bottom: 140);
         dialog.No = WidgetKit.Button(panel, "No", Texts.Ui("cancel", "Cancel"), AnchorPreset.Bottom, new Vector2(-140, -40), new Vector2(240, 80), ButtonStyle.Quiet);
         dialog.Yes = WidgetKit.Button(panel, "Yes", Texts.Ui("ok", "OK"), AnchorPreset.Bottom, new Vector2(140, -40), new Vector2(240, 80), ButtonStyle.Normal);
         dialog.No.OnClick.AddListener(dialog.Decline);

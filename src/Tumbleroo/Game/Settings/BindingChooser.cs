@@ -21,6 +21,7 @@ public sealed class BindingChooser : Component
     private readonly List<WidgetButton> m_slots = new();
     private readonly List<InputBinding?> m_choices = new();
     private BindingRow? m_row;
+    private UIRect m_panel = null!;
 
     public Text Title { get; private set; } = null!;
 
@@ -35,7 +36,9 @@ public sealed class BindingChooser : Component
         root.Transform.SetParent(parent.Transform, keepWorldPosition: false);
         var chooser = root.AddComponent<BindingChooser>();
         WidgetKit.Backdrop(root).RaycastTarget = true;
-        var panel = WidgetKit.Panel(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(640, 560)).GameObject;
+        chooser.m_panel = WidgetKit.Node(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(640, PanelHeight(MaxShown + 1)));
+        var panel = chooser.m_panel.GameObject;
+        WidgetKit.Panel(panel);
         chooser.Title = WidgetKit.Label(panel, "Title", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, left: 30, top: 26, right: 30);
         for (var i = 0; i <= MaxShown; i++)
         {
@@ -66,8 +69,12 @@ public sealed class BindingChooser : Component
             m_slots[i].GameObject.SetActive(shown);
             if (shown) m_slots[i].Text = m_choices[i] is { } binding ? BindingNames.Describe(binding) : Texts.Ui("binding add", "Add a binding");
         }
+        m_panel.SizeDelta = new Vector2(m_panel.SizeDelta.X, PanelHeight(m_choices.Count));
         GameObject.SetActive(true);
     }
+
+    // the title, then a row of 72 for each button
+    private static float PanelHeight(int buttons) => 110 + 72 * buttons;
 
     public void Close()
     {
