@@ -26,3 +26,6 @@ CREATE TABLE UserResource (
 
 -- Start the id sequence at 0, so a fresh database reads its highest id without a gap.
 INSERT INTO sqlite_sequence (name, seq) VALUES ('UserResource', 0);
+
+-- The save format (SaveSchema.CurrentVersion): a login carries an older file forward and refuses a newer one.
+PRAGMA user_version = 1;

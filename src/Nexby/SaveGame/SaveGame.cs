@@ -286,6 +286,7 @@ public sealed class SaveGame
 
     private static void InitAfterLogin(string userID)
     {
+        SaveSchema.Upgrade(m_dbManager!);
         m_userData = new UserData(userID, m_dbManager!);
         m_userResource = new UserResource(userID, m_dbManager!);
     }
@@ -307,7 +308,7 @@ public sealed class SaveGame
         {
             Log.Exception(error);
             // only a file that plainly lacks the tables is replaced: a passing fault must not cost a good save
-            var lacksTables = force && LacksSaveTables(m_dbManager!);
+            var lacksTables = force && error is not NewerSaveException && LacksSaveTables(m_dbManager!);
             DropLogin();
             if (!lacksTables) return false;
         }

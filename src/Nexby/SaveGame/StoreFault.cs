@@ -14,4 +14,7 @@ public enum StoreFault
 
     /// <summary>the data folder cannot be written (a file where a folder should be, a path too long …).</summary>
     NotWritable,
+
+    /// <summary>the save was written by a newer version of the game; it is left as it is.</summary>
+    NewerVersion,
 }

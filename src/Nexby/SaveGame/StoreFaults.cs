@@ -31,6 +31,8 @@ public static class StoreFaults
         {
             switch (cause)
             {
+                case NewerSaveException:
+                    return StoreFault.NewerVersion;
                 case SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked }:
                     return StoreFault.InUse;
                 case SqliteException { SqliteErrorCode: SqliteFull }:

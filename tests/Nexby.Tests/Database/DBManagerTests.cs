@@ -249,7 +249,7 @@ public sealed class DBManagerTests : IDisposable
         Assert.Null(manager.GetObject<string>("SELECT data_json FROM UserData WHERE id = ?", hostile));
         Assert.Null(manager.GetFirstRow("SELECT * FROM UserData WHERE id = ?", "absent"));
         Assert.Throws<InvalidCastException>(() => manager.GetObject<int>("SELECT count(*) FROM UserData"));
-        Assert.Equal(0L, manager.GetVersion());
+        Assert.Equal(Nexby.SaveGameSystem.SaveSchema.CurrentVersion, manager.GetVersion());
 
         var mismatch = Assert.Throws<ArgumentException>(() => manager.SetData("DELETE FROM UserData WHERE id = ?"));
         Assert.Contains("1 placeholders but 0 values", mismatch.Message);

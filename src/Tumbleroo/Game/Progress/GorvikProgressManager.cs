@@ -68,7 +68,14 @@ public class GorvikProgressManager : Singleton<GorvikProgressManager>, IEventLis
             if (entry.SceneName == scene) CurrentStars = entry.CollectedStars.Count(collected => collected);
     }
 
-    public virtual void SaveProgress() => SaveLoadManager.Save(Snapshot(), _saveFileName, _saveFolderName);
+    // a record from a newer game is neither read nor written over
+    private bool m_newerRecord;
+
+    public virtual void SaveProgress()
+    {
+        if (m_newerRecord) return;
+        SaveLoadManager.Save(Snapshot(), _saveFileName, _saveFolderName);
+    }
 
     public virtual void CreateSaveGame() => SaveProgress();
 
@@ -76,6 +83,14 @@ public class GorvikProgressManager : Singleton<GorvikProgressManager>, IEventLis
     {
         var game = GameManager.Instance;
         var saved = SaveLoadManager.Load<GorvikProgress>(_saveFileName, _saveFolderName);
+        if (saved is { Version: > GorvikProgress.CurrentVersion })
+        {
+            m_newerRecord = true;
+            var refusal = new NewerSaveException(_saveFileName, saved.Version, GorvikProgress.CurrentVersion);
+            Log.Error(refusal.Message);
+            Saving.SaveTroubleNotice.Report(refusal);
+            saved = null;
+        }
         if (saved is null)
         {
             InitialMaximumLives = game.MaximumLives;
@@ -150,7 +165,10 @@ public class GorvikProgressManager : Singleton<GorvikProgressManager>, IEventLis
         game.CurrentLives = InitialCurrentLives;
     }
 
-    public virtual void ResetProgress() => SaveLoadManager.DeleteSaveFolder(_saveFolderName);
+    public virtual void ResetProgress()
+    {
+        if (!m_newerRecord) SaveLoadManager.DeleteSaveFolder(_saveFolderName);
+    }
 
     protected override void OnEnable()
     {
@@ -171,6 +189,7 @@ public class GorvikProgressManager : Singleton<GorvikProgressManager>, IEventLis
         var game = GameManager.Instance;
         return new GorvikProgress
         {
+            Version = GorvikProgress.CurrentVersion,
             MaximumLives = game.MaximumLives,
             CurrentLives = game.CurrentLives,
             InitialMaximumLives = InitialMaximumLives,

@@ -11,6 +11,7 @@ public static class StoreFaultTexts
         StoreFault.InUse => Texts.Ui("save in use", "another program is using the save file. Close it and try again."),
         StoreFault.ReadOnly => Texts.Ui("save read only", "the save file or its folder is read-only. Make the data folder writable."),
         StoreFault.DiskFull => Texts.Ui("save disk full", "the disk is full. Free some space; the game keeps trying."),
+        StoreFault.NewerVersion => Texts.Ui("save newer", "the save was made by a newer version of Tumbleroo. Update the game; the save is kept as it is."),
         _ => Texts.Ui("save not writable", "the data folder cannot be written. Check that it is a folder you may write to."),
     };
 

@@ -85,4 +85,27 @@ public sealed class GorvikProgressManagerTests : IDisposable
         Assert.Equal((3, 2), (fresh.InitialMaximumLives, fresh.InitialCurrentLives));
         Assert.Single(fresh.Scenes);
     }
+
+    [Fact]
+    public void A_record_of_todays_format_is_read_and_carried_forward_and_one_from_a_newer_game_is_left_alone()
+    {
+        var path = SaveLoadManager.FilePath(GorvikProgressManager._saveFileName, GorvikProgressManager._saveFolderName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        // today's record: no version field
+        File.WriteAllText(path, """{"InitialMaximumLives":1,"InitialCurrentLives":1,"MaximumLives":1,"CurrentLives":1,"Scenes":[{"SceneName":"Level_1","LevelComplete":true,"LevelUnlocked":true,"CollectedStars":[true,true,true]},{"SceneName":"Level_2","LevelUnlocked":true}]}""");
+        var manager = Manager("Level_1", "Level_1");
+        Assert.Equal(2, manager.Scenes.Length);
+        EngineEvent.Trigger(EngineEventTypes.LevelComplete);
+        Assert.Equal(GorvikProgress.CurrentVersion, Saved()!.Version);
+        Assert.True(Saved()!.Scenes[0].CollectedStars.All(star => star));
+
+        var newer = File.ReadAllText(path).Replace($"\"Version\": {GorvikProgress.CurrentVersion}", $"\"Version\": {GorvikProgress.CurrentVersion + 1}");
+        Assert.Contains($"\"Version\": {GorvikProgress.CurrentVersion + 1}", newer);
+        File.WriteAllText(path, newer);
+        var refusing = Manager("Level_1", "Level_1");
+        Assert.Single(refusing.Scenes);
+        EngineEvent.Trigger(EngineEventTypes.LevelComplete);
+        EngineEvent.Trigger(EngineEventTypes.GameOver);
+        Assert.Equal(newer, File.ReadAllText(path));
+    }
 }
