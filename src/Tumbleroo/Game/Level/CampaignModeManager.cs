@@ -133,6 +133,9 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
             popupPause.ButtonResume_OnClick();
     }
 
+    /// <summary>a window closed mid-level keeps the run's pocket, as leaving the level by its popups does.</summary>
+    protected override void OnApplicationQuit() => GameEvent.Trigger(GameEvent.Save);
+
     /// <summary>a window that loses focus during play pauses the game, as desktop players expect.</summary>
     protected override void OnApplicationPause(bool paused)
     {

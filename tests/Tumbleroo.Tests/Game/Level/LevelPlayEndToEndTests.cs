@@ -91,6 +91,24 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         level.Game.AssertNoProblems();
     }
 
+    [Theory]
+    [InlineData("retry")]
+    [InlineData("window closed")]
+    public void The_coin_bullets_of_a_run_are_kept_whether_the_level_is_retried_or_the_window_closed_mid_level(string how)
+    {
+        var level = m_level = LevelFixture.Start(LevelFixture.Map(), "Level_3");
+        var pocket = level.Loop.FindObjectsOfType<PlatformerKit.Inventory.Inventory>().Single(i => i.InventoryName == Tumbleroo.Game.Hero.HeroEntities.InventoryName);
+        pocket.AddItem(Tumbleroo.Game.Hero.HeroEntities.CoinBullet(), 25);
+        if (how == "retry")
+        {
+            level.Popups.Pause.ButtonReplay_OnClick();
+            level.Game.RunUntil(() => level.Loop.FindObjectOfType<CampaignModeManager>() is { State: LevelState.Playing } && Time.TimeScale == 1f, 600, "the level to start again");
+        }
+        else level = m_level = level.Restart("Level_3");
+        Assert.Equal(25, Tumbleroo.Game.Hero.SavedCoinPocket.Count());
+        level.Game.AssertNoProblems();
+    }
+
     [Fact]
     public void The_clock_runs_out_Enter_takes_the_extra_time_and_the_clock_starts_again_at_half_the_limit()
     {
