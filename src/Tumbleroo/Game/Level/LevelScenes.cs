@@ -3,6 +3,8 @@ using Engine.Scenes;
 using Engine.Tiled;
 using Tumbleroo.Game.Identity;
 
+using Tumbleroo.Game.Boot;
+
 namespace Tumbleroo.Game.Level;
 
 /// <summary>
@@ -24,14 +26,20 @@ public static class LevelScenes
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            Register(scenes, resources, path, name);
+            var level = LevelId.FromScene(name);
+            Register(scenes, resources, path, name, campaign: level is not null);
             // a campaign level can also be played against the clock
-            if (LevelId.FromScene(name) is { } level) Register(scenes, resources, path, level.TimeTrialScene.Name);
+            if (level is not null) Register(scenes, resources, path, level.TimeTrialScene.Name, campaign: true);
         }
     }
 
-    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name) =>
-        scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name),
+    // a campaign level opened by name, without the boot, still plays with the player's save
+    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name, bool campaign) =>
+        scenes.Register(new SceneDefinition(name, (_, prepared) =>
+            {
+                if (campaign) GuestLogin.LogInForLevelOpenedDirectly();
+                Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name);
+            },
             progress =>
             {
                 var map = LevelMapCache.For(resources).Get(path);

@@ -110,6 +110,32 @@ public sealed class LevelPlayEndToEndTests : IDisposable
     }
 
     [Fact]
+    public void A_campaign_level_opened_by_name_plays_with_the_player_s_save()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tumbleroo-direct-{Guid.NewGuid():N}");
+        try
+        {
+            using (var first = GameRun.Start(dataFolder: folder))
+            {
+                Assert.True(Nexby.SaveGameSystem.SaveGame.LoginWithAutoPassword(Tumbleroo.Game.Boot.GuestLogin.UserId, true));
+                Tumbleroo.Game.Hero.SavedCoinPocket.Add(40);
+            }
+            using var game = GameRun.Start("Level_1", folder);
+            game.RunFrames(5);
+            Assert.True(Nexby.SaveGameSystem.SaveGame.IsLoggedIn());
+            var pocket = game.Loop.FindObjectsOfType<PlatformerKit.Inventory.Inventory>().Single(i => i.InventoryName == Tumbleroo.Game.Hero.HeroEntities.InventoryName);
+            Assert.Equal(40, pocket.GetQuantity(Tumbleroo.Game.Hero.HeroEntities.CoinBulletsId));
+            LevelDI.CollectStar(1, 0);   // the records are the player's
+            Assert.Contains(0, LevelDI.GetListStarReached(1));
+            game.AssertNoProblems();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_clock_runs_out_Enter_takes_the_extra_time_and_the_clock_starts_again_at_half_the_limit()
     {
         var level = m_level = LevelFixture.Start(LevelFixture.Map(timeLimit: 8), "Level_3");
