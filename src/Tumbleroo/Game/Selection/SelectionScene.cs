@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
-using Nexby.Database.Localisation;
 using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Screens;
@@ -88,17 +87,7 @@ public static class SelectionScene
         return name.Length == 0 ? number : $"{number} · {name}";
     }
 
-    private static string LanguageName(int area)
-    {
-        try
-        {
-            return LanguageManager.GetText(LanguageGroup.Name, $"area {area}");
-        }
-        catch (InvalidOperationException)
-        {
-            return "";
-        }
-    }
+    private static string LanguageName(int area) => GameDataTable.Area.AreaTable.GetName(area, Settings.LanguageSettings.Current);
 
     private static void GoHome()
     {

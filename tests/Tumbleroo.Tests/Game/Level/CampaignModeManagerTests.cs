@@ -60,6 +60,7 @@ public sealed class CampaignModeManagerTests : IDisposable
         PlatformerKit.Events.EventBus<PlatformerKit.Events.EngineEvent>.Register(e => respawns += e.EventType == PlatformerKit.Events.EngineEventTypes.Respawn ? 1 : 0);
 
         level.DieToOffer();
+        Assert.Equal("Continue from the start?", level.Popups.Revival.question!.Value);   // no check point passed yet
         level.Popups.Revival.ButtonRevival_OnClick();
         level.RunSeconds(5);
 
@@ -234,6 +235,20 @@ public sealed class CampaignModeManagerTests : IDisposable
         Assert.Equal((0, 0, 0), (level.Controller.numberRevivaled, level.Controller.numberTimeAdded, GameManager.Instance.Points));
         Assert.Equal((1f, LevelState.Playing), (Time.TimeScale, level.Controller.State));
         Assert.Equal(1, level.Game.Log.Count(LogLevel.Info, "restart level"));
+    }
+
+    [Fact]
+    public void A_revival_after_a_check_point_says_so_and_brings_the_hero_back_there()
+    {
+        var level = Play(LevelFixture.Map());
+        var point = new Engine.Objects.GameObject("Check Point");
+        point.Transform.Position = new System.Numerics.Vector2(200, level.Hero.Transform.Position.Y);
+        level.Level.SetCurrentCheckPoint(point.AddComponent<PlatformerKit.Levels.CheckPoint>());
+        level.DieToOffer();
+        Assert.Equal("Continue from the last check point?", level.Popups.Revival.question!.Value);
+        level.Popups.Revival.ButtonRevival_OnClick();
+        level.Game.RunFrames(2);
+        Assert.Equal(200f, level.Hero.Transform.Position.X, 1f);
     }
 
     [Fact]
