@@ -42,6 +42,25 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Every_row_of_the_shop_is_in_view_and_right_on_a_row_s_buy_button_keeps_the_focus()
+    {
+        var shop = OpenShop(login: true);
+        var list = shop.GameObject.GetComponentInChildren<Nexby.UI.Widgets.WidgetList>()!;
+        var frame = list.Viewport.WorldRect;
+        foreach (var row in list.Rows)
+            Assert.True(row.WorldRect.Y >= frame.Y && row.WorldRect.Y + row.WorldRect.Height <= frame.Y + frame.Height, $"{row.Name} {row.WorldRect} is cut by {frame}");
+        Assert.False(list.Bar.GameObject.ActiveSelf);
+
+        var third = shop.Manager.buyBuyCoin3!;
+        Engine.UI.UIFocus.Current.Focus(third);
+        m_game.Input.SetKey(Engine.Input.Key.Right, true);
+        m_game.RunFrames(2);
+        m_game.Input.SetKey(Engine.Input.Key.Right, false);
+        m_game.RunFrames(2);
+        Assert.Same(third, Engine.UI.UIFocus.Current.Focused);
+    }
+
+    [Fact]
     public void Coin_packs_bought_outside_a_level_go_to_the_hero_s_saved_pocket_and_a_cancelled_one_grants_nothing()
     {
         var shop = OpenShop(login: true);
