@@ -37,6 +37,7 @@ public sealed class GameLoop : IDisposable
     private readonly List<(GameObject Target, double At)> m_delayedDestroys = new();
     private readonly List<Component> m_componentDestroyQueue = new();
     private Action<Component>? m_submit;
+    private long m_callbackOrder;
 
     public GameLoop(EngineOptions? options = null)
     {
@@ -50,6 +51,7 @@ public sealed class GameLoop : IDisposable
         Resources = new ResourceStore(Options.ResourceRoot);
         Input = new InputSystem(Options.InputDevice);
         Physics = new PhysicsWorld();
+        Sleep = new SleepSystem(this);
         Tweens = new TweenManager(Time);
         Audio = new AudioSystem(Options.AudioBackend);
         DrawList = new DrawList(Options.VirtualWidth, Options.VirtualHeight, Options.InterfaceWidth, Options.InterfaceHeight);
@@ -68,6 +70,7 @@ public sealed class GameLoop : IDisposable
     public ResourceStore Resources { get; }
     public InputSystem Input { get; }
     public PhysicsWorld Physics { get; }
+    public SleepSystem Sleep { get; }
     public TweenManager Tweens { get; }
     public AudioSystem Audio { get; }
     public DrawList DrawList { get; }
@@ -98,14 +101,15 @@ public sealed class GameLoop : IDisposable
     /// 1. time: advance the clocks by the real delta (clamped, then scaled).
     /// 2. input: read the devices into actions.
     /// 3. pending scene activation: swap in a loaded scene that may activate.
-    /// 4. first frames: commit the components added since last frame, then call Start on the new ones.
-    /// 5. fixed steps: FixedUpdate then the physics step (trigger events), as often as the fixed step fits.
-    /// 6. every frame: Update, then the tweens.
-    /// 7. routines: resume the due frame-stepped routines.
-    /// 8. late: LateUpdate, then the audio (music fades on real time, the device fed).
-    /// 9. draw list: rebuild it from the renderers and the main camera.
-    /// 10. end of frame: resume routines waiting for the end of the frame.
-    /// 11. deferred destruction: destroy what was destroyed during the frame, and the due delayed ones.
+    /// 4. sleep: what is far from the hero sleeps, what he nears wakes (<see cref="SleepSystem"/>).
+    /// 5. first frames: commit the components added since last frame (and slept or woken), then call Start on the new ones.
+    /// 6. fixed steps: FixedUpdate then the physics step (trigger events), as often as the fixed step fits.
+    /// 7. every frame: Update, then the tweens.
+    /// 8. routines: resume the due frame-stepped routines.
+    /// 9. late: LateUpdate, then the audio (music fades on real time, the device fed).
+    /// 10. draw list: rebuild it from the renderers and the main camera.
+    /// 11. end of frame: resume routines waiting for the end of the frame.
+    /// 12. deferred destruction: destroy what was destroyed during the frame, and the due delayed ones.
     /// </summary>
     public void Tick(double realDeltaSeconds)
     {
@@ -113,6 +117,7 @@ public sealed class GameLoop : IDisposable
         Time.Advance(realDeltaSeconds);
         Input.Poll();
         ActivateScenes();
+        Sleep.Step();
         RunFirstFrames();
         RunFixedSteps();
         m_updates.Invoke(static c => c.Update());
@@ -336,11 +341,24 @@ public sealed class GameLoop : IDisposable
 
     internal void RegisterComponent(Component component)
     {
+        component.CallbackOrder = ++m_callbackOrder;
+        component.Asleep = component.GameObject.IsAsleep;
         var callbacks = component.Callbacks;
         if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) m_fixedUpdates.Add(component);
         if ((callbacks & ComponentCallbacks.Update) != 0) m_updates.Add(component);
         if ((callbacks & ComponentCallbacks.LateUpdate) != 0) m_lateUpdates.Add(component);
         if (component is Renderer) m_renderers.Add(component);
+    }
+
+    internal void SetAsleep(Component component, bool asleep)
+    {
+        if (component.Asleep == asleep) return;
+        component.Asleep = asleep;
+        var callbacks = component.Callbacks;
+        if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) m_fixedUpdates.SetAsleep(component, asleep);
+        if ((callbacks & ComponentCallbacks.Update) != 0) m_updates.SetAsleep(component, asleep);
+        if ((callbacks & ComponentCallbacks.LateUpdate) != 0) m_lateUpdates.SetAsleep(component, asleep);
+        if (component is Renderer) m_renderers.SetAsleep(component, asleep);
     }
 
     internal void UnregisterComponent(Component component)

@@ -31,6 +31,8 @@ public sealed class DesktopHost
     private const int WindowHeight = 720;
     private const double ScreenshotFrameDelta = 1.0 / 60.0;
     private const float StatsFontSize = 20f;
+    // a replay script is a line per input change: a whole campaign of solutions fits in far less
+    private const int MaxReplayBytes = 64 << 20;
 
     /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
     public const string FirstFrameMessage = "first frame shown";
@@ -47,9 +49,10 @@ public sealed class DesktopHost
         using var display = DisplayProbe.TryOpen();
         if (display is null)
         {
-            Log.Error(DisplayProbe.NoDisplayMessage);
+            Log.Error(DisplayProbe.MissingDisplayMessage());
             return HostStartup.UsageExitCode;
         }
+        SoftwareRasteriser.UseDefaultThreadsUnlessSet();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(m_options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowWidth, WindowHeight, "Tumbleroo");
@@ -105,9 +108,7 @@ public sealed class DesktopHost
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
             var exitCode = RunFrames(loop, renderer);
-            loop.RaiseApplicationQuit();
-            GameComposition.SaveBindings(loop);
-            GameComposition.SavePreferences();
+            GameComposition.Stop(loop);
             return exitCode;
         }
         finally
@@ -202,11 +203,11 @@ public sealed class DesktopHost
         if (m_options.ReplayPath is not { } path) return true;
         try
         {
-            replay = ScriptedInputDevice.Parse(File.ReadAllText(path));
+            replay = ScriptedInputDevice.Parse(BoundedFile.ReadAllText(path, MaxReplayBytes));
             Log.Info($"replaying {Path.GetFullPath(path)}");
             return true;
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
         {
             Log.Error($"the replay '{path}' cannot be played: {error.Message}");
             return false;

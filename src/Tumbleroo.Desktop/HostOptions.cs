@@ -17,6 +17,7 @@ public sealed record HostOptions
     public const int DefaultScreenshotFrames = 120;
 
     public const string HelpFlag = "--help";
+    public const string VersionFlag = "--version";
 
     /// <summary>every switch: its name, the value it takes (null for none) and what it does, in the order help lists them.</summary>
     public static readonly IReadOnlyList<(string Name, string? Value, string Description)> Switches =
@@ -31,6 +32,7 @@ public sealed record HostOptions
         ("--stats", null, "draws frame times, draw commands, garbage and collections in a corner, and logs a summary at exit"),
         ("--uncapped", null, "lifts the frame cap (the display's refresh rate, 60 when unknown), to measure"),
         ("--replay", "PATH", "plays an input script (a way the level prover saved) instead of the keyboard, at a fixed 1/60 s step"),
+        (VersionFlag, null, "prints the game's version and quits"),
         (HelpFlag, null, "lists these switches and quits"),
     ];
 
@@ -39,6 +41,7 @@ public sealed record HostOptions
     public int? Frames { get; init; }
     public bool Fullscreen { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>lifts the frame cap (and the vsync request), to measure how fast frames can go.</summary>
     public bool Uncapped { get; init; }
@@ -85,6 +88,7 @@ public sealed record HostOptions
                 case "--stats": options = options with { Stats = true }; break;
                 case "--replay": options = options with { ReplayPath = value }; break;
                 case HelpFlag: options = options with { Help = true }; break;
+                case VersionFlag: options = options with { Version = true }; break;
                 default:
                     rest.Add(name);
                     if (value is not null) rest.Add(value);
@@ -101,6 +105,9 @@ public sealed record HostOptions
     /// <summary>the scene a "--scene" name means: the exact name, else the one equal to it in any letter case ("level_1" opens "Level_1").</summary>
     public static string? MatchScene(IReadOnlyCollection<string> scenes, string name) =>
         scenes.Contains(name) ? name : scenes.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>the line of "--version".</summary>
+    public static string VersionText() => "Tumbleroo " + GameVersion.Current + "\n";
 
     /// <summary>the text of "--help".</summary>
     public static string HelpText()

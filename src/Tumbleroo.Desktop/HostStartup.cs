@@ -33,6 +33,11 @@ public static class HostStartup
             output.Write(HostOptions.HelpText());
             return 0;
         }
+        if (options.Version)
+        {
+            output.Write(HostOptions.VersionText());
+            return 0;
+        }
 
         PrivateFile.RestrictNewFiles();
         // named in the message even when making it is what fails

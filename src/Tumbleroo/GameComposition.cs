@@ -40,6 +40,17 @@ public static class GameComposition
     /// <summary>keeps the player's bindings for the next run; the host calls it before it saves the preferences.</summary>
     public static void SaveBindings(GameLoop loop) => Preferences.SetString(BindingsKey, loop.Input.Bindings.ToJson());
 
+    /// <summary>
+    /// how every host stops the game before its loop ends (the window closing, a headless run's end): the
+    /// quit message flushes the stores, then the bindings and the preferences are written.
+    /// </summary>
+    public static void Stop(GameLoop loop)
+    {
+        loop.RaiseApplicationQuit();
+        SaveBindings(loop);
+        SavePreferences();
+    }
+
     /// <summary>writes the preferences' changes to the disk now; a disk that refuses is logged and the values stay for the next try.</summary>
     public static void SavePreferences()
     {
@@ -130,10 +141,6 @@ public static class GameComposition
         GuestLogin.Reset();
         if (SaveGame.IsLoggedIn()) SaveGame.Logout();
         NexbyServices.Uninstall();
-        PlayerDataServices.Reset();
-        FirebaseAnalyst.WaitInitFinished = null;
-        LoadingSceneManager.ResetLoader();
-        MonetisationInstaller.DisconnectConditions();
         LanguageManager.EndRun();
         LanguageSettings.Reset();
         ShowPopupRateChecker.Reset();

@@ -1,15 +1,14 @@
 using Engine;
+using Engine.Headless;
 using Engine.Input;
-using Engine.Logging;
-using Engine.Storage;
 
 namespace Harness;
 
 /// <summary>
-/// the game run headless as a player meets it: one loop over the real assets at a fixed 1/60 s step,
-/// scripted keys, pads and pointer, a private data folder and a captured log. waits fail with what
-/// they saw (the frame, the scene, the caller's own description and the last lines of the log), and
-/// <see cref="Restart"/> starts the game again in the same data folder, as a player does.
+/// the game run headless as a player meets it, for a test: the <see cref="HeadlessHost"/> over the real
+/// assets in a private data folder, with a captured log. waits fail with what they saw (the frame, the
+/// scene, the caller's own description and the last lines of the log), and <see cref="Restart"/> starts
+/// the game again in the same data folder, as a player does.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -26,14 +25,20 @@ public sealed class GameHarness : IDisposable
         m_ownsFolder = ownsFolder;
         Data = new TempDataFolder(options.DataFolder);
         Log = new LogCapture(exclusive: options.QuietConsole);
-        var engine = options.Engine ?? new EngineOptions();
-        engine.ResourceRoot = options.ResourceRoot;
-        engine.InputDevice = Input;
-        Loop = new GameLoop(engine);
         try
         {
-            foreach (var install in TestLoop.DefaultInstalls) install(Loop);
-            options.Install?.Invoke(Loop);
+            Host = new HeadlessHost(new HeadlessOptions
+            {
+                DataFolder = Data.Path,
+                ResourceRoot = options.ResourceRoot,
+                Engine = options.Engine,
+                Stop = options.Stop,
+                Install = loop =>
+                {
+                    foreach (var install in TestLoop.DefaultInstalls) install(loop);
+                    options.Install?.Invoke(loop);
+                },
+            });
             if (options.Scene is { } scene) LoadScene(scene);
             else Loop.ChangeScene(TestLoop.SceneName);
         }
@@ -50,9 +55,12 @@ public sealed class GameHarness : IDisposable
         return new GameHarness(options, ownsFolder: options.DataFolder is null);
     }
 
-    public GameLoop Loop { get; }
+    /// <summary>the game's run; null only while a failed start is undone.</summary>
+    public HeadlessHost Host { get; } = null!;
 
-    public ScriptedInputDevice Input { get; } = new();
+    public GameLoop Loop => Host.Loop;
+
+    public ScriptedInputDevice Input => Host.Input;
 
     public LogCapture Log { get; }
 
@@ -61,26 +69,18 @@ public sealed class GameHarness : IDisposable
     public string DataPath => Data.Path;
 
     /// <summary>frames run since this start.</summary>
-    public long Frames { get; private set; }
+    public long Frames => Host.Frames;
 
     public string ActiveScene => Loop.Scenes.ActiveSceneName;
 
-    public void RunFrames(int count)
-    {
-        for (var i = 0; i < count; i++) Tick();
-    }
+    public void RunFrames(int count) => Host.RunFrames(count);
 
     public void RunSeconds(double seconds) => RunFrames((int)Math.Round(seconds / Frame));
 
     /// <summary>runs frames until the condition holds; after <paramref name="maxFrames"/> it fails saying what it waited for and what it saw.</summary>
     public void RunUntil(Func<bool> condition, int maxFrames, string what)
     {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return;
-            Tick();
-        }
-        if (!condition()) throw Failure($"waited {maxFrames} frames for {what}");
+        if (!Host.RunUntil(condition, maxFrames)) throw Failure($"waited {maxFrames} frames for {what}");
     }
 
     /// <summary>
@@ -89,20 +89,13 @@ public sealed class GameHarness : IDisposable
     /// </summary>
     public void PumpUntil(Func<bool> condition, double maxSeconds, string what)
     {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > maxSeconds) throw Failure($"waited {maxSeconds} s of real time for {what}");
-            Tick();
-            Thread.Sleep(1);
-        }
+        if (!Host.PumpUntil(condition, maxSeconds)) throw Failure($"waited {maxSeconds} s of real time for {what}");
     }
 
     /// <summary>loads a scene directly and runs until it is the active one.</summary>
     public void LoadScene(string name, int maxFrames = 600)
     {
-        Loop.Scenes.LoadScene(name);
-        RunUntil(() => ActiveScene == name, maxFrames, $"the scene '{name}' to become active");
+        if (!Host.LoadScene(name, maxFrames)) throw Failure($"waited {maxFrames} frames for the scene '{name}' to become active");
     }
 
     /// <summary>waits for the scene that the game itself loads (through its transition and all).</summary>
@@ -147,26 +140,15 @@ public sealed class GameHarness : IDisposable
         m_disposed = true;
         try
         {
-            // closed as the window closes: the quit callbacks flush the stores and the preferences are
-            // written; the loop's end then ends its session, undoing what the composition set
-            if (Loop is not null && GameLoop.HasCurrent && ReferenceEquals(GameLoop.Current, Loop))
-            {
-                Loop.RaiseApplicationQuit();
-                Preferences.Save();
-            }
+            // stopped as the window closes: the quit callbacks flush the stores, the preferences are
+            // written, and the loop's end ends its session, undoing what the composition set
+            Host?.Dispose();
         }
         finally
         {
-            Loop?.Dispose();
             Log.Dispose();
             if (m_ownsFolder) Data.Dispose();
         }
-    }
-
-    private void Tick()
-    {
-        Loop.Tick(Frame);
-        Frames++;
     }
 
     private static string SafeDescribe(Func<string> describe)

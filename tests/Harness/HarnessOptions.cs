@@ -13,6 +13,9 @@ public sealed class HarnessOptions
     /// <summary>puts the game together in the new loop's session (the game passes its composition root here); the loop's end undoes it.</summary>
     public Action<GameLoop>? Install { get; init; }
 
+    /// <summary>how the run is stopped before its loop ends (the game passes its hosts' stop here); null: the quit message and the preferences written.</summary>
+    public Action<GameLoop>? Stop { get; init; }
+
     /// <summary>the scene loaded first, directly; null: an empty scene "Test".</summary>
     public string? Scene { get; init; }
 
@@ -29,6 +32,7 @@ public sealed class HarnessOptions
         DataFolder = dataFolder,
         ResourceRoot = ResourceRoot,
         Install = Install,
+        Stop = Stop,
         Scene = Scene,
         Describe = Describe,
         QuietConsole = QuietConsole,

@@ -9,7 +9,9 @@ public sealed class ExecutableTests : IDisposable
 
     public void Dispose() => Directory.Delete(m_folder, recursive: true);
 
-    private (int Code, string Output) Run(string? display, params string[] args)
+    private (int Code, string Output) Run(string? display, params string[] args) => RunInSession(display, null, args);
+
+    private (int Code, string Output) RunInSession(string? display, string? wayland, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,7 +21,8 @@ public sealed class ExecutableTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Tumbleroo.Desktop.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
-        start.Environment.Remove("WAYLAND_DISPLAY");
+        if (wayland is null) start.Environment.Remove("WAYLAND_DISPLAY");
+        else start.Environment["WAYLAND_DISPLAY"] = wayland;
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         using var process = Process.Start(start)!;
@@ -55,4 +58,51 @@ public sealed class ExecutableTests : IDisposable
         Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Empty(Directory.GetFileSystemEntries(m_folder));
     }
+
+    [Fact]
+    public void A_wayland_session_without_x_is_refused_with_exit_2_and_what_to_do()
+    {
+        var (code, output) = RunInSession(null, "wayland-0", "--data-dir", m_folder, "--frames", "5");
+
+        Assert.Equal(2, code);
+        Assert.Contains("Wayland session without X", output);
+        Assert.Contains("XWayland", output);
+    }
+
+    [Theory]
+    [InlineData("/dev/zero")]
+    [InlineData("a named pipe")]
+    public void A_replay_that_is_no_plain_file_is_refused_at_once_without_filling_memory(string replay)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        if (replay == "a named pipe")
+        {
+            replay = Path.Combine(m_folder, "replay.txt");
+            using var mkfifo = Process.Start("mkfifo", [replay])!;
+            mkfifo.WaitForExit();
+        }
+        var watch = Stopwatch.StartNew();
+        var (code, output) = Run(null, "--data-dir", Path.Combine(m_folder, "data"), "--replay", replay, "--frames", "5");
+
+        Assert.Equal(2, code);
+        Assert.Contains("cannot be played", output);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"the refusal took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void A_first_run_leaves_the_data_folder_and_its_files_to_the_player_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(m_folder, "fresh");
+        Run(null, "--data-dir", data, "--frames", "5");
+
+        Assert.Equal(PrivateFolderMode, File.GetUnixFileMode(data));
+        foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories))
+            Assert.True((File.GetUnixFileMode(file) & OthersMask) == 0, $"{file} is {File.GetUnixFileMode(file)}");
+        Assert.NotEmpty(Directory.GetFiles(data));
+    }
+
+    private const UnixFileMode PrivateFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OthersMask = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
 }

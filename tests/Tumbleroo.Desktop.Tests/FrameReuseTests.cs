@@ -99,6 +99,7 @@ public sealed class FrameReuseTests
         using var game = GameHarness.Start(new HarnessOptions
         {
             Install = loop => GameComposition.Install(loop, []),
+            Stop = GameComposition.Stop,
             Scene = "Home",
         });
         var layout = ViewportLayout.For(1280, 720, 640, 360, 1280, 720);

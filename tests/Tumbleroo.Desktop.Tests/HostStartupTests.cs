@@ -60,6 +60,20 @@ public sealed class HostStartupTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(m_folder));
     }
 
+    [Fact]
+    public void Version_prints_the_one_version_of_the_build_and_starts_nothing()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryPaths.Root, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+
+        var (code, output, _, ran) = Start("--version", "--data-dir", m_folder);
+
+        Assert.Equal(0, code);
+        Assert.False(ran);
+        Assert.Equal($"Tumbleroo {version}\n", output);
+        Assert.Empty(Directory.GetFileSystemEntries(m_folder));
+    }
+
     [Theory]
     [InlineData("/dev/null")]
     [InlineData("a file")]

@@ -9,6 +9,7 @@ internal static class GameRun
     public static HarnessOptions Options(string? scene = null, string? dataFolder = null, params string[] args) => new()
     {
         Install = loop => GameComposition.Install(loop, args),
+        Stop = GameComposition.Stop,
         Scene = scene,
         DataFolder = dataFolder,
         Describe = DescribeHero,

@@ -1,4 +1,6 @@
 using ArtBuilder.Fonts;
+using ArtBuilder.Icons;
+using ArtBuilder.Imaging;
 using ArtBuilder.Packing;
 using ArtBuilder.Painters;
 using ArtBuilder.Pixmaps;
@@ -7,9 +9,9 @@ namespace ArtBuilder;
 
 /// <summary>
 /// rebuilds every sprite atlas from tools/ArtBuilder/Sources into assets/Sprites, and the pixel
-/// font from Sources/font into assets/Fonts.
+/// font from Sources/font into assets/Fonts, and the game's icon at every desktop size into assets/Icon.
 ///   --root DIR       the repository (default: found above the working folder or the tool)
-///   --check          build in memory and fail if the committed atlases or font differ
+///   --check          build in memory and fail if the committed atlases, font or icon differ
 ///   --preview DIR    also write a scaled-up contact sheet of each atlas and a sheet of the font, for looking at
 ///   --only TEXT      limit the contact sheets to frames whose names contain TEXT
 /// </summary>
@@ -25,11 +27,19 @@ public static class Program
             var sources = Path.Combine(options.Root, "tools", "ArtBuilder", "Sources");
             var output = Path.Combine(options.Root, "assets", "Sprites");
             var fontOutput = Path.Combine(options.Root, "assets", "Fonts");
+            var iconOutput = Path.Combine(options.Root, "assets", "Icon");
 
-            var packed = Build(sources);
+            var art = Load(sources);
+            var packed = Pack(art);
             var font = BuildFont(sources);
+            var icons = IconOutputs(IconPainter.Paint(art), iconOutput).ToList();
             if (options.Check)
-                return Check(Outputs(packed, output).Concat(FontOutputs(font, fontOutput)).ToList());
+                return Check(Outputs(packed, output).Concat(FontOutputs(font, fontOutput)).Concat(icons).ToList());
+
+            Directory.CreateDirectory(iconOutput);
+            foreach (var (path, bytes) in icons)
+                File.WriteAllBytes(path, bytes);
+            Console.WriteLine($"icon: {string.Join(", ", IconPainter.Sizes)} px");
 
             Directory.CreateDirectory(fontOutput);
             foreach (var (path, bytes) in FontOutputs(font, fontOutput))
@@ -61,7 +71,12 @@ public static class Program
         }
     }
 
-    public static IReadOnlyList<PackedAtlas> Build(string sources)
+    public static IReadOnlyList<PackedAtlas> Build(string sources) => Pack(Load(sources));
+
+    private static IReadOnlyList<PackedAtlas> Pack(AtlasSet atlases) => atlases.All.Select(AtlasPacker.Pack).ToList();
+
+    /// <summary>every picture of the sources, not yet packed.</summary>
+    public static AtlasSet Load(string sources)
     {
         var palette = Palette.Load(Path.Combine(sources, "palette.txt"));
         var atlases = new AtlasSet();
@@ -72,7 +87,7 @@ public static class Program
                 PixmapFile.Load(file, palette, atlases);
         foreach (var painter in s_painters)
             painter.Paint(atlases, palette);
-        return atlases.All.Select(AtlasPacker.Pack).ToList();
+        return atlases;
     }
 
     /// <summary>the pixel font's glyphs, drawn and composed, packed.</summary>
@@ -94,6 +109,9 @@ public static class Program
         (Path.Combine(output, FontAtlas.Name + ".json"), font.Index()),
     ];
 
+    private static IEnumerable<(string Path, byte[] Bytes)> IconOutputs(IReadOnlyList<(int Size, Canvas Picture)> icons, string output) =>
+        icons.Select(icon => (Path.Combine(output, IconPainter.FileName(icon.Size)), PngEncoder.Encode(icon.Picture)));
+
     private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> outputs)
     {
         var stale = 0;
@@ -103,7 +121,7 @@ public static class Program
                 Console.Error.WriteLine($"art builder: {path} is not what the sources build");
                 stale++;
             }
-        Console.WriteLine(stale == 0 ? "atlases and font are up to date" : $"{stale} art files are stale: run dotnet run --project tools/ArtBuilder");
+        Console.WriteLine(stale == 0 ? "atlases, font and icon are up to date" : $"{stale} art files are stale: run dotnet run --project tools/ArtBuilder");
         return stale == 0 ? 0 : 2;
     }
 }

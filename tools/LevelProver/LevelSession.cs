@@ -1,7 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Headless;
 using Engine.Input;
-using Harness;
+using Engine.Logging;
 using Tumbleroo;
 using PlatformerKit.Characters;
 using PlatformerKit.Levels;
@@ -20,7 +21,8 @@ public sealed class LevelSession : IDisposable
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private readonly GameHarness m_game;
+    private readonly HeadlessHost m_game;
+    private readonly CapturingLogSink m_log = new();
     private readonly ScriptedInputDevice m_input;
     private readonly GameLoop m_loop;
     private readonly HashSet<CheckPoint> m_reached = new();
@@ -43,15 +45,21 @@ public sealed class LevelSession : IDisposable
             throw new ArgumentException($"there is no level '{level}' under {Path.Combine(assets, LevelScenes.Folder)}");
         // opened as the game opens a level: the scene loads before the loop's first frame, so the
         // frames of a way are the frames of a scripted device there from the start
-        m_game = GameHarness.Start(new HarnessOptions
+        Log.SetSinks(m_log);
+        m_game = new HeadlessHost(new HeadlessOptions
         {
             ResourceRoot = assets,
             DataFolder = dataFolder,
             Install = loop => GameComposition.Install(loop, []),
-            Scene = level,
+            Stop = GameComposition.Stop,
         });
+        if (!m_game.LoadScene(level))
+        {
+            Dispose();
+            throw new InvalidOperationException($"the level '{level}' did not open: {string.Join(" | ", Problems)}");
+        }
         Opening = (int)m_game.Frames;
-        m_game.Log.Sink.Clear();
+        m_log.Clear();
         m_input = m_game.Input;
         m_loop = m_game.Loop;
         Observe();
@@ -74,7 +82,10 @@ public sealed class LevelSession : IDisposable
 
     public Character? Hero => LevelManager.Current?.FirstPlayer;
 
-    public IReadOnlyList<string> Problems => m_game.Log.Problems();
+    /// <summary>errors and exceptions logged since the level opened, as "Level: message" lines.</summary>
+    public IReadOnlyList<string> Problems =>
+        m_log.Entries.Where(e => e.Level is LogLevel.Error or LogLevel.Exception)
+            .Select(e => $"{e.Level}: {e.Message}{(e.Error is null ? "" : " " + e.Error)}").ToArray();
 
     public bool Finished
     {
@@ -176,5 +187,15 @@ public sealed class LevelSession : IDisposable
         if (big || m_starBody is { Enabled: true }) m_poweredUp = true;
     }
 
-    public void Dispose() => m_game.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            m_game.Dispose();
+        }
+        finally
+        {
+            Log.SetSinks(new ConsoleLogSink());
+        }
+    }
 }

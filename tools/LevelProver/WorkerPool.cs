@@ -12,6 +12,9 @@ public sealed class WorkerPool(int jobs)
 {
     public const string Marker = "@@report ";
 
+    /// <summary>the runtime settings a worker starts with, where the environment does not set them.</summary>
+    public static readonly IReadOnlyList<(string Name, string Value)> WorkerRuntime = [("DOTNET_TieredPGO", "0")];
+
     public static void Answer<T>(T report) => Console.WriteLine(Marker + JsonSerializer.Serialize(report));
 
     /// <summary>runs every job (the arguments of one child each) and gives back their reports in the same order.</summary>
@@ -41,6 +44,10 @@ public sealed class WorkerPool(int jobs)
         // under "dotnet LevelProver.dll" the process is dotnet itself
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        // a worker lives for seconds: profile-guided recompilation costs it more than it earns back
+        // (the whole table in about 0.75 of the time, measured side by side), unless the caller chose
+        foreach (var (name, value) in WorkerRuntime)
+            if (Environment.GetEnvironmentVariable(name) is null) start.Environment[name] = value;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("a worker process could not be started");
         var errors = process.StandardError.ReadToEndAsync();
         string? answer = null;

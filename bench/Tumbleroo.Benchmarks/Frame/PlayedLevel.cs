@@ -1,7 +1,7 @@
 using Engine;
+using Engine.Headless;
 using Engine.Input;
 using Engine.Scenes;
-using Engine.Storage;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
 
@@ -50,6 +50,8 @@ public sealed class PlayedLevel : IDisposable
         WayFrames = int.Parse(m_way.Split('\n').First(l => l.StartsWith("# frames ", StringComparison.Ordinal))[9..]);
     }
 
+    private HeadlessHost? m_host;
+
     public GameLoop Loop { get; private set; } = null!;
 
     /// <summary>the frames of the saved way: play past them and the hero stands at the finish.</summary>
@@ -67,10 +69,19 @@ public sealed class PlayedLevel : IDisposable
     {
         if (Loop is not null) Stop();
         m_folder = Path.Combine(Path.GetTempPath(), "tumbleroo-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Configure([DataFolder.Flag, m_folder]);
-        Loop = new GameLoop(new EngineOptions { ResourceRoot = WideLevel.Assets, InputDevice = ScriptedInputDevice.Parse(m_way) });
-        GameComposition.Install(Loop, []);
-        Loop.Scenes.Register(new SceneDefinition(m_scene, (_, _) => m_build(m_scene)));
+        m_host = new HeadlessHost(new HeadlessOptions
+        {
+            DataFolder = m_folder,
+            ResourceRoot = WideLevel.Assets,
+            Input = ScriptedInputDevice.Parse(m_way),
+            Install = loop =>
+            {
+                GameComposition.Install(loop, []);
+                loop.Scenes.Register(new SceneDefinition(m_scene, (_, _) => m_build(m_scene)));
+            },
+            Stop = GameComposition.Stop,
+        });
+        Loop = m_host.Loop;
         Loop.Scenes.LoadScene(m_scene);
         Loop.RunFrames(frame);
         m_run = Loop.FindObjectOfType<CampaignModeManager>();
@@ -100,9 +111,9 @@ public sealed class PlayedLevel : IDisposable
 
     private void Stop()
     {
-        if (Loop is null) return;
-        Loop.RaiseApplicationQuit();
-        Loop.Dispose();
+        if (m_host is null) return;
+        m_host.Dispose();
+        m_host = null;
         Loop = null!;
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
     }

@@ -169,8 +169,26 @@ public sealed class ScriptedInputDevice : IInputDevice
                 throw new FormatException($"input script line {i + 1}: {error.Message}: \"{line.Trim()}\"");
             }
         }
-        foreach (var e in parsed) Insert(e);
+        Merge(parsed);
         return this;
+    }
+
+    // the script's events, stably ordered by frame, merged into the pending ones in one pass: the same
+    // order as inserting them one by one, without the quadratic cost of a script written backwards
+    private void Merge(List<ScriptEvent> added)
+    {
+        if (added.Count == 0) return;
+        var sorted = added.OrderBy(e => e.Frame).ToList();
+        var merged = new List<ScriptEvent>(m_events.Count + sorted.Count);
+        for (var i = 0; i < m_next; i++) merged.Add(m_events[i]);
+        int pending = m_next, next = 0;
+        while (pending < m_events.Count || next < sorted.Count)
+        {
+            var takePending = next == sorted.Count || (pending < m_events.Count && m_events[pending].Frame <= sorted[next].Frame);
+            merged.Add(takePending ? m_events[pending++] : sorted[next++]);
+        }
+        m_events.Clear();
+        m_events.AddRange(merged);
     }
 
     private static ScriptEvent ParseLine(string[] words)

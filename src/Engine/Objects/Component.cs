@@ -26,6 +26,9 @@ public abstract class Component
     internal bool StartQueued;
     internal bool WasActiveAndEnabled;
     internal int RoutineCount;
+    // when it joined the callback lists: a component woken from sleep takes its old place again
+    internal long CallbackOrder;
+    internal bool Asleep;
     internal ComponentCallbacks Callbacks;
 
     public GameObject GameObject => m_gameObject ?? throw new InvalidOperationException("component is not attached");

@@ -37,6 +37,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; private set; }
     public bool ActiveSelf => m_activeSelf;
     public bool ActiveInHierarchy => m_activeInHierarchy && !IsDestroyed;
+
+    /// <summary>put to sleep by the loop's <see cref="SleepSystem"/>: its components get no per-frame callbacks.</summary>
+    public bool IsAsleep { get; internal set; }
     public IReadOnlyList<Component> Components => m_components;
 
     /// <summary>physics layer, 0 to 31.</summary>

@@ -35,6 +35,13 @@ public sealed class Session
     public T Get<T>() where T : class =>
         Find<T>() ?? throw new InvalidOperationException($"the session holds no {typeof(T).Name}: the composition puts it in at start-up");
 
+    /// <summary>the run's <typeparamref name="T"/>, made with its defaults on first use: where a static front keeps its values for the run.</summary>
+    public T Of<T>() where T : class, new()
+    {
+        if (m_services.TryGetValue(typeof(T), out var service)) return (T)service;
+        return Add(new T());
+    }
+
     public T? Find<T>() where T : class => m_services.TryGetValue(typeof(T), out var service) ? (T)service : null;
 
     public bool TryGet<T>([NotNullWhen(true)] out T? service) where T : class => (service = Find<T>()) is not null;

@@ -63,7 +63,8 @@ public abstract class IDBSetting<TSetting> where TSetting : IDBSetting<TSetting>
                 return s_instance = all[0];
             }
         }
-        set
+        // the framework forgets it at the end of a run; its tests put their own in
+        internal set
         {
             lock (s_lock) s_instance = value;
         }

@@ -5,7 +5,7 @@ namespace Nexby.Database;
 /// <summary>
 /// binary resources by path (relative to the resource root, '/' separated, without extension,
 /// any letter case): "Nexby/SaveGame/SaveGameDB" is assets/Nexby/SaveGame/SaveGameDB.db.
-/// the host may replace <see cref="Loader"/> with the engine's own binary loader.
+/// the framework's tests replace <see cref="Loader"/> with their own.
 /// </summary>
 public static class ResourceBytes
 {
@@ -15,7 +15,7 @@ public static class ResourceBytes
     public static Func<string, byte[]?> Loader
     {
         get => s_loader;
-        set => s_loader = value ?? throw new ArgumentNullException(nameof(value));
+        internal set => s_loader = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static byte[]? Load(string path)

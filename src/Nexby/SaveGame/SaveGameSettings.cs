@@ -38,7 +38,7 @@ public sealed class SaveGameSettings
     [JsonRequired] public string QuickLoginPassword { get; init; } = "";
 
     /// <summary>
-    /// the settings in force: set by the host, else read once from <see cref="ResourcePath"/>.
+    /// the settings in force: read once from <see cref="ResourcePath"/>.
     /// a missing or incomplete file is an error: the save system cannot run without its keys.
     /// </summary>
     public static SaveGameSettings Current
@@ -53,7 +53,8 @@ public sealed class SaveGameSettings
                 return s_current = Parse(bytes);
             }
         }
-        set
+        // the framework's tests put their own in
+        internal set
         {
             ArgumentNullException.ThrowIfNull(value);
             lock (s_lock) s_current = value;

@@ -188,6 +188,8 @@ public class LevelManager : Singleton<LevelManager>, IEventListener<EngineEvent>
         OriginalBounds = LevelBounds;
         if (InitialSpawnPoint is not null && CurrentCheckPoint is null) CurrentCheckPoint = InitialSpawnPoint;
         InstantiatePlayers();
+        // what sleeps far away wakes as a player nears it
+        foreach (var player in Players) GameLoop.Current.Sleep.AddAnchor(player.Transform);
         SpawnPlayers();
         SetStartTime();
         m_levelStarted = true;

@@ -9,25 +9,34 @@ namespace PlatformerKit.Levels;
 public static class LoadingSceneManager
 {
     private static readonly Action<string> s_defaultLoader = static name => GameLoop.Current.Scenes.LoadScene(name);
-    private static Action<string> s_loader = s_defaultLoader;
 
     public static Action<string> Loader
     {
-        get => s_loader;
-        set => s_loader = value ?? throw new ArgumentNullException(nameof(value));
+        get => Run.Loader;
+        set => Run.Loader = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>the scene asked for last, empty before any.</summary>
-    public static string LastRequestedScene { get; private set; } = "";
+    public static string LastRequestedScene
+    {
+        get => Run.LastRequestedScene;
+        private set => Run.LastRequestedScene = value;
+    }
 
     /// <exception cref="ArgumentException">an empty scene name, or (with the engine's loader) one not in the catalogue.</exception>
     public static void LoadScene(string sceneToLoad)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(sceneToLoad);
         LastRequestedScene = sceneToLoad;
-        s_loader(sceneToLoad);
+        Run.Loader(sceneToLoad);
     }
 
-    /// <summary>back to the engine's own loading.</summary>
-    public static void ResetLoader() => s_loader = s_defaultLoader;
+    // what this type keeps for one run; the session drops it when the loop ends
+    private static RunState Run => GameLoop.Current.Session.Of<RunState>();
+
+    private sealed class RunState
+    {
+        public string LastRequestedScene = "";
+        public Action<string> Loader = s_defaultLoader;
+    }
 }

@@ -31,7 +31,9 @@ public static class MonetisationInstaller
     public static void ConnectConditions()
     {
         // bought or restored, the removal takes the banners away at once, not at the next screen
-        s_removedAdsListener ??= AdsDI.RegisterPersistentOnRemoveAdsForeverChanged(removed =>
+        // once per run: a listener of an earlier run goes first
+        if (s_removedAdsListener is { } earlier) AdsDI.RemovePersistentOnRemoveAdsForeverChanged(earlier);
+        s_removedAdsListener = AdsDI.RegisterPersistentOnRemoveAdsForeverChanged(removed =>
         {
             if (!removed || AdsManager.Instance is not { IsDestroyed: false }) return;
             AdsManager.HideAllBannerAds();
@@ -41,15 +43,6 @@ public static class MonetisationInstaller
         ConditionRemoveAdsForever.IsRemovedAdsForever = () => SaveGame.IsLoggedIn() && AdsDI.IsRemovedAdsForever();
         ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = AdsConfigLibrary.CheckCacDieuKienInterstitial;
         AdsActionHistoryRecorder.PlusValueToday = UserActionHistoryDI.PlusValueToday;
-    }
-
-    public static void DisconnectConditions()
-    {
-        if (s_removedAdsListener is { } listener) AdsDI.RemovePersistentOnRemoveAdsForeverChanged(listener);
-        s_removedAdsListener = null;
-        ConditionRemoveAdsForever.IsRemovedAdsForever = null;
-        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
-        AdsActionHistoryRecorder.PlusValueToday = null;
     }
 
     public static void Install()

@@ -29,6 +29,7 @@ public static class GameScenes
         scenes.Register(FrontShowcaseScene.Selection("selection-fresh", 0));
         scenes.Register(FrontShowcaseScene.Selection("selection-seven", 7, 3, 2, 3, 1, 0, 2));
         scenes.Register(FrontShowcaseScene.TimeTrialSelection("selection-trial", 7, 1.05, 1.3, 1.8, 2.5));
+        scenes.Register(FrontShowcaseScene.TimeTrial("time-trial", 1));
         scenes.Register(SandboxScene.Definition);
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);

@@ -54,6 +54,26 @@ public class ScriptedInputDeviceTests
     }
 
     [Fact]
+    public void A_long_script_written_backwards_parses_in_about_linear_time_and_plays_in_frame_order()
+    {
+        const int lines = 300_000;
+        var script = new System.Text.StringBuilder();
+        for (var frame = lines; frame >= 1; frame--) script.Append(frame).Append(frame % 2 == 0 ? " down A\n" : " up A\n");
+        script.Append("2 down B\n2 up B\n");
+
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var device = ScriptedInputDevice.Parse(script.ToString());
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"parsing took {watch.Elapsed}");
+
+        Poll(device, 2);
+        Assert.True(device.IsKeyDown(Key.A));
+        // of one frame, the later line comes later
+        Assert.False(device.IsKeyDown(Key.B));
+        Poll(device);
+        Assert.False(device.IsKeyDown(Key.A));
+    }
+
+    [Fact]
     public void Events_of_one_frame_apply_in_order_and_late_ones_on_the_next_poll()
     {
         var device = new ScriptedInputDevice().KeyDown(2, Key.A).KeyUp(2, Key.A).KeyDown(2, Key.B);

@@ -42,9 +42,6 @@ internal sealed class AdsFixture : IDisposable
 
     public void Dispose()
     {
-        ConditionRemoveAdsForever.IsRemovedAdsForever = null;
-        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
-        AdsActionHistoryRecorder.PlusValueToday = null;
         Loop.Dispose();
     }
 }

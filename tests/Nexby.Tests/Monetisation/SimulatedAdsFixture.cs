@@ -59,9 +59,6 @@ internal sealed class SimulatedAdsFixture : IDisposable
 
     public void Dispose()
     {
-        KitAdsService.Kit = null;
-        AdmobKitAdsService.Client = null;
-        ConditionRemoveAdsForever.IsRemovedAdsForever = null;
         Loop.Dispose();
     }
 

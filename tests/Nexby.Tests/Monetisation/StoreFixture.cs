@@ -57,7 +57,6 @@ internal sealed class StoreFixture : IDisposable
     public void Dispose()
     {
         Loop.Dispose();
-        StoreIAPService.Billing = null;
         if (!m_ownsFolder) return;
         try
         {

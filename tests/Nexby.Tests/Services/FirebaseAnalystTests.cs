@@ -24,7 +24,6 @@ public sealed class FirebaseAnalystTests : IDisposable
 
     public void Dispose()
     {
-        FirebaseAnalyst.WaitInitFinished = null;
         m_logs.Dispose();
         m_loop.Dispose();
         if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);

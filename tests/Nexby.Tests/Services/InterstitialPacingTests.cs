@@ -36,7 +36,6 @@ public sealed class InterstitialPacingTests : IDisposable
 
     public void Dispose()
     {
-        ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = null;
         m_loop.Dispose();
         m_env.Dispose();
     }

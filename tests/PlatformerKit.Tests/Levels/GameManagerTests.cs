@@ -13,7 +13,6 @@ public sealed class GameManagerTests : IDisposable
 
     public void Dispose()
     {
-        LoadingSceneManager.ResetLoader();
         m_loop.Dispose();
         Log.SetSinks(new ConsoleLogSink());
     }

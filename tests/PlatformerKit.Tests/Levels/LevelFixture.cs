@@ -88,7 +88,6 @@ internal sealed class LevelFixture : IDisposable
 
     public void Dispose()
     {
-        LoadingSceneManager.ResetLoader();
         Loop.Dispose();
     }
 }

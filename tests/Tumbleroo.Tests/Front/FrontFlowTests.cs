@@ -47,6 +47,7 @@ public sealed class FrontFlowTests : IDisposable
         var home = game.Loop.FindObjectOfType<HomeScreen>()!;
         Assert.False(home.SaveWarning.ActiveSelf);
         Assert.Equal("Play", FrontKeys.FocusedName());
+        Assert.Equal("v" + GameVersion.Current, home.Version.Value);
 
         // home → shop → the second coin pack, bought in the store's dialog
         game.Press(Key.Down);

@@ -242,4 +242,34 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("en", Preferences.GetString(LanguageSettings.LanguageKey));
         m_game.AssertNoProblems();
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_reset_killed_after_any_of_its_steps_finishes_at_the_next_start_before_the_guest_logs_in(int stepsDone)
+    {
+        Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));
+        LevelDI.GetLevelDataForce(5);
+        SavedCoinPocket.Add(300);
+        var progress = PlatformerKit.Persistence.SaveLoadManager.FilePath(
+            Tumbleroo.Game.Progress.GorvikProgressManager._saveFileName, Tumbleroo.Game.Progress.GorvikProgressManager._saveFolderName);
+        Directory.CreateDirectory(Path.GetDirectoryName(progress)!);
+        File.WriteAllText(progress, "{}");
+        SaveGame.Logout();
+        // what a kill leaves: the marker, and the removals up to the kill
+        File.WriteAllText(Path.Combine(m_game.Data.Path, ProgressReset.MarkerFileName), "");
+        if (stepsDone >= 1) SaveGame.DeleteUserData(GuestLogin.UserId);
+        if (stepsDone >= 2) File.Delete(PlatformerKit.Persistence.SaveLoadManager.FilePath("GorvikInventory" + PlatformerKit.Inventory.Inventory.SaveFileExtension, PlatformerKit.Inventory.Inventory.SaveFolderName));
+
+        m_game = m_game.Restart();
+        m_game.LoadScene(Tumbleroo.Game.Boot.BootScene.Name);
+        m_game.WaitForScreen(HomeScene.Name);
+
+        Assert.True(SaveGame.IsLoggedIn());
+        Assert.False(LevelDI.GetLevelLockState(5));
+        Assert.Equal(0, SavedCoinPocket.Count());
+        Assert.False(File.Exists(progress));
+        Assert.False(ProgressReset.IsPending);
+    }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Objects;
 using Nexby.AdsSystem.Base;
 using Nexby.Core;
@@ -13,21 +14,23 @@ public sealed class AdsActionHistoryRecorder : Component
     public const string xemRewardVideo = "xem reward video";
     public const string xemInterstitialVideo = "xem interstitial video";
 
-    private static bool m_registed;
-    private static EventDispatcher? s_registeredOn;
 
     /// <summary>
     /// adds a value to today's count of an action; connected at start-up to UserActionHistoryDI.PlusValueToday,
     /// which the framework's advert code does not own.
     /// </summary>
-    public static Action<string, float>? PlusValueToday { get; set; }
+    public static Action<string, float>? PlusValueToday
+    {
+        get => Run.PlusValueToday;
+        set => Run.PlusValueToday = value;
+    }
 
     protected override void Start()
     {
         // a registration lives on the persistent dispatcher; once that is gone (a new run) it must be made again
-        if (m_registed && EventDispatcher.HasPersistent && s_registeredOn == EventDispatcher.Persistent) return;
-        m_registed = true;
-        s_registeredOn = EventDispatcher.Persistent;
+        if (Run.Registered && EventDispatcher.HasPersistent && Run.RegisteredOn == EventDispatcher.Persistent) return;
+        Run.Registered = true;
+        Run.RegisteredOn = EventDispatcher.Persistent;
         AdsManager.RegisterOnAfterShow(OnAfterShow, true);
     }
 
@@ -43,5 +46,15 @@ public sealed class AdsActionHistoryRecorder : Component
         var plus = PlusValueToday ?? throw new InvalidOperationException(
             "AdsActionHistoryRecorder.PlusValueToday is not connected: set it to UserActionHistoryDI.PlusValueToday at start-up");
         plus(actionId, 1);
+    }
+
+    // what this type keeps for one run; the session drops it when the loop ends
+    private static RunState Run => GameLoop.Current.Session.Of<RunState>();
+
+    private sealed class RunState
+    {
+        public Action<string, float>? PlusValueToday;
+        public bool Registered;
+        public EventDispatcher? RegisteredOn;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using System.Collections;
 using Engine.Logging;
 using Engine.Routines;
@@ -10,19 +11,22 @@ namespace Nexby.Services.Analytics;
 /// </summary>
 public sealed class FirebaseAnalyst : IAnalyst
 {
-    private static IFirebaseAnalytics? s_analytics;
 
     /// <summary>the Firebase Analytics in use; the json-lines log in the data folder unless one is installed.</summary>
     public static IFirebaseAnalytics Analytics
     {
-        get => s_analytics ??= JsonLinesAnalytics.InDataFolder();
-        set => s_analytics = value ?? throw new ArgumentNullException(nameof(value));
+        get => Run.Analytics ??= JsonLinesAnalytics.InDataFolder();
+        set => Run.Analytics = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>
     /// the wait for the Firebase bootstrap's init token; none switches collection on at once.
     /// </summary>
-    public static Func<CustomWait?>? WaitInitFinished { get; set; }
+    public static Func<CustomWait?>? WaitInitFinished
+    {
+        get => Run.WaitInitFinished;
+        set => Run.WaitInitFinished = value;
+    }
 
     public bool CollectionEnabled { get; private set; }
 
@@ -78,5 +82,14 @@ public sealed class FirebaseAnalyst : IAnalyst
         Analytics.SetAnalyticsCollectionEnabled(true);
         CollectionEnabled = true;
         Log.Info("Bật FirebaseAnalytics");
+    }
+
+    // what this type keeps for one run; the session drops it when the loop ends
+    private static RunState Run => GameLoop.Current.Session.Of<RunState>();
+
+    private sealed class RunState
+    {
+        public Func<CustomWait?>? WaitInitFinished;
+        public IFirebaseAnalytics? Analytics;
     }
 }

@@ -23,6 +23,8 @@ public static class EnemyEntities
 {
     public static void Register()
     {
+        // enemies, launchers and platforms run out of sight: where the hero meets one depends on how
+        // long it has gone on, so putting them to sleep would move every meeting the saved ways were found on
         LevelEntityCatalog.Register("Walker", BuildWalker);
         LevelEntityCatalog.Register("Snail", BuildSnail);
         LevelEntityCatalog.Register("Spider", BuildSpider);
@@ -30,7 +32,7 @@ public static class EnemyEntities
         LevelEntityCatalog.Register("Flyer", BuildFlyer);
         LevelEntityCatalog.Register("Launcher", BuildLauncher);
         LevelEntityCatalog.Register("MovingPlatform", BuildMovingPlatform);
-        LevelEntityCatalog.Register("Lava", BuildLava);
+        LevelEntityCatalog.Register("Lava", BuildLava, OffScreen.Sleeps);
     }
 
     /// <summary>

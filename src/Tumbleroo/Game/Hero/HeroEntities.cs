@@ -61,14 +61,14 @@ public static class HeroEntities
     public static void Register()
     {
         LevelEntityCatalog.Register(LevelType, BuildLevel);
-        LevelEntityCatalog.Register("Brick", context => Brick(context.Position));
-        LevelEntityCatalog.Register("CheckPoint", BuildCheckPoint);
-        LevelEntityCatalog.Register("Finish", BuildFinish);
-        LevelEntityCatalog.Register("Coin", context => Points(Coin(), context));
+        LevelEntityCatalog.Register("Brick", context => Brick(context.Position), OffScreen.Sleeps);
+        LevelEntityCatalog.Register("CheckPoint", BuildCheckPoint, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Finish", BuildFinish, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Coin", context => Points(Coin(), context), OffScreen.Sleeps);
         LevelEntityCatalog.Register("Mushroom", context => Points(MushroomTemplate.Instantiate(), context));
         LevelEntityCatalog.Register("SuperStar", context => Points(SuperStarTemplate.Instantiate(), context));
-        LevelEntityCatalog.Register("Star", BuildStar);
-        LevelEntityCatalog.Register("BonusBlock", BuildBonusBlock);
+        LevelEntityCatalog.Register("Star", BuildStar, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("BonusBlock", BuildBonusBlock, OffScreen.Sleeps);
         // a place the kit test level can be opened at; nothing is built there
         LevelEntityCatalog.Register(KitShowcase.MarkerType, _ => null);
     }

@@ -28,6 +28,9 @@ public static class HomeScene
         LevelUi.Picture(root, "Hero", GameArt.Sprite(GameArt.Hero, "hero_big_idle"), AnchorPreset.Left, new Vector2(260, 70), new Vector2(200, 200));
 
         var screen = root.AddComponent<HomeScreen>();
+        // small and quiet in the corner: what a player quotes in a report
+        var version = WidgetKit.Node(root, "Version", AnchorPreset.TopLeft, new Vector2(20, 14), new Vector2(240, 32)).GameObject;
+        screen.Version = WidgetKit.Label(version, "Text", GameVersion.Label, WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.UpperLeft, shadow: true);
         var size = new Vector2(340, 76);
         screen.Play = Button(root, "Play", "play", "Play", 210, ButtonStyle.Primary, "icon_play", size + new Vector2(40, 12));
         screen.Shop = Button(root, "Shop", "shop", "Shop", 312, ButtonStyle.Normal, "icon_shop", size);

@@ -34,6 +34,9 @@ public sealed class HomeScreen : Component
     public WidgetButton Quit { get; internal set; } = null!;
     public Text Stars { get; internal set; } = null!;
     public Text Coins { get; internal set; } = null!;
+
+    /// <summary>the game's version in the corner.</summary>
+    public Text Version { get; internal set; } = null!;
     public GameObject SaveWarning { get; internal set; } = null!;
     public Text SaveWarningText { get; internal set; } = null!;
     public WidgetButton Retry { get; internal set; } = null!;

@@ -25,6 +25,9 @@ public sealed class LevelRun : Component
     public bool IsTimeTrial { get; private set; }
     public string SceneName { get; private set; } = "";
 
+    /// <summary>the content hash of the map being played (see <c>MapHash</c>); empty when not known.</summary>
+    public string MapHash { get; private set; } = "";
+
     /// <summary>the level's number, 0 for a map of its own.</summary>
     public int Number => Level?.Number ?? 0;
 
@@ -48,10 +51,12 @@ public sealed class LevelRun : Component
 
     /// <summary>the run of a scene: its level from the level table and, when it keeps records, the stars they hold.</summary>
     /// <param name="starsBefore">the stars held before, in place of the records' (for a run without a save).</param>
-    public void Begin(string sceneName, IReadOnlyCollection<int>? starsBefore = null)
+    /// <param name="mapHash">the content hash of the map, which recorded runs are checked against.</param>
+    public void Begin(string sceneName, IReadOnlyCollection<int>? starsBefore = null, string mapHash = "")
     {
         ArgumentNullException.ThrowIfNull(sceneName);
         SceneName = sceneName;
+        MapHash = mapHash;
         var trial = LevelId.FromTimeTrialScene(sceneName);
         IsTimeTrial = trial is not null;
         Level = trial ?? LevelId.FromScene(sceneName);

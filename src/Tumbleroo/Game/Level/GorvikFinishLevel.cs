@@ -63,7 +63,12 @@ public sealed class GorvikFinishLevel : FinishLevel
         var records = SaveGame.IsLoggedIn();
         var previous = records ? TimeTrialDI.GetBest(level.Number) : null;
         var trial = new TimeTrialResult(steps, previous, new ParTimes(GameLoop.Current.Resources).Of(level));
-        if (records && steps > 0 && TimeTrialDI.SetBest(level.Number, steps)) Log.Info($"time trial of level {level.Number}: a new best of {TimeTrialFormat.Format(steps)}");
+        if (records && steps > 0 && TimeTrialDI.SetBest(level.Number, steps))
+        {
+            Log.Info($"time trial of level {level.Number}: a new best of {TimeTrialFormat.Format(steps)}");
+            // the new best is the ghost of the next runs
+            if (clock?.GetComponent<GhostRecorder>() is { } recorder) GhostStore.Keep(level.Number, steps, recorder.Run(run.MapHash));
+        }
         return trial;
     }
 

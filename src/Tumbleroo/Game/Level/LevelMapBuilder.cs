@@ -1,3 +1,4 @@
+using Engine;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Physics;
@@ -70,7 +71,8 @@ public static class LevelMapBuilder
             throw map.Error($"'{entity.Type}' is not an entity a level can hold (known: {string.Join(", ", LevelEntityCatalog.Types.Order())})", entity);
         try
         {
-            factory(new LevelEntityContext(map, entity, layout));
+            if (factory(new LevelEntityContext(map, entity, layout)) is { } root && LevelEntityCatalog.OffScreenOf(entity.Type) == OffScreen.Sleeps)
+                GameLoop.Current.Sleep.Register(root);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {

@@ -28,7 +28,20 @@ public static class LevelPlay
     }
 
     /// <summary>what a time trial adds: its clock on the HUD and its end.</summary>
-    public sealed record TimeTrialParts(TimeTrialClock Clock, PopupTimeTrialManager Popup);
+    public sealed record TimeTrialParts(TimeTrialClock Clock, PopupTimeTrialManager Popup, GhostRecorder Recorder, GhostPlayer? Ghost)
+    {
+        public static TimeTrialParts Build(LevelRun run, LevelHud hud)
+        {
+            var clock = TimeTrialClock.Build(hud);
+            var recorder = clock.AddComponent<GhostRecorder>();
+            recorder.clock = clock;
+            // the best run so far runs beside the player
+            var best = GhostStore.Find(run.Number, run.MapHash);
+            var ghost = best is null ? null : GhostPlayer.Build(best, clock);
+            if (ghost is not null) Engine.Logging.Log.Info($"the ghost of level {run.Number}'s best run ({best!.Poses.Count} steps) runs beside the hero");
+            return new TimeTrialParts(clock, PopupTimeTrialManager.Build(), recorder, ghost);
+        }
+    }
 
     public static Parts Build(TiledMap map, LevelLayout layout)
     {
@@ -43,12 +56,12 @@ public static class LevelPlay
 
         // the run first: the HUD, the stars and the progress record read it as they start
         var run = (LevelManager.Current?.GameObject ?? new GameObject("Level Run")).AddComponent<LevelRun>();
-        run.Begin(layout.Name);
+        run.Begin(layout.Name, mapHash: MapHash.Of(map));
 
         var rewards = GameLoop.Current.FindObjectOfType<BuyItemHandle>();
         var hud = LevelHud.Build();
         var popups = LevelPopups.Build(rewards, hud.Timer, timeLimit * 0.5f);
-        var trial = run.IsTimeTrial ? new TimeTrialParts(TimeTrialClock.Build(hud), PopupTimeTrialManager.Build()) : null;
+        var trial = run.IsTimeTrial ? TimeTrialParts.Build(run, hud) : null;
 
         var progressObject = new GameObject("Progress");
         progressObject.SetActive(false);

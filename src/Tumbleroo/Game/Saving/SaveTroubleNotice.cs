@@ -60,6 +60,13 @@ public static class SaveTroubleNotice
         if (first) Show(() => StoreFaultTexts.CannotSave(fault));
     }
 
+    /// <summary>a reset of progress failed part-way: said at once; when it was begun it finishes at the next start.</summary>
+    public static void ReportResetFailure(Exception error, bool pending)
+    {
+        var fault = StoreFaults.Classify(error);
+        Show(() => StoreFaultTexts.ResetFailed(fault, pending));
+    }
+
     private static void OnStoreFailed(Exception error) => Report(error);
 
     private static void OnSaveFailed(string path, IOException error) => Report(error);

@@ -18,6 +18,11 @@ public static class StoreFaultTexts
     /// <summary>"Progress cannot be saved: …" with the reason and what to do.</summary>
     public static string CannotSave(StoreFault fault) => Texts.Ui("cannot save", "Progress cannot be saved: {0}", Reason(fault));
 
+    /// <summary>a reset that could not finish: why, and whether it finishes at the next start.</summary>
+    public static string ResetFailed(StoreFault fault, bool pending) => pending
+        ? Texts.Ui("reset unfinished", "The reset could not finish: {0} It finishes when the game starts again.", Reason(fault))
+        : Texts.Ui("reset not begun", "The reset could not begin: {0} Your progress is as it was.", Reason(fault));
+
     /// <summary>the note that the old save could not be opened and was kept aside while a new one started.</summary>
     public static string SetAside(string asidePath) =>
         Texts.Ui("save set aside", "Your old save could not be opened, so a new one was started. The old one is kept as {0}.", Path.GetFileName(asidePath));

@@ -44,6 +44,19 @@ public static class TimeTrialDI
         return true;
     }
 
+    public static string GhostPath(int level) => "Time Trial Ghost " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>the ghost of the level's best run, or none.</summary>
+    public static TimeTrialGhostDM? GetGhost(int level) => Store.Load<TimeTrialGhostDM>(GhostPath(level));
+
+    public static void SetGhost(TimeTrialGhostDM ghost)
+    {
+        ArgumentNullException.ThrowIfNull(ghost);
+        Store.Save(GhostPath(ghost.level), ghost);
+    }
+
+    public static void DeleteGhost(int level) => Store.Delete(GhostPath(level));
+
     private static UserData Store =>
         SaveGame.UD ?? throw new InvalidOperationException("the time trial record needs a logged-in user: no UD store");
 

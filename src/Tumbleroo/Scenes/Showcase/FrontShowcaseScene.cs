@@ -50,6 +50,17 @@ public static class FrontShowcaseScene
         SelectionScene.Build().timeTrial = true;
     });
 
+    /// <summary>a level's time trial for the guest, logged in as the boot would, so its best and ghost are kept.</summary>
+    public static SceneDefinition TimeTrial(string name, int number) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        var level = LevelId.Of(number)!;
+        LevelDI.GetLevelDataForce(number);
+        LevelDI.SetCompleteLevel(number);
+        var path = Tumbleroo.Game.Level.LevelScenes.Folder + "/" + level.SceneName;
+        Tumbleroo.Game.Level.LevelScenes.Build(Tumbleroo.Game.Level.LevelMapCache.For(Engine.GameLoop.Current.Resources).Get(path), path, level.TimeTrialScene.Name);
+    });
+
     private static void LogInGuest()
     {
         if (!SaveGame.IsLoggedIn()) SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true);

@@ -83,6 +83,7 @@ public sealed class SoundCuesTests : IDisposable
                 SoundTestLevel.Register(loop);
             },
             Scene = SoundTestLevel.Name,
+            Stop = run.Stop,
             Describe = run.Describe,
         });
         Attach();

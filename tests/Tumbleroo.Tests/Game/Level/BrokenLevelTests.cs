@@ -33,6 +33,7 @@ public sealed class BrokenLevelTests : IDisposable
         {
             ResourceRoot = m_assets,
             Install = options.Install,
+            Stop = options.Stop,
             Scene = options.Scene,
         });
     }

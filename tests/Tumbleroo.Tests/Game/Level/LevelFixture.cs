@@ -55,6 +55,7 @@ internal sealed class LevelFixture : IDisposable
                 foreach (var scene in scenes) Register(loop, scene, map);
                 AnsweringAdsService.Install();
             },
+            Stop = options.Stop,
             Describe = options.Describe,
         });
         return Begin(game, scenes);

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Logging;
 using Engine.Objects;
 using Engine.UI;
@@ -14,7 +15,11 @@ public sealed class AdmobKitAdsService : KitAdsService
     public string nativeAdUnitIdTest = "ca-app-pub-3940256099942544/2247696110";
 
     /// <summary>the AdMob client the game runs with; set once at start-up.</summary>
-    public static IAdMobClient? Client { get; set; }
+    public static IAdMobClient? Client
+    {
+        get => Run.Client;
+        set => Run.Client = value;
+    }
 
     /// <summary>the loaded native advert waiting to be shown, or none.</summary>
     public INativeAd? nativeAdReady { get; private set; }
@@ -119,5 +124,13 @@ public sealed class AdmobKitAdsService : KitAdsService
         if (texture is null) return;
         image.TextureSize = texture.Size;
         image.UvRect = texture.Uv;
+    }
+
+    // what this type keeps for one run; the session drops it when the loop ends
+    private static RunState Run => GameLoop.Current.Session.Of<RunState>();
+
+    private sealed class RunState
+    {
+        public IAdMobClient? Client;
     }
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Logging;
 using Nexby.AdsSystem.Base;
 using Nexby.Core;
@@ -10,18 +11,16 @@ namespace Nexby.AdsSystem.Kit;
 /// </summary>
 public abstract class KitAdsService : AdsService
 {
-    private static bool m_initedKitAds;
-    private static IAdsKit? s_kit;
     private IAdsKit? m_subscribed;
 
     /// <summary>the kit the game runs with; set once at start-up. another kit is initialised afresh.</summary>
     public static IAdsKit? Kit
     {
-        get => s_kit;
+        get => Run.Kit;
         set
         {
-            if (value != s_kit) m_initedKitAds = false;
-            s_kit = value;
+            if (value != Run.Kit) Run.InitedKitAds = false;
+            Run.Kit = value;
         }
     }
 
@@ -37,10 +36,10 @@ public abstract class KitAdsService : AdsService
 
     public override TokenWait Init()
     {
-        if (!m_initedKitAds)
+        if (!Run.InitedKitAds)
         {
             Log.Info($"Init ads kit: {LiveKit.Name}");
-            m_initedKitAds = true;
+            Run.InitedKitAds = true;
             LiveKit.Init();
         }
         return TokenWait.CreateFinished();
@@ -141,5 +140,14 @@ public abstract class KitAdsService : AdsService
         if (network != rewardedAdNetwork || twShowRewardedAd is not { } token) return;
         twShowRewardedAd = null;
         token.SetResult(result);
+    }
+
+    // what this type keeps for one run; the session drops it when the loop ends
+    private static RunState Run => GameLoop.Current.Session.Of<RunState>();
+
+    private sealed class RunState
+    {
+        public bool InitedKitAds;
+        public IAdsKit? Kit;
     }
 }

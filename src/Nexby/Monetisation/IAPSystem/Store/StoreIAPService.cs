@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Logging;
 using Nexby.Core;
 using Nexby.IAPSystem.Billing;
@@ -18,10 +19,6 @@ public sealed class StoreIAPService : IAPService, IStoreListener
     public StorePlatform platform = CurrentPlatform();
 
     // the store answers once per process; every instance shares its controller
-    private static IStoreBilling? s_billing;
-    private static IStoreController? s_storeController;
-    private static IStoreExtensionProvider? s_storeExtensionProvider;
-    private static bool m_calledBuyProductAtLeastOnce;
 
     private TokenWait<bool>? m_twInitialize;
     private TokenWait<AfterPurchaseInfo>? m_twPurchaseProduct;
@@ -33,21 +30,21 @@ public sealed class StoreIAPService : IAPService, IStoreListener
     /// <summary>the store-billing package the game runs with; set once at start-up. another package starts afresh.</summary>
     public static IStoreBilling? Billing
     {
-        get => s_billing;
+        get => Run.Billing;
         set
         {
-            if (value == s_billing) return;
-            s_billing = value;
-            s_storeController = null;
-            s_storeExtensionProvider = null;
-            m_calledBuyProductAtLeastOnce = false;
+            if (value == Run.Billing) return;
+            Run.Billing = value;
+            Run.StoreController = null;
+            Run.StoreExtensionProvider = null;
+            Run.CalledBuyProductAtLeastOnce = false;
         }
     }
 
-    private static IStoreBilling LiveBilling => s_billing ?? throw new InvalidOperationException(
+    private static IStoreBilling LiveBilling => Run.Billing ?? throw new InvalidOperationException(
         "StoreIAPService.Billing is not set: give the store service its store-billing package at start-up");
 
-    public override bool IsInitialized() => s_storeController is not null && s_storeExtensionProvider is not null;
+    public override bool IsInitialized() => Run.StoreController is not null && Run.StoreExtensionProvider is not null;
 
     /// <summary>
     /// a running initialisation is shared; one that failed is tried again, so the purchase manager's
@@ -71,12 +68,12 @@ public sealed class StoreIAPService : IAPService, IStoreListener
 
     public override TokenWait<AfterPurchaseInfo> PurchaseProduct(string productId, Dictionary<string, object>? parameters)
     {
-        m_calledBuyProductAtLeastOnce = true;
+        Run.CalledBuyProductAtLeastOnce = true;
         var info = new StoreAfterPurchaseInfo { productId = productId, parameters = parameters };
         if (!IsInitialized()) return Refuse(info, IAPError.NotInitialized);
 
         var slug = productTable.GetRowByProductId(productId)?.ProductSlug;
-        var product = string.IsNullOrWhiteSpace(slug) ? null : s_storeController!.GetProduct(slug);
+        var product = string.IsNullOrWhiteSpace(slug) ? null : Run.StoreController!.GetProduct(slug);
         if (product is not { AvailableToPurchase: true })
         {
             Log.Error(string.Format("ProductID này không khả dụng: {0}", productId));
@@ -91,7 +88,7 @@ public sealed class StoreIAPService : IAPService, IStoreListener
         Log.Info(string.Format("Tiến hành thanh toán product: {0}", product.StoreId));
         m_currentAfterPurchaseInfo = info;
         var token = m_twPurchaseProduct = new TokenWait<AfterPurchaseInfo>();
-        s_storeController!.InitiatePurchase(product);
+        Run.StoreController!.InitiatePurchase(product);
         return token;
     }
 
@@ -113,7 +110,7 @@ public sealed class StoreIAPService : IAPService, IStoreListener
 
         switch (platform)
         {
-            case StorePlatform.IPhonePlayer or StorePlatform.OSXPlayer when s_storeExtensionProvider!.Apple is { } apple:
+            case StorePlatform.IPhonePlayer or StorePlatform.OSXPlayer when Run.StoreExtensionProvider!.Apple is { } apple:
                 var token = m_twRestorePurchase = new TokenWait<AfterRestorePurchasesInfo>();
                 Log.Info("RestorePurchases started ...");
                 apple.RestoreTransactions(result =>
@@ -163,23 +160,23 @@ public sealed class StoreIAPService : IAPService, IStoreListener
     void IStoreListener.OnInitialized(IStoreController controller, IStoreExtensionProvider extensions)
     {
         Log.Info("StoreIAPService initialized");
-        s_storeController = controller;
-        s_storeExtensionProvider = extensions;
+        Run.StoreController = controller;
+        Run.StoreExtensionProvider = extensions;
         FinishInitialize(true);
     }
 
     void IStoreListener.OnInitializeFailed(InitializationFailureReason reason)
     {
         Log.Info("StoreIAPService initialize failed: " + reason);
-        s_storeController = null;
-        s_storeExtensionProvider = null;
+        Run.StoreController = null;
+        Run.StoreExtensionProvider = null;
         FinishInitialize(false);
     }
 
     PurchaseProcessingResult IStoreListener.ProcessPurchase(IStoreProduct product)
     {
         // a purchase of an earlier run (or one no one waits for) is acknowledged and left alone
-        if (!m_calledBuyProductAtLeastOnce) return PurchaseProcessingResult.Complete;
+        if (!Run.CalledBuyProductAtLeastOnce) return PurchaseProcessingResult.Complete;
         if (m_twPurchaseProduct is not { } token || m_currentAfterPurchaseInfo is not { } info)
         {
             Log.Warning("A purchase arrived that no one is waiting for: " + product.StoreId);
@@ -242,7 +239,7 @@ public sealed class StoreIAPService : IAPService, IStoreListener
         var owned = new List<string>();
         foreach (var slug in productTable.GetListProductSlug(ProductType.NonConsumable))
         {
-            if (string.IsNullOrWhiteSpace(slug) || s_storeController!.GetProduct(slug) is not { HasReceipt: true }) continue;
+            if (string.IsNullOrWhiteSpace(slug) || Run.StoreController!.GetProduct(slug) is not { HasReceipt: true }) continue;
             if (productTable.GetFirstProductId(slug) is { } productId && !owned.Contains(productId)) owned.Add(productId);
         }
         return owned;
@@ -258,7 +255,7 @@ public sealed class StoreIAPService : IAPService, IStoreListener
             Log.Error(string.Format("ProductID này không khả dụng: {0}", productId));
             return null;
         }
-        return s_storeController!.GetProduct(slug) is { } product && !string.IsNullOrWhiteSpace(product.LocalizedPriceString) ? product : null;
+        return Run.StoreController!.GetProduct(slug) is { } product && !string.IsNullOrWhiteSpace(product.LocalizedPriceString) ? product : null;
     }
 
     private static StorePlatform CurrentPlatform()
@@ -268,5 +265,16 @@ public sealed class StoreIAPService : IAPService, IStoreListener
         if (OperatingSystem.IsMacOS()) return StorePlatform.OSXPlayer;
         if (OperatingSystem.IsWindows()) return StorePlatform.WindowsPlayer;
         return OperatingSystem.IsLinux() ? StorePlatform.LinuxPlayer : StorePlatform.Other;
+    }
+
+    // what this type keeps for one run; the session drops it when the loop ends
+    private static RunState Run => GameLoop.Current.Session.Of<RunState>();
+
+    private sealed class RunState
+    {
+        public IStoreBilling? Billing;
+        public IStoreController? StoreController;
+        public IStoreExtensionProvider? StoreExtensionProvider;
+        public bool CalledBuyProductAtLeastOnce;
     }
 }

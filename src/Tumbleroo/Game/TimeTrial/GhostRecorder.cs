@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+using Engine.Input;
+using Engine.Objects;
+using Engine.Rendering;
+using Engine.Timing;
+using PlatformerKit.Levels;
+
+namespace Tumbleroo.Game.TimeTrial;
+
+/// <summary>
+/// records a run against the clock as it is played: the controls, in the scripted-input form with the
+/// keys of the default bindings (as a replay presses them), and the hero's pose at every step of the
+/// clock. it keeps no more than the run needs and writes nothing per frame once a run stands still.
+/// </summary>
+public sealed class GhostRecorder : Component
+{
+    private static readonly (InputAction Action, Key Key)[] s_keys =
+    [
+        (InputAction.Left, Key.Left), (InputAction.Right, Key.Right), (InputAction.Up, Key.Up),
+        (InputAction.Down, Key.Down), (InputAction.Jump, Key.Space), (InputAction.Fire, Key.X),
+    ];
+
+    public TimeTrialClock? clock;
+
+    private readonly StringBuilder m_script = new();
+    private readonly List<Sprite> m_sprites = [];
+    private readonly List<GhostPose> m_poses = [];
+    private readonly bool[] m_down = new bool[s_keys.Length];
+    private SpriteRenderer? m_hero;
+
+    /// <summary>the loop's frame count when the run began; the script counts frames from it.</summary>
+    public long StartFrame { get; private set; } = -1;
+
+    public IReadOnlyList<GhostPose> Poses => m_poses;
+
+    protected override void Start() => StartFrame = Time.FrameCount;
+
+    protected override void Update()
+    {
+        if (StartFrame < 0 || clock is { Stopped: true }) return;
+        var input = GameLoop.Current.Input;
+        for (var i = 0; i < s_keys.Length; i++)
+        {
+            var down = input.IsDown(s_keys[i].Action);
+            if (down == m_down[i]) continue;
+            m_down[i] = down;
+            m_script.Append((Time.FrameCount - StartFrame).ToString(CultureInfo.InvariantCulture)).Append(down ? " down " : " up ").Append(s_keys[i].Key).Append('\n');
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (clock is null || m_poses.Count >= clock.Steps) return;
+        if (HeroRenderer() is not { } hero) return;
+        var pose = new GhostPose(hero.Transform.Position, hero.Transform.LossyScale, hero.FlipX, SpriteIndex(hero.Sprite));
+        while (m_poses.Count < clock.Steps) m_poses.Add(pose);
+    }
+
+    /// <summary>the run so far, against the map it was played on.</summary>
+    public GhostRun Run(string mapHash) => new(ReplayHeader.For(mapHash), m_script.ToString(), m_sprites, m_poses);
+
+    private SpriteRenderer? HeroRenderer()
+    {
+        if (m_hero is { IsDestroyed: false }) return m_hero;
+        m_hero = LevelManager.Current?.FirstPlayer?.GameObject.GetComponentInChildren<SpriteRenderer>();
+        return m_hero;
+    }
+
+    private int SpriteIndex(Sprite? sprite)
+    {
+        if (sprite is null) return -1;
+        for (var i = 0; i < m_sprites.Count; i++)
+            if (ReferenceEquals(m_sprites[i], sprite) || m_sprites[i] == sprite) return i;
+        m_sprites.Add(sprite);
+        return m_sprites.Count - 1;
+    }
+}
