@@ -68,7 +68,11 @@ public static class GuestLogin
         s_attempted = true;
         try
         {
-            if (SaveGame.LoginWithAutoPassword(UserId, true)) return;
+            if (SaveGame.LoginWithAutoPassword(UserId, true))
+            {
+                WarmTexts();
+                return;
+            }
             s_failure = "the save could not be opened";
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
@@ -77,6 +81,19 @@ public static class GuestLogin
             s_fault = StoreFaults.Classify(error);
         }
         Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
+    }
+
+    // the texts too, as home has them by the time a level is played, so the first popup does not stop play to read them
+    private static void WarmTexts()
+    {
+        try
+        {
+            Nexby.Database.Localisation.LanguageManager.Install();
+        }
+        catch (Exception error) when (error is InvalidOperationException or IOException)
+        {
+            Log.Warning("the language database could not be read ahead; the popups read it when they open: " + error.Message);
+        }
     }
 
     /// <summary>
