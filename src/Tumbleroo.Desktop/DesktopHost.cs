@@ -61,7 +61,7 @@ public sealed class DesktopHost
             Log.Error("the window could not be opened");
             return 1;
         }
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (m_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -148,6 +148,13 @@ public sealed class DesktopHost
         m_stopSignalled = true;
     }
 
+    // the size hint binds only where a window manager honours it
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        if (MinimumWindow.Enlarged(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
     private int RunFrames(GameLoop loop, DrawListRenderer renderer)
     {
         var focused = true;
@@ -161,6 +168,7 @@ public sealed class DesktopHost
         {
             var start = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            KeepMinimumSize();
             if (Raylib.IsWindowFocused() != focused)
             {
                 focused = !focused;
