@@ -23,6 +23,7 @@ public sealed class ProofTableTests
     [InlineData("checkpoint1 not reached")]
     [InlineData("the finish takes 80 s of 150")]
     [InlineData("the finish way no longer holds")]
+    [InlineData("the boss fight lasts 12.0 s, under 15")]
     public void What_a_level_lacks_is_named(string missing)
     {
         var finish = missing switch
@@ -31,6 +32,7 @@ public sealed class ProofTableTests
             "the finish takes 80 s of 150" => Way("finish", frame: 4800, stars: [true, true, true], points: [true]),
             "the finish way no longer holds" => Way("finish", poweredUp: true, stars: [true, true, true], points: [true]),
             "star2 not proven" => Way("finish", stars: [true, true, false], points: [true]),
+            "the boss fight lasts 12.0 s, under 15" => Way("finish", stars: [true, true, true], points: [true]) with { FightFrames = 720 },
             _ => Way("finish", stars: [true, true, true], points: [false]),
         };
         var ways = new List<WayCheck>();
@@ -53,5 +55,14 @@ public sealed class ProofTableTests
         var table = ProofTable.Format([level]);
         Assert.Contains("Level_1.finish.txt reaches the finish at frame 3000, not 3004 as when it was saved", table);
         Assert.DoesNotContain("Level_1.star0.txt reaches", table);
+    }
+
+    [Fact]
+    public void A_boss_fight_of_the_plain_finish_shows_its_length_and_a_long_one_proves()
+    {
+        var level = new LevelCheck("Level_16", 220f, 3, 1, [Way("finish", stars: [true, true, true], points: [true]) with { FightFrames = 1530 }], "");
+
+        Assert.Empty(ProofTable.Missing(level));
+        Assert.Contains("  25.5 s  ", ProofTable.Format([level]));
     }
 }

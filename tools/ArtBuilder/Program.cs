@@ -1,3 +1,4 @@
+using Tools.Shared;
 using ArtBuilder.Fonts;
 using ArtBuilder.Icons;
 using ArtBuilder.Imaging;
@@ -112,16 +113,6 @@ public static class Program
     private static IEnumerable<(string Path, byte[] Bytes)> IconOutputs(IReadOnlyList<(int Size, Canvas Picture)> icons, string output) =>
         icons.Select(icon => (Path.Combine(output, IconPainter.FileName(icon.Size)), PngEncoder.Encode(icon.Picture)));
 
-    private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> outputs)
-    {
-        var stale = 0;
-        foreach (var (path, bytes) in outputs)
-            if (!File.Exists(path) || !File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
-            {
-                Console.Error.WriteLine($"art builder: {path} is not what the sources build");
-                stale++;
-            }
-        Console.WriteLine(stale == 0 ? "atlases, font and icon are up to date" : $"{stale} art files are stale: run dotnet run --project tools/ArtBuilder");
-        return stale == 0 ? 0 : 2;
-    }
+    private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> outputs) =>
+        CheckMode.Compare("art builder", outputs, path => path, "atlases, font and icon are up to date", "art files", "tools/ArtBuilder");
 }

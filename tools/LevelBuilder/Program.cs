@@ -1,3 +1,4 @@
+using Tools.Shared;
 using LevelBuilder.Building;
 
 namespace LevelBuilder;
@@ -46,16 +47,6 @@ public static class Program
         }
     }
 
-    private static int Check(IReadOnlyList<(string File, byte[] Bytes)> maps)
-    {
-        var stale = 0;
-        foreach (var (file, bytes) in maps)
-        {
-            if (File.Exists(file) && File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes)) continue;
-            Console.Error.WriteLine($"level builder: {file} is not what the sources build");
-            stale++;
-        }
-        Console.WriteLine(stale == 0 ? $"{maps.Count} level maps are up to date" : $"{stale} level maps are stale: run dotnet run --project tools/LevelBuilder");
-        return stale == 0 ? 0 : 2;
-    }
+    private static int Check(IReadOnlyList<(string File, byte[] Bytes)> maps) =>
+        CheckMode.Compare("level builder", maps, file => file, $"{maps.Count} level maps are up to date", "level maps", "tools/LevelBuilder");
 }

@@ -43,7 +43,7 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
                     }
                     ways.Add(new WayCheck(goal.ToString(), name, outcome.Finished, outcome.FinishFrame, outcome.Stars, outcome.CheckPoints, outcome.Died, outcome.PoweredUp,
                         way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : "", partial,
-                        notes.TryGetValue("finish", out var saved) && int.TryParse(saved, out var savedFrame) ? savedFrame : null));
+                        notes.TryGetValue("finish", out var saved) && int.TryParse(saved, out var savedFrame) ? savedFrame : null, outcome.FightFrames));
                 }
                 catch (FormatException error)
                 {

@@ -115,6 +115,18 @@ public sealed class LevelSession : IDisposable
         }
     }
 
+    /// <summary>a boss that keeps an arena's exit shut is awake: its fight has begun and goes on.</summary>
+    public bool BossAwake
+    {
+        get
+        {
+            m_exits ??= m_loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().ToArray();
+            foreach (var exit in m_exits)
+                if (!exit.IsDestroyed && !exit.IsOpen && exit.Boss?.GetComponent<Tumbleroo.Game.Bosses.BossWake>() is { IsDestroyed: false, IsAwake: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>where the first boss still to beat stands, if any.</summary>
     public Vector2? BossPosition
     {

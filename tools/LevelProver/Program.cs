@@ -28,6 +28,11 @@ try
         case "check":
             foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level), options.Windows ? options.Budget : null));
             return 0;
+        case "attempt":
+            WorkerPool.Answer(HumanTrial.Run(options.Assets, levels[0], options.Human!, Open(levels[0])));
+            return 0;
+        case "human":
+            return await HumanCommand.Run(options, levels);
         case "measure":
             var measured = options.Levels.Count > 0 ? options.Levels[0] : "KitTest";
             return CostMeasure.Print(measured, Open(measured));

@@ -5,14 +5,19 @@ namespace LevelProver;
 
 /// <summary>
 /// the table of what the saved ways prove, one row a level: finished, stars proven, frames to the
-/// finish, jumps, the narrowest timing window, check points reached, and what is missing. a level
-/// is proven when its plain finish holds well within the time limit (at most half of it), every
+/// finish, the boss fight's length on the way (wake to death), jumps, the narrowest timing window,
+/// check points reached, and what is missing. a level
+/// is proven when its plain finish holds well within the time limit (at most half of it), its boss
+/// fight, if any, lasts at least <see cref="MinimumFightSeconds"/>, every
 /// star it has (three) is taken by a way that finishes, and every check point is reached.
 /// </summary>
 public static class ProofTable
 {
     public const int StarsPerLevel = 3;
     public const float TimeShare = 0.5f;
+
+    /// <summary>the shortest a boss fight of the plain finish may be, seconds from wake to death.</summary>
+    public const float MinimumFightSeconds = 15f;
 
     public static bool Proven(LevelCheck level) => Missing(level).Count == 0;
 
@@ -23,6 +28,8 @@ public static class ProofTable
         var finish = level.Finish;
         if (finish is null) missing.Add(level.Ways.FirstOrDefault(w => w.Goal == "finish") is { } broken ? $"the finish way no longer holds{(broken.Error.Length > 0 ? ": " + broken.Error : "")}" : "no finish way");
         else if (finish.FinishFrame / 60f > level.TimeLimit * TimeShare) missing.Add($"the finish takes {finish.FinishFrame / 60f:F0} s of {level.TimeLimit:F0}");
+        if (finish is { FightFrames: >= 0 } && finish.FightFrames / 60f < MinimumFightSeconds)
+            missing.Add($"the boss fight lasts {finish.FightFrames / 60f:F1} s, under {MinimumFightSeconds:F0}");
         if (level.Stars < StarsPerLevel) missing.Add($"the map has {level.Stars} stars");
         for (var id = 0; id < StarsPerLevel; id++)
             if (!level.StarProven(id)) missing.Add($"star{id} not proven");
@@ -47,7 +54,7 @@ public static class ProofTable
 
     public static string Format(IReadOnlyList<LevelCheck> levels, IReadOnlyDictionary<(string Level, string Goal), string>? why = null)
     {
-        var rows = new List<string[]> { new[] { "level", "finished", "stars", "frames", "limit", "jumps", "window", "checkpoints", "missing" } };
+        var rows = new List<string[]> { new[] { "level", "finished", "stars", "frames", "fight", "limit", "jumps", "window", "checkpoints", "missing" } };
         foreach (var level in levels)
         {
             var finish = level.Finish;
@@ -59,6 +66,7 @@ public static class ProofTable
                 finish is null ? "no" : "yes",
                 $"{stars}/{StarsPerLevel}",
                 finish is null ? "-" : $"{finish.FinishFrame} ({finish.FinishFrame / 60f:F0} s)",
+                finish is { FightFrames: >= 0 } ? (finish.FightFrames / 60f).ToString("F1", CultureInfo.InvariantCulture) + " s" : "-",
                 level.TimeLimit > 0 ? $"{level.TimeLimit:F0} s" : "-",
                 finish?.Jumps.ToString(CultureInfo.InvariantCulture) ?? "-",
                 finish?.Window is { } window ? window.ToString(CultureInfo.InvariantCulture) + (finish.WindowPartial ? "*" : "") : "-",
@@ -74,6 +82,7 @@ public static class ProofTable
         foreach (var way in levels.SelectMany(l => l.Ways).Where(w => w.Drifted))
             text.Append($"{way.File} reaches the finish at frame {way.FinishFrame}, not {way.SavedFinish} as when it was saved: the level changed under it\n");
         var proven = levels.Count(Proven);
+        text.Append("fight: the boss fight of the plain finish, seconds from the boss's waking to its death\n");
         text.Append("window: the narrowest timing window of the finish's jumps, in frames (1: that very frame; more is easier; * not every jump measured)\n");
         text.Append($"{proven} of {levels.Count} levels proven (finished small and without power-ups within half the time, three stars, every check point)\n");
         return text.ToString();

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace LevelProver;
 
 /// <summary>the command line of the tool.</summary>
-public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f, bool Windows = false)
+public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f, bool Windows = false, HumanModel? Human = null)
 {
     public const string Usage = """
         usage: LevelProver COMMAND [LEVEL ...] [options]
@@ -11,13 +11,18 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
           table    replay every saved way and print the table
           sheet    draw each area's levels with their ways into contact sheets (--out DIR, default bin/sheets)
           measure  what going back costs: a level's build, a frame, and the size of its state (default KitTest)
+          human    play each level's plain way as a human-like player would, many times, and print each level's chance
+                   of finishing without a death and of each stretch between check points, the campaign's curve and
+                   whether it has the shape it should (--out FILE.png also draws the curve)
           work     (a worker) search one goal: work LEVEL --goal finish|star0|star1|star2|checkpointN
           check    (a worker) replay one level's saved ways
+          attempt  (a worker) one level's human-like attempts
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
         options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
                  --again (search every goal again), --out DIR, --root DIR (the checkout),
                  --time-share PERCENT (of the level's time limit a way may take, default 50: more finds slow ways the table still flags),
-                 --windows (table: measure the finish ways' timing windows anew rather than read them from their notes; slow)
+                 --windows (table: measure the finish ways' timing windows anew rather than read them from their notes; slow),
+                 --attempts N (human: attempts a level, default 200), --sigma FRAMES (human: the spread of a press, default 1.5)
         """;
 
     public string Assets => Path.Combine(Root, "assets");
@@ -26,7 +31,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
     {
         if (args.Length == 0 || args[0] is "-h" or "--help") throw new ArgumentException(Usage);
         var command = args[0];
-        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
+        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure" or "human" or "attempt")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
         string? root = null, output = null, goal = null;
         var levels = new List<string>();
         var jobs = Environment.ProcessorCount;
@@ -34,6 +39,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         var again = false;
         var windows = false;
         var share = 50;
+        var human = new HumanModel();
         for (var i = 1; i < args.Length; i++)
         {
             switch (args[i])
@@ -46,6 +52,13 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                 case "--jobs": jobs = Positive(args, ref i); break;
                 case "--budget": budget = TimeSpan.FromSeconds(Positive(args, ref i)); break;
                 case "--time-share": share = Positive(args, ref i); break;
+                case "--attempts": human = human with { Attempts = Positive(args, ref i) }; break;
+                case "--sigma":
+                    var sigma = Value(args, ref i);
+                    human = double.TryParse(sigma, NumberStyles.Float, CultureInfo.InvariantCulture, out var frames) && frames is >= 0 and <= 30
+                        ? human with { SigmaFrames = frames }
+                        : throw new ArgumentException($"--sigma is a spread in frames from 0 to 30, not '{sigma}'");
+                    break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
                     // a name only: it becomes part of a path
@@ -59,7 +72,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         if (command == "work" && (levels.Count != 1 || goal is null)) throw new ArgumentException("work takes one LEVEL and --goal");
         if (goal is not null) SearchGoal.Parse(goal);
         if (share > 100) throw new ArgumentException($"--time-share is a percentage of the time limit, at most 100, not {share}");
-        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows);
+        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows, human);
     }
 
     private static string Value(string[] args, ref int i) =>

@@ -8,7 +8,11 @@ public sealed record ReplayOutcome(
     bool[] CheckPoints,
     bool Died,
     bool PoweredUp,
-    IReadOnlyList<string> Problems)
+    IReadOnlyList<string> Problems,
+    int FightFrames = -1)
 {
+    /// <summary>the boss fight's length, seconds from the boss's waking to its death; none without a fight won.</summary>
+    public float? FightSeconds => FightFrames >= 0 ? FightFrames / 60f : null;
+
     public int StarCount => Stars.Count(s => s);
 }

@@ -11,10 +11,14 @@ public static class Replayer
         var finishFrame = -1;
         var died = false;
         var stars = new bool[3];
+        int woke = -1, beaten = -1;
         foreach (var input in way.Frames)
         {
             session.Step(input);
             watch?.Invoke(session);
+            // the fight, from the boss's waking to its death
+            if (woke < 0 && session.BossAwake) woke = session.Frame;
+            if (woke >= 0 && beaten < 0 && session.BossHealth == 0) beaten = session.Frame;
             for (var id = 0; id < 3; id++) stars[id] |= session.Star(id);
             if (session.HeroDead)
             {
@@ -27,6 +31,7 @@ public static class Replayer
                 if (stopAtFinish) break;
             }
         }
-        return new ReplayOutcome(finishFrame >= 0, finishFrame, stars, session.CheckPoints.Select(session.Reached).ToArray(), died, session.PoweredUp, session.Problems);
+        return new ReplayOutcome(finishFrame >= 0, finishFrame, stars, session.CheckPoints.Select(session.Reached).ToArray(), died, session.PoweredUp, session.Problems,
+            beaten >= 0 ? beaten - woke : -1);
     }
 }

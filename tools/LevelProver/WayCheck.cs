@@ -1,7 +1,7 @@
 namespace LevelProver;
 
 /// <summary>one saved way replayed: what it is for, and what it did.</summary>
-public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error, bool WindowPartial = false, int? SavedFinish = null)
+public sealed record WayCheck(string Goal, string File, bool Finished, int FinishFrame, bool[] Stars, bool[] CheckPoints, bool Died, bool PoweredUp, int Jumps, int? Window, string Error, bool WindowPartial = false, int? SavedFinish = null, int FightFrames = -1)
 {
     /// <summary>the way still holds but reaches the finish at another frame than when it was saved: the map or the physics moved under it.</summary>
     public bool Drifted => Finished && SavedFinish is { } saved && saved != FinishFrame;

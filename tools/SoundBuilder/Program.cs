@@ -1,3 +1,4 @@
+using Tools.Shared;
 using NAudio.Wave;
 using SoundBuilder.Effects;
 using SoundBuilder.Music;
@@ -75,27 +76,15 @@ public static class Program
 
     private static int Check(IReadOnlyList<(string Path, byte[] Bytes)> files, string root)
     {
-        var stale = 0;
-        foreach (var (path, bytes) in files)
-        {
-            if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) continue;
-            Console.Error.WriteLine($"sound builder: {Path.GetRelativePath(root, path)} is not what the sources build");
-            stale++;
-        }
         // a sound whose source is gone would still ship
         var built = files.Select(f => Path.GetFullPath(f.Path)).ToHashSet();
-        foreach (var folder in new[] { "Sounds", "Music" })
-        {
-            var dir = Path.Combine(root, "assets", folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var extra in Directory.GetFiles(dir, "*.ogg").Where(f => !built.Contains(Path.GetFullPath(f))))
-            {
-                Console.Error.WriteLine($"sound builder: {Path.GetRelativePath(root, extra)} has no source");
-                stale++;
-            }
-        }
-        Console.WriteLine(stale == 0 ? "sounds are up to date" : $"{stale} sound files are stale: run dotnet run --project tools/SoundBuilder");
-        return stale == 0 ? 0 : 2;
+        var unbuilt = new[] { "Sounds", "Music" }
+            .Select(folder => Path.Combine(root, "assets", folder))
+            .Where(Directory.Exists)
+            .SelectMany(dir => Directory.GetFiles(dir, "*.ogg").Where(f => !built.Contains(Path.GetFullPath(f))))
+            .ToList();
+        return CheckMode.Compare("sound builder", files, path => Path.GetRelativePath(root, path), "sounds are up to date", "sound files",
+            "tools/SoundBuilder", unbuilt);
     }
 
     private static void WriteWavs(IReadOnlyList<Clip> clips, string folder)

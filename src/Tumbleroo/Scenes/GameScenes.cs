@@ -21,6 +21,7 @@ public static class GameScenes
     {
         scenes.Register(BootScene.Definition);
         scenes.Register(HomeScene.Definition);
+        scenes.Register(Tumbleroo.Game.Ending.EndingScene.Definition);
         scenes.Register(SelectionScene.Definition);
         scenes.Register(FrontShowcaseScene.View("settings", SettingsView.ViewName));
         scenes.Register(FrontShowcaseScene.View("settings-vi", SettingsView.ViewName, "vi"));
@@ -28,6 +29,7 @@ public static class GameScenes
         scenes.Register(FrontShowcaseScene.View("rate-prompt", PopupRateManager.ViewName));
         scenes.Register(FrontShowcaseScene.Selection("selection-fresh", 0));
         scenes.Register(FrontShowcaseScene.Selection("selection-seven", 7, 3, 2, 3, 1, 0, 2));
+        scenes.Register(FrontShowcaseScene.Ending("ending-campaign"));
         scenes.Register(FrontShowcaseScene.TimeTrialSelection("selection-trial", 7, 1.05, 1.3, 1.8, 2.5));
         scenes.Register(FrontShowcaseScene.TimeTrial("time-trial", 1));
         scenes.Register(SandboxScene.Definition);

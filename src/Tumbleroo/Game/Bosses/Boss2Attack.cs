@@ -7,7 +7,10 @@ using PlatformerKit.Characters;
 
 namespace Tumbleroo.Game.Bosses;
 
-/// <summary>boss 2's attack: a leap into a corner, then five shots 0.2 s apart, then back to walking.</summary>
+/// <summary>
+/// boss 2's attack: a leap into a corner, then five shots 0.2 s apart, a second's wait and a rest (its
+/// opening), then back to walking. from phase 2 it leaps and fires twice over before it rests.
+/// </summary>
 public sealed class Boss2Attack : BossAttackState
 {
     public const int Shots = 5;
@@ -20,12 +23,16 @@ public sealed class Boss2Attack : BossAttackState
 
     public override IEnumerator AttackTimeline()
     {
-        Log.Info("nhay ve goc man hinh");
-        Jump();
-        yield return new WaitForSeconds(Boss2Jumping.JumpSeconds);
-        Log.Info("Nhay xong -> ban 5 vien dan");
-        StartRoutine(Attack());
-        yield return new WaitForSeconds(AfterAttackSeconds);
+        for (var volley = 0; volley < (Phase > 1 ? 2 : 1); volley++)
+        {
+            Log.Info("nhay ve goc man hinh");
+            Jump();
+            yield return new WaitForSeconds(Boss2Jumping.JumpSeconds);
+            Log.Info("Nhay xong -> ban 5 vien dan");
+            StartRoutine(Attack());
+            yield return new WaitForSeconds(AfterAttackSeconds);
+        }
+        yield return Rest();
         BackToWalking();
     }
 

@@ -17,9 +17,14 @@ namespace Tumbleroo.Game.Bosses;
 
 /// <summary>
 /// the bosses a map names: "Boss2" (the fire imp that leaps and fires five shots), "Boss3" (the lava
-/// blob that rains lava), "Boss4" (the golem that throws blocks), "BlockBoss" (the arena's gate: a zone
-/// from the top of the level to the floor that walls the arena behind the hero) and "ArenaExit" (the
-/// wall that keeps the way on shut until the boss is beaten). settings: health, points, attackAfter (seconds), wakeDistance and sleepDistance (tiles).
+/// blob that rains lava), "Boss4" (the golem that throws blocks), "Boss5" (the magma imp that leaps and
+/// brings lava down from the sky), "Boss6" (the golem king that throws bricks and drops them from the
+/// ceiling, in three phases), "BlockBoss" (the arena's gate: a zone from the top of the level to the
+/// floor that walls the arena behind the hero) and "ArenaExit" (the wall that keeps the way on shut
+/// until the boss is beaten). settings: health, points, attackAfter (seconds), wakeDistance and
+/// sleepDistance (tiles), title (the health bar's name), phases (the health shares later phases begin
+/// at, "0.5" or "0.66,0.33"), bulletShare (the most of its health bullets take per phase) and guard
+/// (false: blows land at any time, not only in the rest after an attack).
 /// </summary>
 public static class BossEntities
 {
@@ -33,33 +38,46 @@ public static class BossEntities
         LevelEntityCatalog.Register("Boss2", BuildBoss2);
         LevelEntityCatalog.Register("Boss3", BuildBoss3);
         LevelEntityCatalog.Register("Boss4", BuildBoss4);
+        LevelEntityCatalog.Register("Boss5", BuildBoss5);
+        LevelEntityCatalog.Register("Boss6", BuildBoss6);
         LevelEntityCatalog.Register("BlockBoss", BuildBlockBoss);
         LevelEntityCatalog.Register("ArenaExit", BuildArenaExit);
     }
 
     private sealed record Body(GameObject Root, StateMachine Machine, Animator Animator, AnimatorStateSelector Selector, CharacterHandleWeapon Weapons);
 
-    private static Body Boss(string name, string art, LevelEntityContext context, Template? gun)
+    /// <summary>how much faster a boss walks in each phase after the first.</summary>
+    public const float PhaseWalkGain = 1.35f;
+
+    private static Body Boss(string name, string art, LevelEntityContext context, Template? gun, string title, string phases = "0.5", Color? tint = null)
     {
-        var boss = EnemyEntities.Enemy(name, HeroEntities.Feet(context), s_size, context, health: 20);
-        var health = boss.GetComponent<GorvikEnemyHealth>()!;
+        var boss = EnemyEntities.Enemy<BossHealth>(name, HeroEntities.Feet(context), s_size, context, health: 40);
+        var health = boss.GetComponent<BossHealth>()!;
         health.IsABoss = true;
+        health.Title = context.Properties.GetString("title", title);
+        health.PhaseStarts = PhaseShares(context.Properties.GetString("phases", phases), context);
+        health.BulletShare = context.Properties.GetFloat("bulletShare", health.BulletShare);
+        health.Guarded = context.Properties.GetBool("guard", true);
         health.PointsWhenDestroyed = context.Properties.GetInt("points", 1000);
         // long enough for the release of the level to see the boss dead
         health.DelayBeforeDestruction = 2f;
         health.DeathForce = new Vector2(0f, 10f);
         health.FlipBodyOnDead = true;
         var stomp = boss.AddComponent<Stompable>();
-        stomp.DamagePerStomp = 5;
+        stomp.DamagePerStomp = 10;
         stomp.KnockbackForce = new Vector2(0f, 16f);
         stomp.InvincibilityDuration = 0.8f;
         boss.AddComponent<AIWalk>();
-        boss.GetComponent<CharacterHorizontalMovement>()!.WalkSpeed = 1.5f;
+        var legs = boss.GetComponent<CharacterHorizontalMovement>()!;
+        legs.WalkSpeed = 1.5f;
+        var pace = legs.WalkSpeed;
+        health.PhaseChanged += phase => legs.WalkSpeed = pace * MathF.Pow(PhaseWalkGain, phase - 1);
         var weapons = boss.AddComponent<CharacterHandleWeapon>();
         weapons.ReadInput = false;
         weapons.InitialWeapon = gun;
 
         var (renderer, _) = GameArt.Look(boss, GameArt.Bosses, SortingLayer.Characters);
+        if (tint is { } colour) renderer.Color = colour;
         var animator = renderer.GameObject.AddComponent<Animator>();
         var atlas = GameArt.Atlas(GameArt.Bosses);
         foreach (var pose in Poses) animator.AddState(pose, atlas.Clip($"{art}_{pose}"));
@@ -107,16 +125,43 @@ public static class BossEntities
 
     private static GameObject BuildBoss2(LevelEntityContext context)
     {
-        var body = Boss("Boss 2", "fire_boss", context, BossGun("boss_fireball", 9f));
+        var body = Boss("Boss 2", "fire_boss", context, BossGun("boss_fireball", 9f), "Fire imp");
         body.Root.AddComponent<Boss2>();
         var attack = States<Boss2Walking, Boss2Attack>(body, context);
         attack._character = body.Root.GetComponent<Character>();
         attack._characterHandleWeapon = body.Weapons;
+        Leaps(body, context, 6f);
+        return body.Root;
+    }
 
-        // the leap goes to the far side of the arena and back, a few tiles each way from the start
+    private static GameObject BuildBoss5(LevelEntityContext context)
+    {
+        var body = Boss("Boss 5", "fire_boss", context, BossGun("boss_fireball", 8f), "Magma imp", tint: new Color(255, 150, 110));
+        var attack = States<Boss2Walking, Boss5Attack>(body, context);
+        attack._characterHandleWeapon = body.Weapons;
+        attack.Sky = Sky(body, LavaBall);
+        Leaps(body, context, 7f);
+        return body.Root;
+    }
+
+    private static GameObject BuildBoss6(LevelEntityContext context)
+    {
+        var body = Boss("Boss 6", "block_boss", context, BossGun("brick", 7f), "Golem king", phases: "0.66,0.33", tint: new Color(200, 170, 255));
+        var attack = States<Boss4Walking, Boss6Attack>(body, context);
+        attack._characterHandleWeapon = body.Weapons;
+        attack.Sky = Sky(body, FallingBrick);
+        var detect = new GameObject("Eyes", body.Root.Transform).AddComponent<Boss4Detect>();
+        detect.Transform.LocalPosition = new Vector2(0f, -18f);
+        body.Selector.OnEnter("walk", detect.CheckForTarget);
+        return body.Root;
+    }
+
+    // the leap goes to the far side of the arena and back, a few tiles each way from the start
+    private static void Leaps(Body body, LevelEntityContext context, float tiles)
+    {
         var leap = new GameObject("Leap", body.Root.Transform).AddComponent<Boss2Jumping>();
         var start = body.Root.Transform.Position;
-        var reach = KitUnits.ToPixels(context.Properties.GetFloat("leap", 6f));
+        var reach = KitUnits.ToPixels(context.Properties.GetFloat("leap", tiles));
         var toLeft = true;
         body.Selector.OnEnter("jump", () =>
         {
@@ -124,12 +169,32 @@ public static class BossEntities
             toLeft = !toLeft;
             leap.PerformJump();
         });
-        return body.Root;
+    }
+
+    private static SkyFall Sky(Body body, Template ball)
+    {
+        var sky = new GameObject("Sky fall", body.Root.Transform).AddComponent<SkyFall>();
+        sky.Ball = ball;
+        return sky;
+    }
+
+    private static float[] PhaseShares(string text, LevelEntityContext context)
+    {
+        var shares = new List<float>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!float.TryParse(part, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var share) || share <= 0f || share >= 1f)
+                throw context.Error($"phases must be health shares between 0 and 1, not \"{text}\"");
+            if (shares.Count > 0 && share >= shares[^1])
+                throw context.Error($"phases must fall, highest first, not \"{text}\"");
+            shares.Add(share);
+        }
+        return shares.ToArray();
     }
 
     private static GameObject BuildBoss3(LevelEntityContext context)
     {
-        var body = Boss("Boss 3", "lava_boss", context, null);
+        var body = Boss("Boss 3", "lava_boss", context, null, "Lava blob");
         body.Root.AddComponent<Boss3>();
         var attack = States<Boss3Walking, Boss3Attack>(body, context);
 
@@ -143,7 +208,7 @@ public static class BossEntities
 
     private static GameObject BuildBoss4(LevelEntityContext context)
     {
-        var body = Boss("Boss 4", "block_boss", context, BossGun("brick", 7f));
+        var body = Boss("Boss 4", "block_boss", context, BossGun("brick", 7f), "Golem");
         var attack = States<Boss4Walking, Boss4Attack>(body, context);
         attack._character = body.Root.GetComponent<Character>();
         attack._characterHandleWeapon = body.Weapons;
@@ -199,6 +264,9 @@ public static class BossEntities
 
     /// <summary>boss 3's lava ball: falls from the rain and hurts the hero.</summary>
     public static readonly Template LavaBall = new("Game/LavaBall", () => Shot("Lava ball", "lava_ball", new Vector2(0f, -1f), 6f));
+
+    /// <summary>the golem king's brick dropped from the ceiling: falls like the lava ball and hurts the hero.</summary>
+    public static readonly Template FallingBrick = new("Game/FallingBrick", () => Shot("Falling brick", "brick", new Vector2(0f, -1f), 6f));
 
     private static Template BossGun(string projectile, float speed) => new("Game/BossGun/" + projectile, () =>
     {

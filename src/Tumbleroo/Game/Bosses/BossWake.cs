@@ -74,7 +74,7 @@ public sealed class BossWake : Component, IEventListener<EngineEvent>
     private void Wake()
     {
         IsAwake = true;
-        GameFeedbackEvent.Trigger(GameFeedbacks.BossWakes, Transform.Position);
+        MomentEvent.Trigger(Moment.BossWakes, Transform.Position);
         m_character!.UnFreeze();
         if (m_machine is null) return;
         m_machine.Enabled = true;
@@ -88,6 +88,7 @@ public sealed class BossWake : Component, IEventListener<EngineEvent>
         IsAwake = false;
         foreach (var state in GameObject.GetComponents<State>()) state.StopAllRoutines();
         GetComponent<CharacterHandleWeapon>()?.ShootStop();
+        GetComponent<BossHealth>()?.CloseGuard();
         if (m_machine is not null) m_machine.Enabled = false;
         m_character.Freeze();
     }

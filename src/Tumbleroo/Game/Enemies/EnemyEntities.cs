@@ -39,7 +39,11 @@ public static class EnemyEntities
     /// a kit enemy standing at its feet: box, controller, character, legs, health with the floating
     /// score, a stompable top and a damage area that hurts the hero.
     /// </summary>
-    public static GameObject Enemy(string name, Vector2 feet, Vector2 size, LevelEntityContext? context, int health = 10)
+    public static GameObject Enemy(string name, Vector2 feet, Vector2 size, LevelEntityContext? context, int health = 10) =>
+        Enemy<GorvikEnemyHealth>(name, feet, size, context, health);
+
+    /// <summary>the same with a health of its own kind (a boss's).</summary>
+    public static GameObject Enemy<THealth>(string name, Vector2 feet, Vector2 size, LevelEntityContext? context, int health = 10) where THealth : GorvikEnemyHealth, new()
     {
         var enemy = new GameObject(name) { Layer = KitLayers.Enemies };
         enemy.Transform.Position = feet;
@@ -52,7 +56,7 @@ public static class EnemyEntities
         var legs = enemy.AddComponent<CharacterHorizontalMovement>();
         legs.ReadInput = false;
         legs.WalkSpeed = 2f;
-        var life = enemy.AddComponent<GorvikEnemyHealth>();
+        var life = enemy.AddComponent<THealth>();
         life.InitialHealth = life.MaximumHealth = context?.Properties.GetInt("health", health) ?? health;
         life.PointsWhenDestroyed = context?.Properties.GetInt("points", 100) ?? 100;
         life.PopupPoint = HeroEntities.PopupPoint;

@@ -14,7 +14,7 @@ namespace Tumbleroo.Game.Feedback;
 /// turns sharply at speed, and a trickle while he runs. the landing comes from the kit's feedback
 /// event; a turn and a run have no event, so they are read from his speed and stick.
 /// </summary>
-public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
+public sealed class HeroDust : Component, IEventListener<MomentEvent>
 {
     /// <summary>units per second of fall below which a landing raises no dust (a step down).</summary>
     public const float QuietLanding = 9f;
@@ -56,11 +56,15 @@ public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
         return emitter;
     }
 
-    protected override void OnEnable() => EventBus<FeedbackEvent>.Register(this);
+    protected override void OnEnable()
+    {
+        MomentTranslator.Listen();
+        EventBus<MomentEvent>.Register(this);
+    }
 
     protected override void OnDisable()
     {
-        EventBus<FeedbackEvent>.Unregister(this);
+        EventBus<MomentEvent>.Unregister(this);
         m_trail.Emitting = false;
     }
 
@@ -91,9 +95,9 @@ public sealed class HeroDust : Component, IEventListener<FeedbackEvent>
     }
 
     /// <summary>his own landings only, and only hard enough ones.</summary>
-    public void OnEvent(FeedbackEvent eventData)
+    public void OnEvent(MomentEvent eventData)
     {
-        if (eventData.EventType != FeedbackEventTypes.Land || eventData.Character != m_character) return;
+        if (eventData.Moment != Moment.Land || eventData.Subject != m_character.GameObject) return;
         if (m_character.IsDead || Controller is not { State.IsGrounded: true } || m_fallSpeed < QuietLanding) return;
         if (!FeedbackSwitches.IsOn(FeedbackLibrary.Dust)) return;
         var count = (int)Math.Clamp(m_fallSpeed / 2f, 4f, 10f);

@@ -4,25 +4,43 @@ using Engine.Particles;
 using Engine.Rendering;
 using PlatformerKit.Characters;
 using PlatformerKit.Events;
-using PlatformerKit.Items;
-using Tumbleroo.Game.Enemies;
-using Tumbleroo.Game.Hero;
-using KitHealth = PlatformerKit.Health.Health;
 
 namespace Tumbleroo.Game.Feedback;
 
 /// <summary>
-/// the level's visual answers to the events of play: a puff where the hero stomps, debris where a
-/// block breaks, a sparkle on a coin or a star, a burst when a power-up is taken, and a shake, a
-/// flash and the kit's freeze frame when a boss is hit or dies. it listens to the kit's buses and
-/// only draws; nothing in play reads it, and each emitter has a seed of its own, so a replayed level
-/// shows the same particles.
+/// the level's visual answers to the moments of play, as tables from moment to effect: a puff where
+/// the hero stomps, debris where a block breaks, a sparkle on a coin or a star, a burst when a power-up
+/// is taken, and a shake, a flash and the kit's freeze frame when a boss is hit or dies. it only draws;
+/// nothing in play reads it, and each emitter has a seed of its own, so a replayed level shows the
+/// same particles.
 /// </summary>
-public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEventListener<HealthEvent>, IEventListener<PickableItemEvent>
+public sealed class LevelFeedback : Component, IEventListener<MomentEvent>
 {
     /// <summary>seconds of real time the game holds still when a boss is hit, and when it dies.</summary>
     public const float BossHitFreeze = 0.08f;
     public const float BossDeathFreeze = 0.3f;
+
+    /// <summary>the freeze frames: timing, not a picture, so they keep to play whatever the switches say.</summary>
+    public static readonly IReadOnlyDictionary<Moment, float> Freezes = new Dictionary<Moment, float>
+    {
+        [Moment.BossHit] = BossHitFreeze,
+        [Moment.BossFinalBlow] = BossHitFreeze,
+        [Moment.BossDies] = BossDeathFreeze,
+    };
+
+    /// <summary>the shakes: pixels of strength, seconds.</summary>
+    public static readonly IReadOnlyDictionary<Moment, (float Strength, float Seconds)> Shakes = new Dictionary<Moment, (float, float)>
+    {
+        [Moment.BossHit] = (3f, 0.25f),
+        [Moment.BossFinalBlow] = (3f, 0.25f),
+        [Moment.BossDies] = (6f, 0.6f),
+    };
+
+    /// <summary>the flashes: colour, seconds.</summary>
+    public static readonly IReadOnlyDictionary<Moment, (Color Colour, float Seconds)> Flashes = new Dictionary<Moment, (Color, float)>
+    {
+        [Moment.BossDies] = (new Color(255, 255, 255, 170), 0.3f),
+    };
 
     private ParticleEmitter m_puff = null!;
     private ParticleEmitter m_debris = null!;
@@ -30,6 +48,8 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
     private ParticleEmitter m_starSparkle = null!;
     private (ParticleEmitter Ring, ParticleEmitter Sparks) m_mushroomBurst;
     private (ParticleEmitter Ring, ParticleEmitter Sparks) m_superStarBurst;
+    // the particles of each moment that has some, under the switch of their family
+    private Dictionary<Moment, (string Switch, Action<MomentEvent> Emit)> m_particles = new();
 
     public ScreenShake Shake { get; private set; } = null!;
 
@@ -60,89 +80,39 @@ public sealed class LevelFeedback : Component, IEventListener<StompEvent>, IEven
         Shake = AddComponent<ScreenShake>();
         Flash = AddComponent<ScreenFlash>();
         Freeze = AddComponent<FreezeFrame>();
+        m_particles = new()
+        {
+            [Moment.Stomp] = (FeedbackLibrary.Stomp, e => FeedbackParticles.KickBothWays(m_puff, e.Position, m_puff.Settings.Burst, FeedbackParticles.StompKick)),
+            [Moment.BlockBreaks] = (FeedbackLibrary.Debris, e => m_debris.Burst(e.Position)),
+            [Moment.CoinTaken] = (FeedbackLibrary.Sparkle, e => m_coinSparkle.Burst(e.Position)),
+            [Moment.StarTaken] = (FeedbackLibrary.Sparkle, e => m_starSparkle.Burst(e.Position)),
+            [Moment.MushroomTaken] = (FeedbackLibrary.PowerUp, e => BurstAround(m_mushroomBurst, e.Subject, e.Position)),
+            [Moment.SuperStarTaken] = (FeedbackLibrary.PowerUp, e => BurstAround(m_superStarBurst, e.Subject, e.Position)),
+            [Moment.BossDies] = (FeedbackLibrary.Stomp, e => m_puff.Emit(e.Position, 16)),
+        };
     }
 
     protected override void OnEnable()
     {
-        EventBus<StompEvent>.Register(this);
-        EventBus<HealthEvent>.Register(this);
-        EventBus<PickableItemEvent>.Register(this);
+        MomentTranslator.Listen();
+        EventBus<MomentEvent>.Register(this);
     }
 
-    protected override void OnDisable()
+    protected override void OnDisable() => EventBus<MomentEvent>.Unregister(this);
+
+    public void OnEvent(MomentEvent eventData)
     {
-        EventBus<StompEvent>.Unregister(this);
-        EventBus<HealthEvent>.Unregister(this);
-        EventBus<PickableItemEvent>.Unregister(this);
+        var moment = eventData.Moment;
+        if (Freezes.TryGetValue(moment, out var freeze)) FreezeFrameEvent.Trigger(freeze);
+        if (Shakes.TryGetValue(moment, out var shake) && FeedbackSwitches.IsOn(FeedbackLibrary.Shake)) Shake.Shake(shake.Strength, shake.Seconds);
+        if (Flashes.TryGetValue(moment, out var flash) && FeedbackSwitches.IsOn(FeedbackLibrary.Flash)) Flash.Flash(flash.Colour, flash.Seconds);
+        if (m_particles.TryGetValue(moment, out var particles) && FeedbackSwitches.IsOn(particles.Switch)) particles.Emit(eventData);
     }
-
-    /// <summary>a puff where the stomper's feet met the enemy.</summary>
-    public void OnEvent(StompEvent eventData)
-    {
-        if (!FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) return;
-        var feet = eventData.Stomper.Bounds;
-        FeedbackParticles.KickBothWays(m_puff, new Vector2(feet.Center.X, feet.Bottom), m_puff.Settings.Burst, FeedbackParticles.StompKick);
-    }
-
-    public void OnEvent(HealthEvent eventData)
-    {
-        var health = eventData.AffectedHealth;
-        if (health is GorvikEnemyHealth { IsABoss: true })
-        {
-            if (eventData.EventType == HealthEventTypes.Death) BossDies(health);
-            else BossHit();
-        }
-        else if (eventData.EventType == HealthEventTypes.Death && IsBlock(health) && FeedbackSwitches.IsOn(FeedbackLibrary.Debris))
-        {
-            m_debris.Burst(Centre(health));
-        }
-    }
-
-    public void OnEvent(PickableItemEvent eventData)
-    {
-        var item = eventData.PickedItem;
-        var at = item.Transform.Position;
-        switch (item)
-        {
-            case GorvikCoin or Coin when FeedbackSwitches.IsOn(FeedbackLibrary.Sparkle):
-                m_coinSparkle.Burst(at);
-                break;
-            case StarPickup when FeedbackSwitches.IsOn(FeedbackLibrary.Sparkle):
-                m_starSparkle.Burst(at);
-                break;
-            case Mushroom when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp):
-                BurstAround(m_mushroomBurst, eventData.Picker, at);
-                break;
-            case SuperStar when FeedbackSwitches.IsOn(FeedbackLibrary.PowerUp):
-                BurstAround(m_superStarBurst, eventData.Picker, at);
-                break;
-        }
-    }
-
-    /// <summary>a block is a health standing in the terrain: on a platform layer, with no character.</summary>
-    public static bool IsBlock(KitHealth health) => health.Character is null && health.GameObject.Layer == KitLayers.Platforms;
-
-    // the freeze frame is timing, not a picture: it keeps to play whatever the switches say
-    private void BossHit()
-    {
-        FreezeFrameEvent.Trigger(BossHitFreeze);
-        if (FeedbackSwitches.IsOn(FeedbackLibrary.Shake)) Shake.Shake(3f, 0.25f);
-    }
-
-    private void BossDies(KitHealth boss)
-    {
-        FreezeFrameEvent.Trigger(BossDeathFreeze);
-        if (FeedbackSwitches.IsOn(FeedbackLibrary.Shake)) Shake.Shake(6f, 0.6f);
-        if (FeedbackSwitches.IsOn(FeedbackLibrary.Flash)) Flash.Flash(new Color(255, 255, 255, 170), 0.3f);
-        if (FeedbackSwitches.IsOn(FeedbackLibrary.Stomp)) m_puff.Emit(Centre(boss), 16);
-    }
-
-    private static Vector2 Centre(KitHealth health) => health.Collider is { } box ? box.Bounds.Center : health.Transform.Position;
 
     // the burst comes out of the hero's middle and travels with him, so a runner does not leave it behind
-    private static void BurstAround((ParticleEmitter Ring, ParticleEmitter Sparks) burst, GameObject picker, Vector2 fallback)
+    private static void BurstAround((ParticleEmitter Ring, ParticleEmitter Sparks) burst, GameObject? picker, Vector2 fallback)
     {
-        var controller = picker.GetComponentInParent<CharacterController>();
+        var controller = picker?.GetComponentInParent<CharacterController>();
         var centre = controller?.Bounds.Center ?? fallback;
         var speed = controller is null ? Vector2.Zero : KitUnits.ToPixels(controller.Speed);
         burst.Ring.Emit(centre, burst.Ring.Settings.Burst, speed);

@@ -13,12 +13,12 @@ namespace Tumbleroo.Game.Feedback;
 /// <summary>
 /// the music follows the game: the home theme on the home and selection screens, the area's theme
 /// in its levels, the boss fight once the boss wakes, the win and lose jingles when a level ends (the
-/// level controller's lost state is announced as the game's "level lost" moment). the
+/// level controller's lost state is announced as the "level lost" moment). the
 /// music ducks while a popup or a view of the registry (the shop, the settings, the rate prompt) is
 /// open, and everything holds while the window is out of focus. it lives
 /// for the whole run and listens to scene loads, the level's events and the game's moments.
 /// </summary>
-public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEventListener<GameFeedbackEvent>
+public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEventListener<MomentEvent>
 {
     public const string HomeScene = "Home";
     public const string LevelSelectionScene = "LevelSelection 1";
@@ -46,7 +46,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
         m_viewRegistered = DuckWhileOpen;
         m_levelState = state =>
         {
-            if (state == LevelState.Lost) GameFeedbackEvent.Trigger(GameFeedbacks.LevelLost);
+            if (state == LevelState.Lost) MomentEvent.Trigger(Moment.LevelLost);
         };
     }
 
@@ -66,13 +66,13 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     protected override void OnEnable()
     {
         EventBus<EngineEvent>.Register(this);
-        EventBus<GameFeedbackEvent>.Register(this);
+        EventBus<MomentEvent>.Register(this);
     }
 
     protected override void OnDisable()
     {
         EventBus<EngineEvent>.Unregister(this);
-        EventBus<GameFeedbackEvent>.Unregister(this);
+        EventBus<MomentEvent>.Unregister(this);
     }
 
     protected override void OnDestroy()
@@ -97,6 +97,7 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
     public static string? MusicFor(Scene scene)
     {
         if (scene.Name is HomeScene or LevelSelectionScene) return SoundCueLibrary.HomeMusic;
+        if (scene.Name == Ending.EndingScene.Name) return SoundCueLibrary.EndingMusic;
         return GameLoop.Current.FindObjectOfType<LevelStartPoint>()?.Layout is { } layout ? SoundCueLibrary.AreaMusic(layout.Theme) : null;
     }
 
@@ -109,12 +110,12 @@ public sealed class MusicDirector : Component, IEventListener<EngineEvent>, IEve
         }
     }
 
-    public void OnEvent(GameFeedbackEvent eventData)
+    public void OnEvent(MomentEvent eventData)
     {
-        switch (eventData.Kind)
+        switch (eventData.Moment)
         {
-            case GameFeedbacks.BossWakes: m_audio!.PlayMusic(SoundCueLibrary.BossMusic); break;
-            case GameFeedbacks.LevelLost: Jingle(SoundCueLibrary.LoseJingle); break;
+            case Moment.BossWakes: m_audio!.PlayMusic(SoundCueLibrary.BossMusic); break;
+            case Moment.LevelLost: Jingle(SoundCueLibrary.LoseJingle); break;
         }
     }
 

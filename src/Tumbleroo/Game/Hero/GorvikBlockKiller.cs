@@ -79,7 +79,7 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
     protected virtual void Spawn(CharacterController bumper)
     {
         if (SpawnedObject is null) return;
-        GameFeedbackEvent.Trigger(GameFeedbacks.ItemAppears, Transform.Position);
+        MomentEvent.Trigger(Moment.ItemAppears, Transform.Position);
         var spawned = SpawnedObject.Instantiate();
         spawned.Transform.LocalRotation = 0f;
         var start = Transform.Position;

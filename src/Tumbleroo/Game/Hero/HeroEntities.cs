@@ -37,7 +37,7 @@ public static class HeroEntities
 
     public const string InventoryName = "GorvikInventory";
 
-    /// <summary>the floating score: world pixels high (twice that in the window), warm white ringed in near-black.</summary>
+    /// <summary>the floating score: world pixels high (three times that in a 1280×720 window), warm white ringed in near-black.</summary>
     public const float PopupFontSize = 10f;
     public static readonly Color PopupColor = new(255, 248, 220);
     public static readonly Color PopupOutline = new(8, 6, 12);
@@ -96,6 +96,8 @@ public static class HeroEntities
         level.AddComponent<OneWayLevelManager>();
         level.AddComponent<OnCollectStarHandle>();
         level.AddComponent<LevelFeedback>();
+        level.AddComponent<CoinsPicked>();
+        if (settings.GetString(LevelMapProperties.Title) is { Length: > 0 } title) level.AddComponent<LevelName>().Title = title;
         var rewards = level.AddComponent<BuyItemHandle>();
         rewards.Mushroom = MushroomTemplate;
         rewards.SuperStar = SuperStarTemplate;
@@ -211,6 +213,7 @@ public static class HeroEntities
     private static GameObject BuildGun(string name, string projectile, bool withAmmo)
     {
         var gun = new GameObject(name);
+        gun.AddComponent<WeaponFace>().Face = GameArt.Sprite(GameArt.Items, projectile + "_0");
         var weapon = gun.AddComponent<ProjectileWeapon>();
         weapon.TimeBetweenUses = 0.3f;
         weapon.ProjectileSpeed = 14f;

@@ -10,18 +10,22 @@ using Tumbleroo.Game.Level;
 namespace Tumbleroo.Game.Hud;
 
 /// <summary>
-/// the HUD's fire button: with the coin gun in hand it shows the gun's own cost per shot and greys
-/// out (half see-through, not clickable) while the coin bullets cannot pay for one; with the
-/// mushroom's fire, which costs nothing, it is always on. a click fires the hero's weapon as the fire
-/// key does, while the game runs.
+/// the HUD's fire button: the face of the weapon in hand (what it shoots) and its cost. with the coin
+/// gun it shows the cost per shot and greys out (half see-through, not clickable) while the coin
+/// bullets cannot pay for one; the mushroom's fire costs nothing, reads "∞" and is always on. a click
+/// fires the hero's weapon as the fire key does, while the game runs.
 /// </summary>
 public sealed class GorvikFireButtonDisplay : Component
 {
     public const float CostFontSize = 80f;
 
+    /// <summary>what a weapon without ammunition reads: it never runs dry.</summary>
+    public const string FreeText = "∞";
+
     public Text? FireButtonTextPro;
     public Button? button;
     public CanvasGroup? canvasGroup;
+    public Image? Icon;
 
     private GameObject? m_hero;
     private CharacterHandleWeapon? m_handler;
@@ -45,8 +49,10 @@ public sealed class GorvikFireButtonDisplay : Component
     {
         // a respawn may build the hero again
         if (m_handler is null || m_handler.IsDestroyed) FindHero();
-        m_weapon = m_handler?.CurrentWeapon;
-        if (m_weapon is null) return;
+        var weapon = m_handler?.CurrentWeapon;
+        if (weapon is null) return;
+        if (weapon != m_weapon && Icon is not null && weapon.GetComponent<WeaponFace>()?.Face is { } face) Icon.Sprite = face;
+        m_weapon = weapon;
         if (m_weapon.Ammo is { } ammo)
         {
             if (ammo.AmmoPerShot != m_shownCost)
@@ -60,7 +66,7 @@ public sealed class GorvikFireButtonDisplay : Component
         }
         else
         {
-            SetText("");
+            SetText(FreeText);
             SetUsable(true);
         }
     }

@@ -13,7 +13,8 @@ namespace Tumbleroo.Game.Hud;
 /// <summary>
 /// the level's heads-up display of the score, the level number and the three star slots: stars of
 /// earlier runs show lit from the start, a star picked in this run lights its slot in the frame it
-/// is picked.
+/// is picked. once the level is complete the score holds the run's points to the end, though the
+/// game manager's points go back to 0 for the next level.
 /// </summary>
 public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventListener<StarEvent>
 {
@@ -33,6 +34,7 @@ public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventL
     public readonly bool[] starsAte = new bool[StarCount];
 
     private int m_shownPoints = int.MinValue;
+    private bool m_holdsPoints;
 
     protected override void Start()
     {
@@ -56,7 +58,15 @@ public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventL
 
     public virtual void CheckHighScore() { }
 
-    public virtual void OnEvent(EngineEvent eventData) { }
+    public virtual void OnEvent(EngineEvent eventData)
+    {
+        // the finish announces the win before it puts the points back to 0: the run's score stays shown
+        if (eventData.EventType == EngineEventTypes.LevelComplete)
+        {
+            RefreshPoints();
+            m_holdsPoints = true;
+        }
+    }
 
     public virtual void OnEvent(StarEvent eventData)
     {
@@ -71,7 +81,7 @@ public class GorvikGUIManager : GUIManager, IEventListener<EngineEvent>, IEventL
     /// <summary>the game manager's points with the pattern, formatted again only when they change.</summary>
     public override void RefreshPoints()
     {
-        if (PointTextPro is null) return;
+        if (PointTextPro is null || m_holdsPoints) return;
         var points = GameManager.Instance.Points;
         if (points == m_shownPoints) return;
         m_shownPoints = points;

@@ -38,6 +38,9 @@ public sealed class TimerUI : Component
 
     public bool pausing { get; private set; }
 
+    /// <summary>the whole seconds the clock shows, or none while it shows "∞" or has not started.</summary>
+    public int? SecondsShown => m_shownSecond == int.MinValue ? null : Math.Max(0, m_shownSecond);
+
     /// <summary>whether a countdown is running (a paused one counts).</summary>
     public bool IsRunning => m_countdown.IsRunning;
 
@@ -107,7 +110,7 @@ public sealed class TimerUI : Component
         var whole = (int)MathF.Floor(t);
         if (whole == m_shownSecond) return;
         m_shownSecond = whole;
-        if (whole == TimeLowSeconds) GameFeedbackEvent.Trigger(GameFeedbacks.TimeLow);
+        if (whole == TimeLowSeconds) MomentEvent.Trigger(Moment.TimeLow);
         if (textTime is null) return;
         // back from "∞" at the clock's own size
         if (m_fontSize > 0f) textTime.FontSize = m_fontSize;

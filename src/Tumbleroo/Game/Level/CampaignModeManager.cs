@@ -283,10 +283,20 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         return AdsManager.ShowInterstitialAds();
     }
 
-    /// <summary>on to the next level after the interstitial; after the last level (or a map of its own) there is nowhere to go and no advert is asked for.</summary>
+    /// <summary>
+    /// on to the next level after the interstitial; the last level's win goes on to the campaign's
+    /// ending instead, and a map of its own has nowhere to go (no advert is asked for).
+    /// </summary>
     public void NextLevel()
     {
-        if (Run?.Level?.Next is not { } next || m_leaving) return;
+        if (m_leaving) return;
+        if (Run?.Level is { IsLast: true } && GameLoop.Current.Scenes.Contains(Ending.EndingScene.Name))
+        {
+            Log.Info("go to the ending");
+            Leave(Ending.EndingScene.Name, resetPoints: true);
+            return;
+        }
+        if (Run?.Level?.Next is not { } next) return;
         Log.Info("go to next level");
         if (!GameLoop.Current.Scenes.Contains(next.SceneName))
         {

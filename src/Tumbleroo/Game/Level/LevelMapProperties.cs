@@ -21,6 +21,9 @@ public static class LevelMapProperties
     /// <summary>the look of the level's background (string, default "grassland").</summary>
     public const string Theme = "theme";
 
+    /// <summary>the level's name, shown at its start, on its area page and in its tally (string, none by default).</summary>
+    public const string Title = "title";
+
     public const float DefaultTimeLimit = 300f;
     public const float DefaultRespawnDelay = 2f;
     public const int DefaultMaxRevival = 3;

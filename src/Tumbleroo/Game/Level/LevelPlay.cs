@@ -84,6 +84,7 @@ public static class LevelPlay
         controller.maxAddTime = maxAddTime;
         controller.timeTrialClock = trial?.Clock;
         controller.popupTimeTrial = trial?.Popup;
+        controllerObject.AddComponent<PlayTimeRecorder>().Controller = controller;
         controllerObject.SetActive(true);
         return new Parts(run, controller, hud, popups, progress) { TimeTrial = trial };
     }

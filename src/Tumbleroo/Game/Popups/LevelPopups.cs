@@ -35,7 +35,7 @@ public sealed record LevelPopups(
     /// <param name="extraSeconds">the extra time the time-out offer grants, shown on its button.</param>
     public static LevelPopups Build(BuyItemHandle? buyItem, TimerUI? timer, float extraSeconds) => new(
         BuildPause(buyItem, timer),
-        BuildWin(buyItem),
+        BuildWin(buyItem, timer),
         BuildLose(buyItem),
         BuildRevival(),
         BuildTimeOut(extraSeconds));
@@ -60,28 +60,52 @@ public sealed record LevelPopups(
             return popup.buttonResume;
         });
 
-    private static PopupWinManager BuildWin(BuyItemHandle? buyItem) =>
-        Popup<PopupWinManager>("Popup Win", 1, "you win", "Level complete!", new Vector2(640, 520), (popup, content) =>
+    // the level's name under the title; the stars and the tally on the left, the buttons on the right
+    private static PopupWinManager BuildWin(BuyItemHandle? buyItem, TimerUI? timer) =>
+        Popup<PopupWinManager>("Popup Win", 1, "you win", "Level complete!", new Vector2(900, 540), (popup, content) =>
         {
             popup.buyItem = buyItem;
-            var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(0, 110), new Vector2(400, 120)).GameObject;
+            popup.timer = timer;
+            var tally = content.AddComponent<WinTally>();
+            tally.LevelTitle = LevelUi.Text(content, "Level name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 92), new Vector2(820, 40));
+            var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(-200, 142), new Vector2(380, 110)).GameObject;
             var effects = new GameObject?[3];
             for (var i = 0; i < 3; i++)
             {
-                var size = i == 1 ? 112f : 88f;
-                var position = new Vector2((i - 1) * 124f, i == 1 ? 0f : 14f);
+                var size = i == 1 ? 104f : 80f;
+                var position = new Vector2((i - 1) * 116f, i == 1 ? 0f : 12f);
                 var slot = WidgetKit.Icon(stars, $"Star slot {i}", "star_empty", AnchorPreset.Center, position, new Vector2(size, size));
                 effects[i] = WidgetKit.Icon(slot.GameObject, "Star", "star", AnchorPreset.Center, Vector2.Zero, new Vector2(size, size)).GameObject;
             }
             var fx = stars.AddComponent<starFxController>();
             fx.starFX = effects;
             popup.starController = fx;
-            popup.buttonNextLevel = Button(content, "Next", "Next", "next", new Vector2(0, 250), Wide, ButtonStyle.Primary, "icon_next").Button;
-            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), Half, ButtonStyle.Normal, "icon_retry").Button;
-            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 340), Half, ButtonStyle.Normal, "icon_home").Button;
-            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 0, 425, 260);
+            var rows = WidgetKit.Node(content, "Tally", AnchorPreset.Top, new Vector2(-200, 270), new Vector2(380, 4 * TallyRowHeight)).GameObject;
+            tally.PointsValue = TallyRow(rows, 0, "tally points", "Points");
+            tally.CoinsValue = TallyRow(rows, 1, "tally coins", "Coins");
+            tally.TimeValue = TallyRow(rows, 2, "tally time left", "Time left");
+            tally.BestLabel = LevelUi.Text(rows, "Best label", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(0, 3 * TallyRowHeight + 8), new Vector2(220, TallyRowHeight));
+            tally.BestValue = LevelUi.Text(rows, "Best", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleRight, AnchorPreset.TopRight, new Vector2(0, 3 * TallyRowHeight + 8), new Vector2(180, TallyRowHeight));
+            tally.BestColor = WidgetSkin.Text;
+            tally.NewBestColor = WidgetSkin.Gold;
+            popup.tally = tally;
+            popup.buttonNextLevel = Button(content, "Next", "Next", "next", new Vector2(220, 150), Wide, ButtonStyle.Primary, "icon_next").Button;
+            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(220, 240), Wide with { Y = 64 }, ButtonStyle.Normal, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(220, 320), Wide with { Y = 64 }, ButtonStyle.Normal, "icon_home").Button;
+            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 220, 410, 300);
             return popup.buttonNextLevel;
         });
+
+    private const float TallyRowHeight = 40f;
+
+    // a row of the tally: its name on the left, its figure (counting) on the right
+    private static Text TallyRow(GameObject rows, int index, string key, string label)
+    {
+        LevelUi.Localised(LevelUi.Text(rows, label, label, WidgetSkin.BodySize, WidgetSkin.TextMuted, TextAnchor.MiddleLeft, AnchorPreset.TopLeft,
+            new Vector2(0, index * TallyRowHeight), new Vector2(220, TallyRowHeight)), key);
+        return LevelUi.Text(rows, label + " value", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleRight, AnchorPreset.TopRight,
+            new Vector2(0, index * TallyRowHeight), new Vector2(180, TallyRowHeight));
+    }
 
     private static PopupLoseManager BuildLose(BuyItemHandle? buyItem) =>
         Popup<PopupLoseManager>("Popup Lose", 2, "game over", "Game over", new Vector2(600, 420), (popup, content) =>

@@ -1,21 +1,26 @@
+using DataSystem.Level;
 using DataSystem.RateGame;
 using Engine;
 using Engine.UI;
 using Nexby.AdsSystem.Base;
+using Nexby.Database.Localisation;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.Level;
+using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Scripts.UI;
 
 /// <summary>
-/// the win popup: the stars of the level (this run's among them) light one by one; next level,
-/// replay, back to the level selection, 100 coin bullets for an advert. after the last level the
-/// next-level button shows but does not react. at a few levels it asks for a rating while the game
-/// is not rated.
+/// the win popup: the level's name, the stars of the level (this run's among them) lighting one by
+/// one in their own slots, and the tally of the run counting up (points, coins picked up, time left,
+/// then the best); next level, replay, back to the level selection, 100 coin bullets for an advert.
+/// after the last level the next-level button shows but does not react. at a few levels it asks for
+/// a rating while the game is not rated.
 /// </summary>
 public sealed class PopupWinManager : LevelPopup
 {
@@ -28,6 +33,8 @@ public sealed class PopupWinManager : LevelPopup
     public Button? buttonReturnToMainMenu, buttonNextLevel, buttonReplay, gainCoinWithAd;
     public BuyItemHandle? buyItem;
     public starFxController? starController;
+    public WinTally? tally;
+    public TimerUI? timer;
 
     public Action? returnToMainMenu, nextLevel, replay;
 
@@ -44,22 +51,37 @@ public sealed class PopupWinManager : LevelPopup
     /// <summary>the run's result as the finish made it.</summary>
     public LevelResult? Result { get; private set; }
 
-    /// <summary>the win of <paramref name="result"/>: its stars (this run's among them) light, and "next" only where there is a next level.</summary>
+    /// <summary>the win of <paramref name="result"/>: its stars (this run's among them) light, and "next" only where there is a next level or, after the last, the ending.</summary>
     public void Show(LevelResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         Result = result;
-        // after the last level (or a map of its own) the button shows, greyed, and does not react
-        if (!result.HasNext && buttonNextLevel is not null)
+        // a map of its own has no next: the button shows, greyed, and does not react; the last level's leads to the ending
+        if (!result.HasNext && result.Level is not { IsLast: true } && buttonNextLevel is not null)
         {
             if (buttonNextLevel.GetComponent<WidgetButton>() is { } widget) widget.Interactable = false;
             else buttonNextLevel.Interactable = false;
         }
-        if (starController is not null) starController.ea = result.Stars.Count;
+        if (starController is not null)
+        {
+            starController.stars = result.Stars;
+            starController.ea = result.Stars.Count;
+        }
+        tally?.Begin(Figures(result), Localised("tally best", "Best"), Localised("new best", "New best!"));
         OpenView();
         if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
     }
+
+    // the popup opens as the level completes, before the finish raises the high score: the records still hold the best before this run
+    private TallyFigures Figures(LevelResult result)
+    {
+        int? best = result.KeepsRecords ? LevelDI.GetLevelData(result.Number)?.highScore ?? 0 : null;
+        return new TallyFigures(LevelName.Current, result.Points, CoinsPicked.InCurrentRun, timer?.SecondsShown, best);
+    }
+
+    // the win's frame must not open the language database: a level played without it keeps English
+    private static string Localised(string key, string english) => LanguageManager.installed ? Texts.Ui(key, english) : english;
 
     public void ButtonNextLevel_OnClick() => nextLevel?.Invoke();
 

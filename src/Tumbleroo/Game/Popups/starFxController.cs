@@ -5,13 +5,20 @@ using Engine.Routines;
 
 namespace Tumbleroo.Scripts.UI;
 
-/// <summary>the win popup's stars: when its content shows, the first <see cref="ea"/> of them light one after another, on real time.</summary>
+/// <summary>
+/// the win popup's stars: when its content shows, the stars of <see cref="stars"/> light one after
+/// another, each in its own slot (star 2 lights the third), on real time. <see cref="ea"/> is how many
+/// light; without ids the first <see cref="ea"/> slots do.
+/// </summary>
 public sealed class starFxController : Component
 {
     public GameObject?[] starFX = new GameObject?[3];
 
     /// <summary>how many stars to show.</summary>
     public int ea;
+
+    /// <summary>the ids (0–2) of the stars to show, ascending; empty: the first <see cref="ea"/>.</summary>
+    public IReadOnlyList<int> stars = [];
 
     /// <summary>seconds of real time before each star.</summary>
     public float delay = 0.35f;
@@ -40,7 +47,9 @@ public sealed class starFxController : Component
         {
             yield return new WaitForSecondsRealtime(delay);
             if (i >= ea) yield break;
-            starFX[i]?.SetActive(true);
+            var slot = stars.Count > 0 ? (i < stars.Count ? stars[i] : -1) : i;
+            if (slot < 0 || slot >= starFX.Length) yield break;
+            starFX[slot]?.SetActive(true);
             Shown = i + 1;
             Log.Info("Show Star ");
         }

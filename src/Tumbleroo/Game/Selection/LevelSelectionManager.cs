@@ -8,6 +8,7 @@ using Nexby.SaveGameSystem;
 using Nexby.UI;
 using UI.LevelSelection;
 using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.Level;
 using DataSystem.TimeTrial;
 using Tumbleroo.Game.TimeTrial;
 
@@ -15,8 +16,9 @@ namespace Tumbleroo.Game.Selection;
 
 /// <summary>
 /// one area's page: a level button for every level of the area over the area's background,
-/// unlocked, starred and marked current from the level records. without a login nothing is read
-/// or written: the page shows a fresh player's, level 1 open.
+/// unlocked, starred and marked current from the level records, and under them the name of the
+/// level that has the focus ("12 · Mind the gap"). without a login nothing is read or written: the
+/// page shows a fresh player's, level 1 open.
 /// </summary>
 public sealed class LevelSelectionManager : Component
 {
@@ -28,10 +30,14 @@ public sealed class LevelSelectionManager : Component
     public Image? imageBackground;
     public bool loadOnStart = true;
 
+    /// <summary>the name of the focused level, on a strip (its parent) hidden while no level has the focus.</summary>
+    public Text? levelName;
+
     /// <summary>the page in time trial: only completed levels open, each against the clock, with its best time.</summary>
     public bool timeTrial;
 
     private readonly List<LevelUI> m_buttons = new();
+    private LevelTitles? m_titles;
 
     public ViewAnim? ViewAnim => viewAnim;
 
@@ -53,6 +59,8 @@ public sealed class LevelSelectionManager : Component
         var maxLevel = records ? LevelDI.GetMaxLevelCanPlay() : 1;
         var bests = records && timeTrial ? TimeTrialDI.GetBests() : new Dictionary<int, int>();
         var pars = new ParTimes(Engine.GameLoop.Current.Resources);
+        m_titles ??= new LevelTitles(Engine.GameLoop.Current.Resources);
+        ShowLevelName(null);
         foreach (var row in rows)
         {
             var level = row.Level;
@@ -60,6 +68,8 @@ public sealed class LevelSelectionManager : Component
             item.Transform.SetParent(listLevelContainer.Transform, keepWorldPosition: false);
             var levelUi = item.GetComponent<LevelUI>()!;
             levelUi.SetLevel(level);
+            if (levelUi.Button is { } focusable)
+                focusable.OnFocusChanged.AddListener(() => ShowLevelName(focusable.IsFocused ? level : null));
             levelUi.SetStar(records ? LevelDI.CountStarReached(level) : 0);
             if (timeTrial)
             {
@@ -78,6 +88,23 @@ public sealed class LevelSelectionManager : Component
             m_buttons.Add(levelUi);
         }
         LoadBackground();
+    }
+
+    /// <summary>the caption under the grid: the level's number and name (its number alone when it has none), or nothing.</summary>
+    public void ShowLevelName(int? level)
+    {
+        if (levelName is null) return;
+        var strip = levelName.Transform.Parent?.GameObject ?? levelName.GameObject;
+        if (level is not { } number || LevelId.Of(number) is not { } id)
+        {
+            levelName.Value = "";
+            strip.SetActive(false);
+            return;
+        }
+        var title = (m_titles ??= new LevelTitles(Engine.GameLoop.Current.Resources)).Of(id.SceneName);
+        var shown = number.ToString(CultureInfo.InvariantCulture);
+        levelName.Value = title is null ? shown : $"{shown} · {title}";
+        strip.SetActive(true);
     }
 
     public void LoadBackground()

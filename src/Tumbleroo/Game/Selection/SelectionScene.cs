@@ -120,6 +120,11 @@ public static class SelectionScene
         view.CloseDuration = 0.35f;
 
         var manager = page.AddComponent<LevelSelectionManager>();
+        // the focused level's name, on a strip of its own under the board, so it reads on any sky
+        var caption = WidgetKit.Panel(page, "Level name", AnchorPreset.Center, new Vector2(0, 60 + gridSize.Y / 2 + 70), new Vector2(720, 60)).GameObject;
+        caption.GetComponent<Image>()!.RaycastTarget = false;
+        manager.levelName = WidgetKit.Label(caption, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true, bottom: 4);
+        caption.SetActive(false);
         manager.viewAnim = view;
         manager.levelUiPrefab = LevelButtonTemplate;
         manager.listLevelContainer = grid;

@@ -26,7 +26,7 @@ public static class FeedbackShowcase
     /// <summary>a scene: the hero's feet at the object's top middle plus an offset (pixels, y down), big or small, playing the moves.</summary>
     public sealed record Moment(string Scene, string ObjectType, Vector2 Offset, bool Big, params Move[] Moves)
     {
-        /// <summary>above 0, the health every boss starts with; a stomp takes 5, so 5 ends a boss at the first stomp.</summary>
+        /// <summary>above 0, the health every boss starts with, its guard down; a stomp takes 10, so 5 ends a boss at the first stomp.</summary>
         public int BossHealth { get; init; }
     }
 
@@ -62,7 +62,10 @@ public static class FeedbackShowcase
         layout.Start = new Vector2(anchor.Bounds.Center.X, anchor.Bounds.Top) + moment.Offset;
         if (moment.BossHealth > 0)
             foreach (var boss in GameLoop.Current.FindObjectsOfType<GorvikEnemyHealth>().Where(h => h.IsABoss))
+            {
                 boss.InitialHealth = boss.MaximumHealth = moment.BossHealth;
+                if (boss is Tumbleroo.Game.Bosses.BossHealth fight) fight.Guarded = false;
+            }
         var driver = new GameObject("Showcase").AddComponent<ShowcaseDriver>();
         driver.Moment = moment;
         return layout;

@@ -38,6 +38,21 @@ public static class FrontShowcaseScene
         SelectionScene.Build();
     });
 
+    /// <summary>the ending of a campaign played through: every level won, most stars, best scores and some hours played.</summary>
+    public static SceneDefinition Ending(string name) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        for (var level = 1; level <= GameDataTable.Level.LevelTable.LastLevel; level++)
+        {
+            LevelDI.GetLevelDataForce(level);
+            LevelDI.SetCompleteLevel(level);
+            for (var star = 0; star < (level % 5 == 0 ? 2 : 3); star++) LevelDI.CollectStar(level, star);
+            LevelDI.SetHighScore(level, 1200 + 45 * level);
+        }
+        Nexby.Services.UserActions.UserActionHistoryDI.PlusValueToday(Tumbleroo.Game.Ending.CampaignTotals.PlayTimeAction, 3 * 3600 + 25 * 60 + 12);
+        Tumbleroo.Game.Ending.EndingScene.Build();
+    });
+
     /// <summary>the area pages in time trial for a player who completed the first levels, with best times of each medal on some.</summary>
     public static SceneDefinition TimeTrialSelection(string name, int completed, params double[] bestsOfPar) => new(name, (_, _) =>
     {

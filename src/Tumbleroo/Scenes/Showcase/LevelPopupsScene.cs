@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Nexby.Database.Localisation;
 using PlatformerKit.Levels;
 using Tumbleroo.Game;
+using Tumbleroo.Game.Identity;
 using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Scenes.Showcase;
@@ -12,7 +13,7 @@ namespace Tumbleroo.Scenes.Showcase;
 /// <summary>
 /// the kit test level with its HUD, brought to one popup a few frames in, so each popup can be seen
 /// (and checked in a window) without playing to it: "level-pause", "level-pause-vi" (the pause popup in
-/// Vietnamese), "level-pause-shop" (the shop opened from it), "level-win" (three stars), "level-lose", "level-revival", "level-timeout"; "level-hud" is
+/// Vietnamese), "level-pause-shop" (the shop opened from it), "level-win" (three stars), "level-win-stars" (stars 0 and 2), "level-lose", "level-revival", "level-timeout"; "level-hud" is
 /// the level in play.
 /// </summary>
 public static class LevelPopupsScene
@@ -34,23 +35,30 @@ public static class LevelPopupsScene
         Scene("level-pause", Moment.Pause),
         Scene("level-pause-vi", Moment.Pause, "vi"),
         Scene("level-pause-shop", Moment.PauseShop),
-        Scene("level-win", Moment.Win),
+        Scene("level-win", Moment.Win, stars: [0, 1, 2]),
+        Scene("level-win-stars", Moment.Win, stars: [0, 2]),
         Scene("level-lose", Moment.Lose),
         Scene("level-revival", Moment.Revival),
         Scene("level-timeout", Moment.TimeOut),
     ];
 
-    private static SceneDefinition Scene(string name, Moment moment, string? language = null) => new(name, (_, _) =>
+    /// <summary>the points and coins a showcased win has made.</summary>
+    public const int WinPoints = 12340;
+    public const int WinCoins = 37;
+
+    private static SceneDefinition Scene(string name, Moment moment, string? language = null, int[]? stars = null) => new(name, (_, _) =>
     {
         if (language is not null) LanguageManager.ChangeLanguage(language);
         KitShowcase.Build("big", big: false, name);
         var driver = new GameObject("Showcase driver").AddComponent<Driver>();
         driver.Moment = moment;
+        driver.Stars = stars ?? [];
     });
 
     private sealed class Driver : Component
     {
         public Moment Moment;
+        public int[] Stars = [];
 
         protected override void Start() => StartRoutine(Bring());
 
@@ -71,9 +79,11 @@ public static class LevelPopupsScene
                     controller.popupPause?.ButtonShop_OnClick();
                     break;
                 case Moment.Win:
+                    // the run takes its stars, points and coins as a played one would, then wins
+                    foreach (var star in Stars) LevelRun.Of(Engine.GameLoop.Current)?.TakeStar(star);
+                    GameManager.Instance.AddPoints(WinPoints);
+                    if (GameObjectOf<CoinsPicked>() is { } coins) coins.Count = WinCoins;
                     controller.WinLevel();
-                    // the showcase has no records; the popup shows what three stars look like
-                    if (controller.popupWin?.starController is { } stars) stars.ea = 3;
                     break;
                 case Moment.Lose:
                     controller.LoseLevel();

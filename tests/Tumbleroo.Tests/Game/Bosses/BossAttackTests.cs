@@ -51,7 +51,7 @@ public class BossAttackTests
     }
 
     [Fact]
-    public void Boss_2_leaps_then_fires_exactly_five_shots_and_the_next_attack_fires_five_again()
+    public void Boss_2_leaps_then_fires_exactly_five_shots_rests_and_the_next_attack_fires_five_again()
     {
         using var loop = TestLoop.Create();
         using var log = new LogCapture();
@@ -67,16 +67,19 @@ public class BossAttackTests
         // the leap lasts 1.367 s before the first shot
         loop.RunFrames(26, Step);
         Assert.Equal(0, gun.ShotsFired);
-        Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 60, Step));
-        // the last shot's 0.2 s may end just after the walk begins
-        loop.RunFrames(8, Step);
+        // the shots, then a second and the rest (1.6 s, eyes shut) before the walk
+        Assert.True(loop.RunUntil(() => animator.GetBool("BossIdle"), 60, Step));
+        // the last shot's 0.2 s may end just after the rest begins
+        loop.RunFrames(30, Step);
+        Assert.Same(attack, machine.CurrentState);
         Assert.Equal(5, gun.ShotsFired);
         Assert.False(gun.IsShooting);
         Assert.Equal(5, attack._numberOfShoots);
+        Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 4, Step));
+        Assert.False(animator.GetBool("BossIdle"));
 
         Assert.True(loop.RunUntil(() => machine.CurrentState == attack, 40, Step));
-        Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 80, Step));
-        loop.RunFrames(8, Step);
+        Assert.True(loop.RunUntil(() => machine.CurrentState == walking, 120, Step));
         Assert.Equal(10, gun.ShotsFired);
 
         var lines = log.Messages(LogLevel.Info).Take(9).ToArray();
@@ -84,7 +87,7 @@ public class BossAttackTests
     }
 
     [Fact]
-    public void Boss_4_winds_up_for_0_467_s_throws_for_a_second_then_walks()
+    public void Boss_4_winds_up_for_0_467_s_throws_for_a_second_rests_then_walks()
     {
         using var loop = TestLoop.Create();
         using var log = new LogCapture();
@@ -103,7 +106,14 @@ public class BossAttackTests
         Assert.False(animator.GetBool("BossMove"));
         loop.RunFrames(19, Step);
         Assert.Same(attack, machine.CurrentState);
+        // the throw ends in the rest: 1.6 s standing, eyes shut
         loop.RunFrames(2, Step);
+        Assert.Same(attack, machine.CurrentState);
+        Assert.False(gun.IsShooting);
+        Assert.True(animator.GetBool("BossIdle"));
+        loop.RunFrames(30, Step);
+        Assert.Same(attack, machine.CurrentState);
+        loop.RunFrames(3, Step);
         Assert.Same(walking, machine.CurrentState);
         Assert.False(gun.IsShooting);
         Assert.True(animator.GetBool("BossMove"));

@@ -149,7 +149,7 @@ public sealed class SoundCuesTests : IDisposable
         m_game.RunUntil(() => m_game.Loop.Scenes.ActiveScene.Handle != handle, 10, "the level loaded again");
         Assert.Equal(1, m_device.MusicStarted.Count(m => m == SoundCueLibrary.AreaMusic("grassland")));
 
-        GameFeedbackEvent.Trigger(GameFeedbacks.BossWakes);
+        MomentEvent.Trigger(Moment.BossWakes);
         m_game.RunSeconds(1);
         Assert.Equal(SoundCueLibrary.BossMusic, m_device.Music);
         EngineEvent.Trigger(EngineEventTypes.LevelComplete);
@@ -165,11 +165,14 @@ public sealed class SoundCuesTests : IDisposable
         var boss = m_game.Loop.FindObjectsOfType<Tumbleroo.Game.Bosses.BossWake>().MinBy(b => MathF.Abs(b.Transform.Position.X - Hero.Transform.Position.X))!;
         m_game.Input.SetKey(Key.Right, true);
         m_game.RunUntil(() => boss.IsAwake, 600, "the boss to wake");
+        var health = boss.GetComponent<Tumbleroo.Game.Bosses.BossHealth>()!;
+        m_game.RunUntil(() => health.IsOnScreen, 600, "the boss to come on screen");
         m_game.Input.SetKey(Key.Right, false);
         m_game.RunSeconds(1);
         Assert.Equal(SoundCueLibrary.BossMusic, m_device.Music);
 
-        var health = boss.GetComponent<Tumbleroo.Game.Enemies.GorvikEnemyHealth>()!;
+        // a blow in the rest after an attack, when its guard is open
+        health.OpenGuard();
         health.Damage(1, null, 0f, 0f);
         Assert.Single(Heard, SoundCueLibrary.BossHit);
         health.Kill();

@@ -1,7 +1,10 @@
 using Engine.Logging;
+using Engine.Rendering;
+using Engine.UI;
 using PlatformerKit.Abilities;
 using PlatformerKit.Events;
 using PlatformerKit.Inventory;
+using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Hud;
 using Tumbleroo.Tests.Game.Level;
@@ -65,6 +68,50 @@ public sealed class HudTests : IDisposable
         Assert.InRange(fire.Center.Y, count.Top, count.Bottom);
         Assert.InRange(fire.Left, count.Left, count.Right + 20);
         Assert.True(fire.Right < screen.InterfaceWidth / 3f && fire.Top > screen.InterfaceHeight * 0.8f, $"the fire button covers play at {fire}");
+    }
+
+    [Theory]
+    [InlineData(1150)]
+    [InlineData(99999)]
+    public void A_count_of_up_to_five_digits_drawn_in_the_pixel_font_ends_before_the_fire_button(int bullets)
+    {
+        var font = PixelFont.Parse(File.ReadAllText(Path.Combine(RepositoryPaths.Assets, GameArt.Font + ".json")), "Fonts/");
+        TextMetrics.Measurer = new PixelFontMeasurer(font);
+        try
+        {
+            var inventory = m_level.Find<Inventory>();
+            inventory.EmptyInventory();
+            inventory.AddItem(HeroEntities.CoinBullet(), bullets);
+            m_level.Game.RunFrames(2);
+
+            var commands = m_level.Loop.DrawList.Commands;
+            var count = commands.Single(c => c.Kind == DrawKind.Text && c.Text == $"X{bullets}" && c.Color.A == 255 && c.Color.R > 200);
+            var cost = commands.First(c => c.Kind == DrawKind.Text && c.Text == "-30");
+            var button = commands.Where(c => c.Kind == DrawKind.Sprite && c.Bounds.Contains(cost.Bounds.Center) && c.Bounds.Width > cost.Bounds.Width).MaxBy(c => c.Bounds.Width);
+            var countRight = count.Bounds.X + font.MeasureWidth(count.Text, count.FontSize);
+            Assert.True(countRight < button.Bounds.X, $"the count ends at {countRight}, the fire button starts at {button.Bounds.X}");
+            // at its full size: five digits need no shrinking
+            Assert.Equal(64f, m_level.Find<GorvikAmmoDisplay>().CoinTextPro!.ShownFontSize);
+        }
+        finally
+        {
+            TextMetrics.Measurer = MonospaceTextMeasurer.Instance;
+        }
+    }
+
+    [Fact]
+    public void With_the_mushrooms_fire_the_button_shows_the_fireball_and_costs_nothing()
+    {
+        var weapons = m_level.Hero.GetComponent<CharacterHandleWeapon>()!;
+        var fire = m_level.Find<GorvikFireButtonDisplay>();
+        m_level.Game.RunFrames(1);
+        Assert.Equal(GameArt.Sprite(GameArt.Items, "coin_bullet_0"), fire.Icon!.Sprite);
+
+        weapons.ChangeWeapon(HeroEntities.FireGun, Mushroom.UnlimitedWeaponID);
+        m_level.Game.RunFrames(1);
+
+        Assert.Equal(GameArt.Sprite(GameArt.Items, "fireball_0"), fire.Icon.Sprite);
+        Assert.Equal((GorvikFireButtonDisplay.FreeText, 1f, true), (fire.FireButtonTextPro!.Value, fire.canvasGroup!.Alpha, fire.button!.Interactable));
     }
 
     [Fact]

@@ -93,21 +93,53 @@ public sealed class LevelCompletionTests : IDisposable
     }
 
     [Fact]
-    public void After_the_last_level_next_does_not_react_asks_for_no_advert_and_no_level_81_is_made()
+    public void After_the_last_level_next_leads_to_the_ending_with_the_campaigns_totals_then_home_and_no_level_81_is_made()
     {
         var level = Play("Level_80");
         for (var i = 1; i <= 80; i++) LevelDI.GetLevelDataForce(i);
+        LevelDI.CollectStar(3, 0);
+        LevelDI.CollectStar(3, 2);
+        LevelDI.CollectStar(40, 1);
+        LevelDI.SetHighScore(3, 1200);
+        LevelDI.SetHighScore(40, 300);
         level.RunToFinish();
 
         var win = level.Popups.Win;
-        Assert.False(win.buttonNextLevel!.Interactable);
+        Assert.True(win.buttonNextLevel!.Interactable);
         win.ButtonNextLevel_OnClick();
-        level.Game.RunFrames(30);
+        win.ButtonNextLevel_OnClick();
+        level.Game.WaitForScene(Tumbleroo.Game.Ending.EndingScene.Name);
+        level.Game.RunFrames(2);
 
-        Assert.Equal(("Level_80", 0), (level.Game.ActiveScene, level.Adverts.Shows.Count));
         Assert.Null(LevelDI.GetLevelData(81));
         Assert.True(LevelDI.GetLevelData(80)!.complete);
+        var ending = level.Loop.FindObjectOfType<Tumbleroo.Game.Ending.EndingScreen>()!;
+        var totals = ending.Totals!;
+        Assert.Equal((3 + LevelDI.CountStarReached(80), 240), (totals.Stars, totals.MaxStars));
+        Assert.Equal(1500 + LevelDI.GetLevelData(80)!.highScore, totals.BestScores);
+        // the run just played, from its start to the finish, is the campaign's time played
+        Assert.InRange(totals.SecondsPlayed, 0.5, 60);
+        Assert.Equal($"{totals.Stars} / 240", ending.Stars!.Value);
+        Assert.Equal(Tumbleroo.Game.Ending.CampaignTotals.FormatTime(totals.SecondsPlayed), ending.TimePlayed!.Value);
+
+        // the hero walks home, then "Home" goes back to the home screen, once
+        Assert.False(ending.HeroArrived);
+        level.Game.RunSeconds(Tumbleroo.Game.Ending.EndingScreen.WalkSeconds + 0.2);
+        Assert.True(ending.HeroArrived);
+        ending.Home!.Button.OnClick.Invoke();
+        ending.GoHome();
+        level.Game.WaitForScene(Tumbleroo.Game.Home.HomeScene.Name);
+        Assert.Equal(1, level.Game.Log.Count(LogLevel.Info, "go to the ending"));
+        level.Game.AssertNoProblems();
     }
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(65.9, "01:05")]
+    [InlineData(3725, "1:02:05")]
+    [InlineData(-3, "00:00")]
+    public void The_endings_time_played_reads_minutes_and_seconds_and_hours_past_the_first(double seconds, string shown) =>
+        Assert.Equal(shown, Tumbleroo.Game.Ending.CampaignTotals.FormatTime(seconds));
 
     [Theory]
     [InlineData("Level_5", false, true)]
