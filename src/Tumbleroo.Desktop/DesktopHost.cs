@@ -163,6 +163,7 @@ public sealed class DesktopHost
         // vsync is only a request (a virtual display ignores it): the pacer holds frames to the display's rate
         var pacer = m_options.Uncapped ? null : new FramePacer(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         var stats = m_options.Stats ? new FrameStats() : null;
+        var speed = new GameSpeed();
         var exitCode = 0;
         while (!Raylib.WindowShouldClose() && !loop.QuitRequested && !m_stopSignalled)
         {
@@ -179,7 +180,11 @@ public sealed class DesktopHost
             m_layout = ViewportLayout.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 loop.DrawList.VirtualWidth, loop.DrawList.VirtualHeight, loop.DrawList.InterfaceWidth, loop.DrawList.InterfaceHeight);
             // the window check runs at a fixed step so its pictures are the same on any machine
-            loop.Tick(fixedFrames ? ScreenshotFrameDelta : Raylib.GetFrameTime());
+            if (fixedFrames) loop.Tick(ScreenshotFrameDelta);
+            // a level slowed by the assist mode runs fewer steps a second, each the same 1/60 s, so its physics are unchanged
+            else if (speed.PercentNow(loop) < 100)
+                for (var steps = speed.StepsFor(loop, Raylib.GetFrameTime()); steps > 0; steps--) loop.Tick((float)GameSpeedPacer.Step);
+            else loop.Tick(Raylib.GetFrameTime());
             var updated = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();

@@ -48,6 +48,7 @@ public sealed class FrontFlowTests : IDisposable
         Assert.False(home.SaveWarning.ActiveSelf);
         Assert.Equal("Play", FrontKeys.FocusedName());
         Assert.Equal("v" + GameVersion.Current, home.Version.Value);
+        Assert.Equal(GameVersion.Current, DataSystem.SaveInfo.SaveInfoDI.Get().lastVersion);
 
         // home → shop → the second coin pack, bought in the store's dialog
         game.Press(Key.Down);

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Nexby.Core;
+using DataSystem.SaveInfo;
 using Nexby.SaveGameSystem;
 
 namespace Tumbleroo.Game.Boot;
@@ -53,6 +54,7 @@ public static class GuestLogin
             s_failure = ok ? null : error?.Message ?? Describe(capture);
             s_fault = ok ? null : error is null ? StoreFault.NotWritable : StoreFaults.Classify(error);
             if (!ok) Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
+            else SaveInfoDI.NoteGameVersion(GameVersion.Current);
         });
         return token;
     }

@@ -101,6 +101,7 @@ public sealed class BossHealth : GorvikEnemyHealth
         if (CurrentHealth <= 0 || phase <= Phase) return;
         Phase = phase;
         BulletDamageThisPhase = 0;
+        Feedback.MomentEvent.Trigger(Feedback.Moment.BossPhase, Transform.Position);
         PhaseChanged?.Invoke(Phase);
     }
 }

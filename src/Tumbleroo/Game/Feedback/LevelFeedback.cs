@@ -34,12 +34,15 @@ public sealed class LevelFeedback : Component, IEventListener<MomentEvent>
         [Moment.BossHit] = (3f, 0.25f),
         [Moment.BossFinalBlow] = (3f, 0.25f),
         [Moment.BossDies] = (6f, 0.6f),
+        [Moment.BossPhase] = (5f, 0.5f),
     };
 
     /// <summary>the flashes: colour, seconds.</summary>
     public static readonly IReadOnlyDictionary<Moment, (Color Colour, float Seconds)> Flashes = new Dictionary<Moment, (Color, float)>
     {
         [Moment.BossDies] = (new Color(255, 255, 255, 170), 0.3f),
+        // a red flash: the boss's pattern is about to change
+        [Moment.BossPhase] = (new Color(255, 80, 60, 120), 0.25f),
     };
 
     private ParticleEmitter m_puff = null!;

@@ -36,6 +36,8 @@ public enum Moment
     BossFinalBlow,
     BossDies,
     BossWakes,
+    /// <summary>a boss's fight entered a later phase: its pattern changes from now on.</summary>
+    BossPhase,
     CoinTaken,
     /// <summary>one of the level's three stars.</summary>
     StarTaken,

@@ -29,6 +29,7 @@ public sealed class SoundCues : Component, IEventListener<MomentEvent>
         [Moment.BlockBreaks] = SoundCueLibrary.BlockBreak,
         [Moment.BossHit] = SoundCueLibrary.BossHit,
         [Moment.BossDies] = SoundCueLibrary.BossDies,
+        [Moment.BossPhase] = SoundCueLibrary.BossHit,
         [Moment.CoinTaken] = SoundCueLibrary.Coin,
         [Moment.StarTaken] = SoundCueLibrary.Star,
         [Moment.MushroomTaken] = SoundCueLibrary.Grow,

@@ -45,7 +45,8 @@ public class GorvikHealth : Health
     public override void Damage(int damage, GameObject? instigator, float flickerDuration, float invincibilityDuration)
     {
         EnsureInitialized();
-        if (TemporarilyInvulnerable || Invulnerable)
+        // the assist's invincibility takes every hit as the super star does
+        if (TemporarilyInvulnerable || Invulnerable || LevelManager.Current is Level.GorvikLevelManager { Assists.Invincible: true })
         {
             OnHitZero?.Invoke();
             return;

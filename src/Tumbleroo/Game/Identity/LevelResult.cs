@@ -1,3 +1,5 @@
+using Tumbleroo.Game.Settings;
+
 namespace Tumbleroo.Game.Identity;
 
 /// <summary>
@@ -23,6 +25,9 @@ public sealed record LevelResult(LevelId? Level, string SceneName, IReadOnlyList
 
     /// <summary>whether "next" leads anywhere: a campaign level that is not the last, played for the campaign.</summary>
     public bool HasNext => TimeTrial is null && Level?.Next is not null;
+
+    /// <summary>the assists the run was played with; the win popup names them when any was on.</summary>
+    public AssistUse Assists { get; init; } = AssistUse.None;
 
     /// <summary>the time, best and medal of a run against the clock; none in the campaign.</summary>
     public TimeTrialResult? TimeTrial { get; init; }

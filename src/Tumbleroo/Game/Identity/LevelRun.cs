@@ -3,6 +3,7 @@ using Engine;
 using Engine.Objects;
 using Nexby.SaveGameSystem;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Settings;
 
 namespace Tumbleroo.Game.Identity;
 
@@ -43,6 +44,9 @@ public sealed class LevelRun : Component
     /// <summary>the run's points (the game manager keeps them while the run lasts).</summary>
     public int Points => GameManager.HasInstance ? GameManager.Instance.Points : 0;
 
+    /// <summary>the assists this run is played with (none against the clock, where times are compared).</summary>
+    public AssistUse Assists { get; private set; } = AssistUse.None;
+
     /// <summary>the finish's result, once the level is won.</summary>
     public LevelResult? Result { get; private set; }
 
@@ -60,6 +64,7 @@ public sealed class LevelRun : Component
         var trial = LevelId.FromTimeTrialScene(sceneName);
         IsTimeTrial = trial is not null;
         Level = trial ?? LevelId.FromScene(sceneName);
+        Assists = IsTimeTrial ? AssistUse.None : AssistMode.Current;
         var before = starsBefore ?? (KeepsRecords ? LevelDI.GetListStarReached(Level!.Number) : []);
         m_starsBefore = before.Where(star => star is >= 0 and < StarCount).Distinct().Order().ToArray();
         // the kit's level manager keeps the run's star flags; they are these
@@ -80,7 +85,7 @@ public sealed class LevelRun : Component
         if (Result is not null) return Result;
         var taken = new List<int>();
         for (var star = 0; star < StarCount; star++) if (m_stars[star]) taken.Add(star);
-        Result = new LevelResult(Level, SceneName, taken, m_starsBefore, Points, KeepsRecords) { TimeTrial = trial };
+        Result = new LevelResult(Level, SceneName, taken, m_starsBefore, Points, KeepsRecords) { TimeTrial = trial, Assists = Assists };
         return Result;
     }
 }

@@ -106,7 +106,9 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         // against the clock there is no time limit
         if (timerUI is null || IsTimeTrial) return;
         timerUI.totalTime = gameTime;
-        timerUI.StartTimer();
+        // the assist's unlimited time: the clock shows it and never runs out
+        if (Run?.Assists.UnlimitedTime == true) timerUI.Unlimited();
+        else timerUI.StartTimer();
     }
 
     protected override void OnDestroy() => EventBus<EngineEvent>.Unregister(this);

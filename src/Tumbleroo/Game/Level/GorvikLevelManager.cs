@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using PlatformerKit.Characters;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Identity;
+using Tumbleroo.Game.Settings;
 
 namespace Tumbleroo.Game.Level;
 
@@ -18,8 +20,49 @@ public sealed class GorvikLevelManager : LevelManager
     /// <summary>whether a respawn after a death is waiting.</summary>
     public bool IsRespawnPending { get; private set; }
 
-    /// <summary>the kit's death as it stands (the hero's health calls it): the health dies, the death is raised, and alone he waits for <see cref="GameOverHandle"/>.</summary>
-    public override void KillPlayer(Character player) => base.KillPlayer(player);
+    private Vector2? m_lastGround;
+
+    /// <summary>the assists of this run (none without a run).</summary>
+    public AssistUse Assists => GetComponent<LevelRun>()?.Assists ?? AssistUse.None;
+
+    /// <summary>
+    /// the kit's death as it stands (the hero's health calls it): the health dies, the death is raised,
+    /// and alone he waits for <see cref="GameOverHandle"/>. with the assist's invincibility nothing kills
+    /// him: he is back on the last solid ground he stood on.
+    /// </summary>
+    public override void KillPlayer(Character player)
+    {
+        if (Assists.Invincible && player.CharacterType == CharacterTypes.Player)
+        {
+            BackToSolidGround(player);
+            return;
+        }
+        base.KillPlayer(player);
+    }
+
+    protected override void KillFallenCharacter(Character character)
+    {
+        if (Assists.Invincible && character.CharacterType == CharacterTypes.Player && Players.Contains(character))
+        {
+            BackToSolidGround(character);
+            return;
+        }
+        base.KillFallenCharacter(character);
+    }
+
+    /// <summary>the hero back where he last stood (the level's start before that), at rest.</summary>
+    public void BackToSolidGround(Character player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.RespawnAt(m_lastGround ?? m_start, player.IsFacingRight ? FacingDirections.Right : FacingDirections.Left);
+    }
+
+    // the ground an invincible hero comes back to after a fall
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (FirstPlayer is { IsDead: false, Controller.State.IsGrounded: true } hero) m_lastGround = hero.Transform.Position;
+    }
 
     /// <summary>forgets the respawn a death started; it will not run.</summary>
     public void CancelGameOverHandle()
@@ -40,7 +83,16 @@ public sealed class GorvikLevelManager : LevelManager
     protected override void Start()
     {
         base.Start();
-        if (FirstPlayer is { } player) m_start = player.Transform.Position;
+        if (FirstPlayer is { } player)
+        {
+            m_start = player.Transform.Position;
+            // the assist's extra jump: one more in mid-air
+            if (Assists.ExtraJump && player.FindAbility<PlatformerKit.Abilities.CharacterJump>() is { } jump)
+            {
+                jump.NumberOfJumps++;
+                jump.ResetNumberOfJumps();
+            }
+        }
     }
 
     // the kit's steps, each resumed only while this death's respawn has not been cancelled

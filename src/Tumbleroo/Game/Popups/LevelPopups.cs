@@ -93,6 +93,10 @@ public sealed record LevelPopups(
             popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(220, 240), Wide with { Y = 64 }, ButtonStyle.Normal, "icon_retry").Button;
             popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(220, 320), Wide with { Y = 64 }, ButtonStyle.Normal, "icon_home").Button;
             popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 220, 410, 300);
+            // the assists the run was played with, under the tally, only when any was on
+            popup.textAssist = LevelUi.Text(content, "Assists", "", WidgetSkin.SmallSize - 2, WidgetSkin.TextMuted, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(-200, 446), new Vector2(380, 60));
+            popup.textAssist.WordWrap = true;
+            popup.textAssist.GameObject.SetActive(false);
             return popup.buttonNextLevel;
         });
 

@@ -11,6 +11,7 @@ using Tumbleroo.Game;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Identity;
 using Tumbleroo.Game.Level;
+using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Scripts.UI;
@@ -35,6 +36,9 @@ public sealed class PopupWinManager : LevelPopup
     public starFxController? starController;
     public WinTally? tally;
     public TimerUI? timer;
+
+    /// <summary>names the assists of the run; hidden when none was on.</summary>
+    public Text? textAssist;
 
     public Action? returnToMainMenu, nextLevel, replay;
 
@@ -68,9 +72,25 @@ public sealed class PopupWinManager : LevelPopup
             starController.ea = result.Stars.Count;
         }
         tally?.Begin(Figures(result), Localised("tally best", "Best"), Localised("new best", "New best!"));
+        if (textAssist is not null)
+        {
+            textAssist.GameObject.SetActive(result.Assists.Any);
+            if (result.Assists.Any) textAssist.Value = AssistLine(result.Assists);
+        }
         OpenView();
         if (result.KeepsRecords && RateLevels.Contains(result.Number) && !RateGameDI.IsRated())
             ViewResources.Instance.OpenViewForce(RateViewName);
+    }
+
+    /// <summary>"Assist: 70 % speed · invincible · unlimited time · extra jump", in the player's language.</summary>
+    public static string AssistLine(AssistUse assists)
+    {
+        var parts = new List<string>();
+        if (assists.SpeedPercent < 100) parts.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture, Localised("assist speed used", "{0} speed"), AssistMode.Percent(assists.SpeedPercent)));
+        if (assists.Invincible) parts.Add(Localised("assist invincible used", "invincible"));
+        if (assists.UnlimitedTime) parts.Add(Localised("assist time used", "unlimited time"));
+        if (assists.ExtraJump) parts.Add(Localised("assist jump used", "extra jump"));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localised("assist used", "Assist: {0}"), string.Join(" · ", parts));
     }
 
     // the popup opens as the level completes, before the finish raises the high score: the records still hold the best before this run

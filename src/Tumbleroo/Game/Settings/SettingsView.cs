@@ -52,6 +52,11 @@ public sealed class SettingsView : Component
 
     /// <summary>the effect switches, in the order of <see cref="EffectSwitches"/>.</summary>
     public IReadOnlyList<Toggle> Effects => m_effects;
+
+    public Slider GameSpeed { get; private set; } = null!;
+    public Toggle Invincible { get; private set; } = null!;
+    public Toggle UnlimitedTime { get; private set; } = null!;
+    public Toggle ExtraJump { get; private set; } = null!;
     public WidgetButton ResetControls { get; private set; } = null!;
     public WidgetButton ResetProgress { get; private set; } = null!;
     /// <summary>the questions the settings ask: a progress reset, a binding another action uses.</summary>
@@ -93,6 +98,8 @@ public sealed class SettingsView : Component
             toggle.OnValueChanged.AddListener(() => Preferences.SetBool(key, toggle.IsOn));
             view.m_effects.Add(toggle);
         }
+
+        BuildAssist(view, list);
 
         var heading = list.AddRow("Controls", 56).GameObject;
         Texts.Localise(WidgetKit.Label(heading, "Text", "Controls", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "controls", "Controls");
@@ -170,7 +177,43 @@ public sealed class SettingsView : Component
         Music.SetValueWithoutNotify(Audio.MusicVolume);
         Sound.SetValueWithoutNotify(Audio.SoundVolume);
         ReducedMotion.SetIsOnWithoutNotify(FeedbackSwitches.ReducedMotion);
+        GameSpeed.SetValueWithoutNotify(SliderValue(AssistMode.SpeedPercent));
+        ShowSpeed();
+        Invincible.SetIsOnWithoutNotify(AssistMode.Invincible);
+        UnlimitedTime.SetIsOnWithoutNotify(AssistMode.UnlimitedTime);
+        ExtraJump.SetIsOnWithoutNotify(AssistMode.ExtraJump);
         foreach (var row in m_bindings) row.Show();
+    }
+
+    // the assist mode: a heading, the game's speed in steps of 10 % and three switches, each off by default
+    private static void BuildAssist(SettingsView view, WidgetList list)
+    {
+        var heading = list.AddRow("Assist Mode", 56).GameObject;
+        Texts.Localise(WidgetKit.Label(heading, "Text", "Assist mode", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "assist mode", "Assist mode");
+        var speed = view.GameSpeed = WidgetKit.Slider(list.AddRow("Game Speed", 72).GameObject, "Game Speed", "", SliderValue(AssistMode.SpeedPercent));
+        speed.Step = 1f / ((100 - AssistMode.SlowestPercent) / AssistMode.StepPercent);
+        speed.OnValueChanged.AddListener(() =>
+        {
+            AssistMode.SpeedPercent = PercentOf(speed.Value);
+            speed.SetValueWithoutNotify(SliderValue(AssistMode.SpeedPercent));
+            view.ShowSpeed();
+        });
+        view.Invincible = Localised(WidgetKit.Toggle(list.AddRow("Invincibility", 72).GameObject, "Invincibility", "Invincibility", AssistMode.Invincible), "assist invincible", "Invincibility");
+        view.Invincible.OnValueChanged.AddListener(() => AssistMode.Invincible = view.Invincible.IsOn);
+        view.UnlimitedTime = Localised(WidgetKit.Toggle(list.AddRow("Unlimited Time", 72).GameObject, "Unlimited Time", "Unlimited time", AssistMode.UnlimitedTime), "assist unlimited time", "Unlimited time");
+        view.UnlimitedTime.OnValueChanged.AddListener(() => AssistMode.UnlimitedTime = view.UnlimitedTime.IsOn);
+        view.ExtraJump = Localised(WidgetKit.Toggle(list.AddRow("Extra Jump", 72).GameObject, "Extra Jump", "Extra mid-air jump", AssistMode.ExtraJump), "assist extra jump", "Extra mid-air jump");
+        view.ExtraJump.OnValueChanged.AddListener(() => AssistMode.ExtraJump = view.ExtraJump.IsOn);
+    }
+
+    private static float SliderValue(int percent) => (percent - AssistMode.SlowestPercent) / (float)(100 - AssistMode.SlowestPercent);
+
+    private static int PercentOf(float value) => AssistMode.Snap((int)Math.Round(AssistMode.SlowestPercent + value * (100 - AssistMode.SlowestPercent)));
+
+    private void ShowSpeed()
+    {
+        if (GameSpeed.GameObject.GetComponentInChildren<Text>() is { } label)
+            label.Value = Texts.Ui("assist speed", "Game speed: {0}", AssistMode.Percent(AssistMode.SpeedPercent));
     }
 
     private static Slider Volume(WidgetList list, string name, string key, string english, Action<float> set)

@@ -28,6 +28,30 @@ public static class FrontShowcaseScene
         ViewResources.Instance.OpenViewForce(viewName);
     });
 
+    /// <summary>the settings over home scrolled to the assist mode, with a slower speed and invincibility on, optionally in another language.</summary>
+    public static SceneDefinition AssistSettings(string name, string? language = null) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        if (language is not null) LanguageSettings.Choose(language);
+        AssistMode.SpeedPercent = 70;
+        AssistMode.Invincible = true;
+        HomeScene.Build();
+        ViewResources.Instance.OpenViewForce(SettingsView.ViewName);
+        new Engine.Objects.GameObject("Focus the assists").AddComponent<FocusAssists>();
+    });
+
+    // once the settings have opened, the focus moves to the game speed, which scrolls the assists into view
+    private sealed class FocusAssists : Engine.Objects.Component
+    {
+        private int m_frames;
+
+        protected override void Update()
+        {
+            if (++m_frames != 30) return;
+            if (Engine.GameLoop.Current.FindObjectOfType<SettingsView>() is { } view) Engine.UI.UIFocus.Current.Focus(view.ExtraJump);
+        }
+    }
+
     /// <summary>the area pages of a player who has unlocked <paramref name="levels"/> levels, with the given stars in the first ones.</summary>
     public static SceneDefinition Selection(string name, int levels, params int[] stars) => new(name, (_, _) =>
     {

@@ -98,6 +98,8 @@ public sealed class BossFightTests : IDisposable
         var boss = Boss();
         var phases = new List<int>();
         boss.Health.PhaseChanged += phases.Add;
+        var announced = 0;
+        PlatformerKit.Events.EventBus<Tumbleroo.Game.Feedback.MomentEvent>.Register(e => announced += e.Moment == Tumbleroo.Game.Feedback.Moment.BossPhase ? 1 : 0);
         m_loop.RunFrames(1, Step);
 
         Shot(boss.Health, 6);
@@ -113,6 +115,7 @@ public sealed class BossFightTests : IDisposable
         Shot(boss.Health);
         Assert.Equal(10, boss.Health.CurrentHealth);
         Assert.Equal([2], phases);
+        Assert.Equal(1, announced);
 
         // bullets alone, however generous their share, leave the last point to a blow
         var frail = Boss(10);

@@ -86,4 +86,27 @@ public class CampaignMapsTests
         var levels = table.RootElement.GetProperty("listRow").EnumerateArray().Select(r => r.GetProperty("level").GetInt32()).ToList();
         Assert.Equal(levels, CampaignMaps.Levels());
     }
+
+    [Fact]
+    public void Each_area_ends_with_a_boss_of_its_own_in_an_arena_of_its_own_shape()
+    {
+        using var loop = new GameLoop(new EngineOptions { ResourceRoot = s_assets });
+        var bosses = new List<string>();
+        var arenas = new List<string>();
+        foreach (var level in ArenaShowcase.BossLevels)
+        {
+            var map = LevelScenes.Read(loop.Resources, LevelScenes.Folder + "/Level_" + level);
+            var objects = map.Layers.Where(l => l.Kind == TiledLayerKind.Objects).SelectMany(l => l.Objects).ToList();
+            var terrain = map.Layers.Single(l => l.Kind == TiledLayerKind.Tiles && l.Name == "Terrain");
+            var gate = (int)(objects.Single(o => o.Type == "BlockBoss").Bounds.Left / map.TileWidth);
+            var exit = (int)(objects.Single(o => o.Type == "ArenaExit").Bounds.Left / map.TileWidth);
+            bosses.Add(objects.Single(o => o.Type.StartsWith("Boss", StringComparison.Ordinal) && o.Type != "BlockBoss").Type);
+            // the arena's solid cells, row by row, from the gate to the exit
+            arenas.Add(string.Join("/", Enumerable.Range(0, map.Height).Select(row =>
+                new string(Enumerable.Range(gate, exit - gate).Select(column => terrain.TileAt(column, row) != 0 ? '#' : '.').ToArray()))));
+        }
+
+        Assert.Equal(5, bosses.Distinct().Count());
+        Assert.Equal(5, arenas.Distinct().Count());
+    }
 }
