@@ -25,20 +25,9 @@ public static class MonetisationInstaller
     public const string NetworkSettingsPath = "Nexby/Ads/SimulatedNetwork";
     public const string ProductTablePath = "Nexby/IAP/ProductTable";
 
-    private static Action<object?>? s_removedAdsListener;
-
     /// <summary>the conditions and the action history the advert manager asks; set before any advert is asked for.</summary>
     public static void ConnectConditions()
     {
-        // bought or restored, the removal takes the banners away at once, not at the next screen
-        // once per run: a listener of an earlier run goes first
-        if (s_removedAdsListener is { } earlier) AdsDI.RemovePersistentOnRemoveAdsForeverChanged(earlier);
-        s_removedAdsListener = AdsDI.RegisterPersistentOnRemoveAdsForeverChanged(removed =>
-        {
-            if (!removed || AdsManager.Instance is not { IsDestroyed: false }) return;
-            AdsManager.HideAllBannerAds();
-            Log.Info("adverts removed: the banners are taken down");
-        });
         // nobody logged in yet (the boot still running) has not bought the removal
         ConditionRemoveAdsForever.IsRemovedAdsForever = () => SaveGame.IsLoggedIn() && AdsDI.IsRemovedAdsForever();
         ConditionShowAdsFromAdsConfig.CheckCacDieuKienInterstitial = AdsConfigLibrary.CheckCacDieuKienInterstitial;
@@ -66,6 +55,8 @@ public static class MonetisationInstaller
         var root = new GameObject("Ads Manager");
         GameObject.DontDestroyOnLoad(root);
         var manager = root.AddComponent<AdsManager>();
+        // bought or restored, the removal takes the banners away at once
+        root.AddComponent<Tumbleroo.Game.Shop.BannerRemoval>();
         var admob = root.AddComponent<AdmobKitAdsService>();
         admob.id = "admob";
         admob.defaultNativeAdUnitId = network.NativeAdUnitId;
