@@ -17,6 +17,8 @@ using Tumbleroo.Desktop.Timing;
 using Tumbleroo.Game.Art;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
+using Tumbleroo.Game.Replays;
+using Engine.Objects;
 
 namespace Tumbleroo.Desktop;
 
@@ -37,7 +39,11 @@ public sealed class DesktopHost
     /// <summary>logged once the first frame is on the screen; the start-up timing waits for it.</summary>
     public const string FirstFrameMessage = "first frame shown";
 
+    /// <summary>the icon the window shows, one of the sizes the art builder draws.</summary>
+    private const string WindowIconFile = "tumbleroo-64.png";
+
     private readonly HostOptions m_options;
+    private ReplayFile? m_replayFile;
     private ViewportLayout m_layout;
     private volatile bool m_stopSignalled;
 
@@ -62,6 +68,7 @@ public sealed class DesktopHost
             return 1;
         }
         Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
+        SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (m_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -104,6 +111,7 @@ public sealed class DesktopHost
                 return HostStartup.UsageExitCode;
             }
             loop.Scenes.LoadScene(scene);
+            WatchReplay();
             // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
@@ -209,6 +217,15 @@ public sealed class DesktopHost
         return exitCode;
     }
 
+    // a replay with a header is checked against its recording as it plays, whatever scenes it passes through
+    private void WatchReplay()
+    {
+        if (m_replayFile?.Header is null) return;
+        var watcher = new GameObject("Replay check");
+        GameObject.DontDestroyOnLoad(watcher);
+        watcher.AddComponent<ReplayCheck>().replay = m_replayFile;
+    }
+
     // the device is there from the loop's start, so the script's frame numbers are the loop's frames
     private bool TryOpenReplay(out ScriptedInputDevice? replay)
     {
@@ -216,7 +233,9 @@ public sealed class DesktopHost
         if (m_options.ReplayPath is not { } path) return true;
         try
         {
-            replay = ScriptedInputDevice.Parse(BoundedFile.ReadAllText(path, MaxReplayBytes));
+            var text = BoundedFile.ReadAllText(path, MaxReplayBytes);
+            replay = ScriptedInputDevice.Parse(text);
+            m_replayFile = ReplayFile.Parse(text);
             Log.Info($"replaying {Path.GetFullPath(path)}");
             return true;
         }
@@ -225,6 +244,16 @@ public sealed class DesktopHost
             Log.Error($"the replay '{path}' cannot be played: {error.Message}");
             return false;
         }
+    }
+
+    // the task bar's and the window switcher's picture; the game runs on without it
+    private static void SetWindowIcon()
+    {
+        var path = Path.Combine(ResourceStore.DefaultRoot, "Icon", WindowIconFile);
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(image)) Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static bool SaveScreenshot(string path)

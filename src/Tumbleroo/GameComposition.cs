@@ -20,6 +20,7 @@ using Nexby.Services;
 using Nexby.Services.Local;
 using Tumbleroo.Scenes;
 using Tumbleroo.Game.Boot;
+using Tumbleroo.Game.Cloud;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Shop;
 using Tumbleroo.Scripts.UI;
@@ -133,6 +134,8 @@ public static class GameComposition
         session.AtFirstScene(RemoteConfigInstaller.Install);
 
         session.AtEnd(EndRun);
+        // ends first (the steps end last in first out): its sends get their moment while the guest is still logged in
+        CloudSync.Install(session);
     }
 
     // what the boot began on workers ends in this run, not in the next one

@@ -14,7 +14,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: Frames)]
 public class FrameReuseBenchmarks
 {
-    private const int Frames = 3200;
+    private const int Frames = 2992;
 
     private readonly CountingRenderer m_renderer = new();
     private readonly FrameReuse m_reuse = new();

@@ -13,7 +13,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: Frames)]
 public class LevelHudFrameBenchmarks
 {
-    private const int Frames = 3200;
+    private const int Frames = 2992;
 
     private PlayedLevel m_level = null!;
     private string m_what = "";

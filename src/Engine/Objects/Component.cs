@@ -58,6 +58,9 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => GameObject.AddComponent<T>();
 
+    /// <summary>adds a component configured before it wakes (see <see cref="GameObject.AddComponent{T}(Action{T})"/>).</summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new() => GameObject.AddComponent(configure);
+
     public RoutineHandle StartRoutine(IEnumerator routine) => GameLoop.Current.Routines.Start(this, routine);
     public void StopRoutine(RoutineHandle handle) => GameLoop.Current.Routines.Stop(handle);
     public void StopAllRoutines() => GameLoop.Current.Routines.StopAll(this);

@@ -60,18 +60,32 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// adds a component and lets <paramref name="configure"/> set it up before it wakes: on an active
+    /// object Awake and OnEnable follow the configuration, so nothing needs switching off to be built.
+    /// a configuration that throws leaves the component added but asleep.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var component = new T();
+        AddComponent(component, c => configure((T)c));
+        return component;
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a component", nameof(type));
         return AddComponent((Component)Activator.CreateInstance(type)!);
     }
 
-    private Component AddComponent(Component component)
+    private Component AddComponent(Component component, Action<Component>? configure = null)
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
         component.Attach(this);
         m_components.Add(component);
         m_loop.RegisterComponent(component);
+        configure?.Invoke(component);
         if (ActiveInHierarchy)
         {
             Awake(component);

@@ -126,6 +126,9 @@ public sealed class PixelFont
         return Math.Max(0, Math.Max(widest, columns - Spacing)) * Scale(fontSize);
     }
 
+    /// <summary>the glyphs a line draws from <paramref name="x"/> at a scale, each with its left edge.</summary>
+    public PixelGlyphRun Glyphs(ReadOnlySpan<char> line, float x, int scale) => new(this, line, x, scale);
+
     /// <summary>font pixels a character moves the pen by (0 for control characters).</summary>
     public int Advance(Rune rune) => Rune.IsControl(rune) ? 0 : Glyph(rune.Value).Width + Spacing;
 }

@@ -190,7 +190,7 @@ public sealed class PreferenceStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(BoundedFile.ReadAllBytes(FilePath, MaxFileBytes));
+            document = JsonDocument.Parse(AsUtf8(BoundedFile.ReadAllBytes(FilePath, MaxFileBytes)));
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -220,6 +220,16 @@ public sealed class PreferenceStore
         var where = SetAside();
         Log.Warning($"preferences file '{FilePath}': could not read {string.Join(", ", bad)}; kept the other {m_values.Count} entries"
             + (where is null ? " (the file could not be copied aside)" : $" and moved the file to '{where}'"));
+    }
+
+    // a file saved by a text editor may carry a byte order mark, or be UTF-16: read as the mark says
+    private static byte[] AsUtf8(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith(System.Text.Encoding.UTF8.Preamble)) return span[3..].ToArray();
+        if (span.StartsWith(System.Text.Encoding.Unicode.Preamble)) return System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.Unicode.GetString(span[2..]));
+        if (span.StartsWith(System.Text.Encoding.BigEndianUnicode.Preamble)) return System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.BigEndianUnicode.GetString(span[2..]));
+        return bytes;
     }
 
     private void ReadSection(JsonElement root, string section, Func<JsonElement, object?> read, List<string> bad)

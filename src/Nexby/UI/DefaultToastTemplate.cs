@@ -20,21 +20,23 @@ public static class DefaultToastTemplate
     public static GameObject Build()
     {
         var root = new GameObject("Toast Multiple");
-        root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.SortingLayer = SortingLayer.Overlay;
-        canvas.SortingOrder = 1000;
+        var canvas = root.AddComponent<Canvas>(c =>
+        {
+            c.SortingLayer = SortingLayer.Overlay;
+            c.SortingOrder = 1000;
+        });
         var container = WidgetKit.Stretch(root, "Container");
 
-        var toast = root.AddComponent<ToastMultiple>();
-        toast.Canvas = canvas;
-        toast.Container = container;
-        toast.MessageModel = BuildMessage;
-        toast.ModelAnchoredPosition = new Vector2(0, -NewestTop);
-        // white lets the panel show its own colours; a message may still tint it
-        toast.DefaultBGColor = Color.White;
-        toast.DefaultTextColor = WidgetSkin.Text;
-        root.SetActive(true);
+        root.AddComponent<ToastMultiple>(toast =>
+        {
+            toast.Canvas = canvas;
+            toast.Container = container;
+            toast.MessageModel = BuildMessage;
+            toast.ModelAnchoredPosition = new Vector2(0, -NewestTop);
+            // white lets the panel show its own colours; a message may still tint it
+            toast.DefaultBGColor = Color.White;
+            toast.DefaultTextColor = WidgetSkin.Text;
+        });
         // shown only while a message is on screen
         root.SetActive(false);
         return root;
@@ -44,14 +46,14 @@ public static class DefaultToastTemplate
     public static GameObject BuildMessage()
     {
         var root = new GameObject("Toast Message");
-        root.SetActive(false);
-        var rect = root.AddComponent<UIRect>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
-        // the top edge is the message's position, so a message of any height stacks a gap below the older one
-        rect.Pivot = new Vector2(0.5f, 0);
-        rect.SizeDelta = new Vector2(360, 58);
-        var group = root.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = false;
+        root.AddComponent<UIRect>(rect =>
+        {
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
+            // the top edge is the message's position, so a message of any height stacks a gap below the older one
+            rect.Pivot = new Vector2(0.5f, 0);
+            rect.SizeDelta = new Vector2(360, 58);
+        });
+        root.AddComponent<CanvasGroup>(group => group.BlocksRaycasts = false);
 
         var content = WidgetKit.Stretch(root, "Content").GameObject;
         var shadow = WidgetKit.Stretch(content, "Shadow", 0, 6, 0, -6).AddComponent<Image>();
@@ -63,18 +65,22 @@ public static class DefaultToastTemplate
             left: 28, top: 14, right: 28, bottom: 16);
         label.RaycastTarget = false;
 
-        var look = root.AddComponent<ToastMessageLook>();
-        look.Label = label;
-        look.Background = background;
-        look.Shadow = shadow;
-
-        var provider = root.AddComponent<FadeAndScaleProvider>();
-        provider.minScale = 0.85f;
-        provider.maxScale = 1.04f;
-        var view = root.AddComponent<ViewAnimTween>();
-        view.OpenDuration = 0.25f;
-        view.CloseDuration = 0.3f;
-        root.SetActive(true);
+        root.AddComponent<ToastMessageLook>(look =>
+        {
+            look.Label = label;
+            look.Background = background;
+            look.Shadow = shadow;
+        });
+        root.AddComponent<FadeAndScaleProvider>(provider =>
+        {
+            provider.minScale = 0.85f;
+            provider.maxScale = 1.04f;
+        });
+        root.AddComponent<ViewAnimTween>(view =>
+        {
+            view.OpenDuration = 0.25f;
+            view.CloseDuration = 0.3f;
+        });
         return root;
     }
 }

@@ -105,15 +105,17 @@ public static class DefaultTransitionScreen
             _ => (0.92f, 380f, 130f),
         };
         var go = new GameObject($"Hill {index}", parent.Transform);
-        go.SetActive(false);
-        var rect = go.AddComponent<UIRect>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(x, 0.74f);
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = new Vector2(width, height * 2);
-        rect.AnchoredPosition = new Vector2(0, height);
-        var hill = go.AddComponent<RoundedPanel>();
-        hill.Radius = height;
-        hill.Color = s_horizon;
-        go.SetActive(true);
+        go.AddComponent<UIRect>(rect =>
+        {
+            rect.AnchorMin = rect.AnchorMax = new Vector2(x, 0.74f);
+            rect.Pivot = new Vector2(0.5f, 1);
+            rect.SizeDelta = new Vector2(width, height * 2);
+            rect.AnchoredPosition = new Vector2(0, height);
+        });
+        go.AddComponent<RoundedPanel>(hill =>
+        {
+            hill.Radius = height;
+            hill.Color = s_horizon;
+        });
     }
 }

@@ -181,23 +181,36 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    // a text of one line (the HUD's figures, a counting tally) is measured as it is drawn, so a new
+    // figure each frame costs no layout; a text of several lines is laid out once in the cache
     private void DrawText(in DrawCommand command, Raylib_cs.Color color)
     {
         var size = command.FontSize <= 0 ? 20f : command.FontSize;
         var font = m_writer.Font;
-        var scale = font.Scale(size);
-        var y = command.Bounds.Y;
-        foreach (var line in m_texts.Get(command.Text!, size).Lines)
+        var text = command.Text!;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
         {
-            var x = command.Align switch
-            {
-                TextAlign.Center => command.Bounds.X + (command.Bounds.Width - line.Width) / 2f,
-                TextAlign.Right => command.Bounds.Right - line.Width,
-                _ => command.Bounds.X,
-            };
-            m_writer.Draw(line.Text, new Vector2(MathF.Round(x), font.CellTop(y, size)), scale, color);
+            DrawLine(command, text, font.MeasureWidth(text, size), command.Bounds.Y, size, color);
+            return;
+        }
+        var y = command.Bounds.Y;
+        foreach (var line in m_texts.Get(text, size).Lines)
+        {
+            DrawLine(command, line.Text, line.Width, y, size, color);
             y += size;
         }
+    }
+
+    private void DrawLine(in DrawCommand command, string line, float width, float y, float size, Raylib_cs.Color color)
+    {
+        var x = command.Align switch
+        {
+            TextAlign.Center => command.Bounds.X + (command.Bounds.Width - width) / 2f,
+            TextAlign.Right => command.Bounds.Right - width,
+            _ => command.Bounds.X,
+        };
+        var font = m_writer.Font;
+        m_writer.Draw(line, new Vector2(MathF.Round(x), font.CellTop(y, size)), font.Scale(size), color);
     }
 
     /// <summary>a corner text over everything, in window pixels (the stats overlay): a dark box and white lines.</summary>

@@ -25,8 +25,7 @@ public sealed class PixelTextWriter
     public void Draw(ReadOnlySpan<char> line, Vector2 cellTopLeft, int scale, Raylib_cs.Color color)
     {
         if (!m_textures.TryGet(Font.Texture, out var texture)) return;
-        var x = cellTopLeft.X;
-        foreach (var rune in line.EnumerateRunes()) x = DrawGlyph(texture, rune, x, cellTopLeft.Y, scale, color);
+        foreach (var placed in Font.Glyphs(line, cellTopLeft.X, scale)) DrawGlyph(texture, placed.Glyph, placed.X, cellTopLeft.Y, scale, color);
     }
 
     /// <summary>zero-terminated UTF-8 lines, one under the other, each <paramref name="lineHeight"/> apart.</summary>
@@ -38,21 +37,22 @@ public sealed class PixelTextWriter
         {
             Rune.DecodeFromUtf8(utf8, out var rune, out var used);
             utf8 = utf8[used..];
-            if (rune.Value == '\n') (x, y) = (cellTopLeft.X, y + lineHeight);
-            else x = DrawGlyph(texture, rune, x, y, scale, color);
+            if (rune.Value == '\n')
+            {
+                (x, y) = (cellTopLeft.X, y + lineHeight);
+                continue;
+            }
+            if (Rune.IsControl(rune)) continue;
+            var glyph = Font.Glyph(rune.Value);
+            if (!Rune.IsWhiteSpace(rune)) DrawGlyph(texture, glyph, x, y, scale, color);
+            x += (glyph.Width + Font.Spacing) * scale;
         }
     }
 
-    private float DrawGlyph(Texture2D texture, Rune rune, float x, float y, int scale, Raylib_cs.Color color)
+    private void DrawGlyph(Texture2D texture, PixelGlyph glyph, float x, float y, int scale, Raylib_cs.Color color)
     {
-        if (Rune.IsControl(rune)) return x;
-        var glyph = Font.Glyph(rune.Value);
-        if (!Rune.IsWhiteSpace(rune))
-        {
-            var source = new Rectangle(glyph.X, glyph.Y, glyph.Width, Font.Height);
-            var target = new Rectangle(x, y, glyph.Width * scale, Font.Height * scale);
-            Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color);
-        }
-        return x + (glyph.Width + Font.Spacing) * scale;
+        var source = new Rectangle(glyph.X, glyph.Y, glyph.Width, Font.Height);
+        var target = new Rectangle(x, y, glyph.Width * scale, Font.Height * scale);
+        Raylib.DrawTexturePro(texture, source, target, Vector2.Zero, 0f, color);
     }
 }

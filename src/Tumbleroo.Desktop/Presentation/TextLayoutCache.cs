@@ -1,9 +1,9 @@
 namespace Tumbleroo.Desktop.Presentation;
 
 /// <summary>
-/// the texts of the draw list as they are drawn: each text at each size is split into lines and
-/// measured once, when it first shows, and forgotten after a frame in which it was not drawn. a
-/// text that stays on screen costs two lookups a frame and no garbage.
+/// the texts of several lines in the draw list as they are drawn: each text at each size is split
+/// into lines and measured once, when it first shows, and forgotten after a frame in which it was
+/// not drawn. a text that stays on screen costs two lookups a frame and no garbage.
 /// </summary>
 public sealed class TextLayoutCache
 {

@@ -25,6 +25,8 @@ public static class GameScenes
         scenes.Register(SelectionScene.Definition);
         scenes.Register(FrontShowcaseScene.View("settings", SettingsView.ViewName));
         scenes.Register(FrontShowcaseScene.View("settings-vi", SettingsView.ViewName, "vi"));
+        scenes.Register(FrontShowcaseScene.CloudSettings("settings-cloud"));
+        scenes.Register(FrontShowcaseScene.CloudSettings("settings-cloud-vi", "vi"));
         scenes.Register(FrontShowcaseScene.AssistSettings("settings-assist"));
         scenes.Register(FrontShowcaseScene.AssistSettings("settings-assist-vi", "vi"));
         scenes.Register(FrontShowcaseScene.View("shop", ShopView.ViewName));

@@ -60,6 +60,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_configured_as_it_is_added_wakes_with_its_configuration_and_on_an_inactive_object_only_when_activated()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var probe = new GameObject("a").AddComponent<Probe>(p =>
+        {
+            p.Journal = journal;
+            p.Label = "configured";
+            journal.Add($"configure on {p.GameObject.Name}");
+        });
+        Assert.Equal(["configure on a", "configured.Awake", "configured.OnEnable"], journal);
+
+        journal.Clear();
+        var sleeper = new GameObject("b");
+        sleeper.SetActive(false);
+        sleeper.AddComponent<Probe>(p => p.Journal = journal);
+        Assert.Empty(journal);
+        sleeper.SetActive(true);
+        Assert.Equal(["p.Awake", "p.OnEnable"], journal);
+        Assert.Same(probe, probe.GameObject.GetComponent<Probe>());
+    }
+
+    [Fact]
     public void Components_on_inactive_objects_wake_only_when_activated()
     {
         using var loop = TestLoop.Create();

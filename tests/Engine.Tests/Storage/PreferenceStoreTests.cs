@@ -157,6 +157,27 @@ public class PreferenceStoreTests : IDisposable
         Assert.Equal("{ broken three", File.ReadAllText(m_file + ".corrupt.2"));
     }
 
+    [Theory]
+    [InlineData("utf-8 with a byte order mark")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16 big endian")]
+    public void A_file_a_text_editor_saved_with_a_byte_order_mark_reads_whole(string encoding)
+    {
+        const string json = "{ \"strings\": { \"lang\": \"vi\", \"name\": \"Tôi\" } }";
+        Encoding chosen = encoding switch
+        {
+            "utf-16" => Encoding.Unicode,
+            "utf-16 big endian" => Encoding.BigEndianUnicode,
+            _ => new UTF8Encoding(encoderShouldEmitUTF8Identifier: true),
+        };
+        File.WriteAllBytes(m_file, [.. chosen.GetPreamble(), .. chosen.GetBytes(json)]);
+
+        var store = new PreferenceStore(m_file);
+        Assert.Equal("vi", store.GetString("lang"));
+        Assert.Equal("Tôi", store.GetString("name"));
+        Assert.Empty(Directory.GetFiles(m_folder.Path, "*.corrupt*"));
+    }
+
     [Fact]
     public void Nulls_in_a_hand_edited_file_are_absent_keys()
     {

@@ -74,15 +74,31 @@ public sealed class UserResourceTests : IDisposable
     }
 
     [Fact]
-    public void AnUnreadableSequenceStartsAtOneAndATakenIdBlocksInserts()
+    public void AnUnreadableSequenceStartsAtOneAndARowNumberedByTheServerMovesTheCounterPastIt()
     {
         Raw("DELETE FROM sqlite_sequence");
         var store = Open();
         Assert.True(m_env.Logs.Contains(LogLevel.Error, "UserResource: Cannot parse max id!"));
-        Assert.True(store.Table.SaveToVirtual(1, "Money", "coin", 1, null, null, false, SyncStatus.Synced));
-        Assert.False(store.Insert(new RowUR("Money", "gem", 1, (string?)null)));
-        Assert.True(m_env.Logs.Contains(LogLevel.Error, "UserResource: Next id already exists, please check again!"));
         Assert.Equal(0, store.Table.MaxID);
+        // a fetched row under the id the next insert would take: the insert takes the one after it
+        Assert.True(store.Table.SaveToVirtual(7, "Money", "coin", 1, null, null, false, SyncStatus.Synced));
+        Assert.True(store.Insert(new RowUR("Money", "gem", 1, (string?)null)));
+        Assert.Equal(8, store.GetFirst("Money", "gem")!.ID);
+        Assert.False(m_env.Logs.Contains(LogLevel.Error, "UserResource: Next id already exists, please check again!"));
+    }
+
+    [Fact]
+    public void MarkingAllNotSyncSendsEveryRowAgainWithoutANewVersion()
+    {
+        var store = Filled();
+        foreach (var id in store.Table.GetListIdNotSync()) store.Table.CommitSyncStatusToVirtual(id, SyncStatus.Synced);
+        Assert.Empty(store.Table.GetListIdNotSync());
+        var ids = store.GetListWithCategory("").Select(r => r.ID).ToList();
+        var before = ids.Select(id => store.Table.versionUR.GetVersion(id)).ToList();
+        Assert.Equal(ids.Count, store.MarkAllNotSync());
+        Assert.Equal(ids, store.Table.GetListIdNotSync());
+        Assert.Equal(before, ids.Select(id => store.Table.versionUR.GetVersion(id)));
+        Assert.Equal(0, store.MarkAllNotSync());
     }
 
     [Fact]

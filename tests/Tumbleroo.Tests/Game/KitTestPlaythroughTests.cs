@@ -118,16 +118,20 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.True(superStar.GameObject.ActiveInHierarchy);
         Assert.False(health.TemporarilyInvulnerable);
 
-        // past the pillar the snail and the walker: a short hop onto whichever is just ahead
+        // past the pillar the snail and the walker: he runs at the nearer one still standing and hops onto it when it is just ahead
         var walker = m_game.Loop.FindObjectsOfType<GorvikEnemyHealth>().Where(h => h.Name == "Walker").MinBy(h => MathF.Abs(h.Transform.Position.X - hero.Transform.Position.X))!;
         var snail = m_game.Loop.FindObjectsOfType<SnailStompable>().MinBy(s => MathF.Abs(s.Transform.Position.X - hero.Transform.Position.X))!;
         var before = points.Points;
         var tapped = -1;
-        for (var frame = 0; frame < 600 && walker.CurrentHealth > 0; frame++)
+        for (var frame = 0; frame < 900 && (walker.CurrentHealth > 0 || !snail.InShell); frame++)
         {
             var x = hero.Transform.Position.X;
-            var ahead = m_game.Loop.FindObjectsOfType<Stompable>().Where(e => e.CanBeStomped && e.Transform.Position.X > x).Select(e => e.Transform.Position.X - x).DefaultIfEmpty(float.MaxValue).Min();
-            if (tapped < 0 && hero.Controller.State.IsGrounded && ahead is > 16f and < 40f)
+            var targets = new[] { walker.CurrentHealth > 0 ? walker.Transform.Position.X : float.NaN, snail.InShell ? float.NaN : snail.Transform.Position.X };
+            var target = targets.Where(t => !float.IsNaN(t)).MinBy(t => MathF.Abs(t - x));
+            var right = target > x;
+            m_game.Input.SetKey(Key.Right, right);
+            m_game.Input.SetKey(Key.Left, !right);
+            if (tapped < 0 && hero.Controller.State.IsGrounded && MathF.Abs(target - x) is > 16f and < 40f)
             {
                 m_game.Input.SetKey(Key.Space, true);
                 tapped = frame;
@@ -140,7 +144,7 @@ public sealed class KitTestPlaythroughTests : IDisposable
         Assert.Equal(0, walker.CurrentHealth);
         Assert.True(snail.InShell, "the stomped snail hides in its shell");
         Assert.True(hero.Controller.Speed.Y > 0f, "the stomp bounces the hero");
-        Assert.True(hero.Controller.Speed.X > 4f, "the bounce keeps his run");
+        Assert.True(MathF.Abs(hero.Controller.Speed.X) > 4f, "the bounce keeps his run");
         Assert.Equal(before + 100, points.Points);
         m_game.Loop.RunFrames(10);
         Assert.True(walker.Transform.LocalScale.Y < 1f, "a stomped walker is squashed");

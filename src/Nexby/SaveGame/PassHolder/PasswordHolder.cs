@@ -52,6 +52,17 @@ public sealed class PasswordHolder
         return password;
     }
 
+    /// <summary>the kept password, or null when there is none; unlike <see cref="GetPassword"/> it makes none.</summary>
+    public string? FindPassword(string key)
+    {
+        var data = SaveLoadData.LoadObject<PasswordHolderData>(m_store, keyPasswordHolderData, null);
+        var normalised = Normalise(key);
+        foreach (var source in new[] { data, ReadCopy() })
+            if (source?.GetPasswordData(normalised) is { } entry && TryDecrypt(entry, wellFormedOnly: source != data) is { } password)
+                return password;
+        return null;
+    }
+
     public void DeletePassword(string key)
     {
         var data = Load();

@@ -37,6 +37,9 @@ public sealed partial class UserData
 
     public void DeleteAll() => m_virtualTableUD.SaveAllWaitDeleteToVirtual(true);
 
+    /// <summary>every document is to be sent again (the store now syncs with another account); returns how many were synced.</summary>
+    public int MarkAllNotSync() => m_virtualTableUD.MarkAllNotSync();
+
     /// <summary>flushes every queued change on this thread and waits for the writer to end.</summary>
     public void Logout()
     {

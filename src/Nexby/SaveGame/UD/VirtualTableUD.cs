@@ -262,6 +262,20 @@ public sealed class VirtualTableUD
 
     public VirtualRowUD? GetRowById(string lowerId) => m_dictRow.GetValueOrDefault(lowerId);
 
+    /// <summary>marks every synced row <see cref="SyncStatus.NotSync"/> (versions unchanged); returns how many.</summary>
+    public int MarkAllNotSync()
+    {
+        var marked = 0;
+        foreach (var row in m_dictRow.Values)
+        {
+            if (row.syncStatus == SyncStatus.NotSync) continue;
+            row.syncStatus = SyncStatus.NotSync;
+            Queue(TypeChange.Save, row.Clone());
+            marked++;
+        }
+        return marked;
+    }
+
     public List<string> GetListIdNotSync()
     {
         var ids = new List<string>();

@@ -69,6 +69,9 @@ public sealed partial class UserResource
 
     public bool DeleteAll() => m_virtualTableUR.CommitAllWaitDeleteToVirtual(true);
 
+    /// <summary>every row is to be sent again (the store now syncs with another account); returns how many were synced.</summary>
+    public int MarkAllNotSync() => m_virtualTableUR.MarkAllNotSync();
+
     public RowUR? GetWithId(long id, string? flag = null, bool reverseFlagCondition = false) =>
         m_virtualTableUR.GetWithId(id, flag, reverseFlagCondition);
 

@@ -223,6 +223,8 @@ public sealed class VirtualTableUR
     {
         if (!m_dictRow.TryGetValue(id, out var row)) m_dictRow[id] = row = new VirtualRowUR { id = id };
         Fill(row, category, resourceID, amount, dataJson, flags, waitDelete, syncStatus);
+        // a row numbered elsewhere (by the server) moves the counter past it, or the next insert would collide with it
+        if (id > m_maxID) m_maxID = id;
         versionUR.IncreaseVersion(id);
         Queue(TypeChange.Save, row.Clone());
         return true;
@@ -307,6 +309,20 @@ public sealed class VirtualTableUR
     // ---- queries (main thread) ----------------------------------------------------------------
 
     public VirtualRowUR? GetRowById(long id) => m_dictRow.GetValueOrDefault(id);
+
+    /// <summary>marks every synced row <see cref="SyncStatus.NotSync"/> (versions unchanged); returns how many.</summary>
+    public int MarkAllNotSync()
+    {
+        var marked = 0;
+        foreach (var row in m_dictRow.Values)
+        {
+            if (row.syncStatus == SyncStatus.NotSync) continue;
+            row.syncStatus = SyncStatus.NotSync;
+            Queue(TypeChange.Save, row.Clone());
+            marked++;
+        }
+        return marked;
+    }
 
     public List<long> GetListIdNotSync()
     {

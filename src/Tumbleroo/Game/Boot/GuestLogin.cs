@@ -54,7 +54,11 @@ public static class GuestLogin
             s_failure = ok ? null : error?.Message ?? Describe(capture);
             s_fault = ok ? null : error is null ? StoreFault.NotWritable : StoreFaults.Classify(error);
             if (!ok) Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
-            else SaveInfoDI.NoteGameVersion(GameVersion.Current);
+            else
+            {
+                SaveInfoDI.NoteGameVersion(GameVersion.Current);
+                Cloud.CloudSync.Current?.OnLoggedIn();
+            }
         });
         return token;
     }

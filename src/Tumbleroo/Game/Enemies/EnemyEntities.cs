@@ -23,13 +23,14 @@ public static class EnemyEntities
 {
     public static void Register()
     {
-        // enemies, launchers and platforms run out of sight: where the hero meets one depends on how
-        // long it has gone on, so putting them to sleep would move every meeting the saved ways were found on
-        LevelEntityCatalog.Register("Walker", BuildWalker);
-        LevelEntityCatalog.Register("Snail", BuildSnail);
-        LevelEntityCatalog.Register("Spider", BuildSpider);
-        LevelEntityCatalog.Register("Jumper", BuildJumper);
-        LevelEntityCatalog.Register("Flyer", BuildFlyer);
+        // an enemy sleeps until the hero comes near, so he meets it where the level puts it, not
+        // wherever it has wandered since the level began; launchers and platforms run out of sight,
+        // as their shots and cycles must be where their clocks say when he arrives
+        LevelEntityCatalog.Register("Walker", BuildWalker, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Snail", BuildSnail, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Spider", BuildSpider, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Jumper", BuildJumper, OffScreen.Sleeps);
+        LevelEntityCatalog.Register("Flyer", BuildFlyer, OffScreen.Sleeps);
         LevelEntityCatalog.Register("Launcher", BuildLauncher);
         LevelEntityCatalog.Register("MovingPlatform", BuildMovingPlatform);
         LevelEntityCatalog.Register("Lava", BuildLava, OffScreen.Sleeps);

@@ -80,7 +80,9 @@ public sealed class HomeScreen : Component
         var notice = SaveNotice();
         SaveWarning.SetActive(notice is not null);
         Retry.GameObject.SetActive(!SaveGame.IsLoggedIn());
-        if (notice is not null) SaveWarningText.Value = notice;
+        if (notice is null || notice == SaveWarningText.Value) return;
+        SaveWarningText.Value = notice;
+        Log.Warning("home says: " + notice);
     }
 
     // what home says about the save, most pressing first; null when all is well

@@ -51,6 +51,8 @@ public sealed class GorvikFinishLevel : FinishLevel
         if (result.Level is { } level && !run.IsTimeTrial && !result.KeepsRecords) Log.Warning($"nobody is logged in: the records of level {level.Number} are not kept");
         if (result.KeepsRecords) SaveGame.UR!.WriteTogether(() => Record(result));
         else Announce(result);
+        // the win is on the disk: it goes to the cloud save too, when that is on
+        Cloud.CloudSync.Current?.SendChanges();
     }
 
     // the run's time against the clock, kept as the level's best when it beats it
@@ -67,7 +69,7 @@ public sealed class GorvikFinishLevel : FinishLevel
         {
             Log.Info($"time trial of level {level.Number}: a new best of {TimeTrialFormat.Format(steps)}");
             // the new best is the ghost of the next runs
-            if (clock?.GetComponent<GhostRecorder>() is { } recorder) GhostStore.Keep(level.Number, steps, recorder.Run(run.MapHash));
+            if (clock?.GetComponent<GhostRecorder>() is { } recorder) GhostStore.Keep(level.Number, steps, recorder.Run(run.MapHash), recorder.Replay(run.MapHash));
         }
         return trial;
     }

@@ -63,29 +63,25 @@ public static class LevelPlay
         var popups = LevelPopups.Build(rewards, hud.Timer, timeLimit * 0.5f);
         var trial = run.IsTimeTrial ? TimeTrialParts.Build(run, hud) : null;
 
-        var progressObject = new GameObject("Progress");
-        progressObject.SetActive(false);
-        var progress = progressObject.AddComponent<GorvikProgressManager>();
-        progress.Scenes = GorvikProgressManager.CampaignScenes();
-        progressObject.SetActive(true);
+        var progress = new GameObject("Progress").AddComponent<GorvikProgressManager>(p => p.Scenes = GorvikProgressManager.CampaignScenes());
 
         var controllerObject = new GameObject(ControllerName);
-        controllerObject.SetActive(false);
-        var controller = controllerObject.AddComponent<CampaignModeManager>();
-        controller.popupPause = popups.Pause;
-        controller.popupWin = popups.Win;
-        controller.popupLose = popups.Lose;
-        controller.popupRevival = popups.Revival;
-        controller.popupTimeOut = popups.TimeOut;
-        controller.timerUI = hud.Timer;
-        controller.buttonPause = hud.PauseButton;
-        controller.gameTime = timeLimit;
-        controller.maxRevival = maxRevival;
-        controller.maxAddTime = maxAddTime;
-        controller.timeTrialClock = trial?.Clock;
-        controller.popupTimeTrial = trial?.Popup;
-        controllerObject.AddComponent<PlayTimeRecorder>().Controller = controller;
-        controllerObject.SetActive(true);
+        var controller = controllerObject.AddComponent<CampaignModeManager>(c =>
+        {
+            c.popupPause = popups.Pause;
+            c.popupWin = popups.Win;
+            c.popupLose = popups.Lose;
+            c.popupRevival = popups.Revival;
+            c.popupTimeOut = popups.TimeOut;
+            c.timerUI = hud.Timer;
+            c.buttonPause = hud.PauseButton;
+            c.gameTime = timeLimit;
+            c.maxRevival = maxRevival;
+            c.maxAddTime = maxAddTime;
+            c.timeTrialClock = trial?.Clock;
+            c.popupTimeTrial = trial?.Popup;
+        });
+        controllerObject.AddComponent<PlayTimeRecorder>(r => r.Controller = controller);
         return new Parts(run, controller, hud, popups, progress) { TimeTrial = trial };
     }
 

@@ -71,8 +71,14 @@ public sealed class WinTally : Component
             best.Color = figures.IsNewBest ? NewBestColor : BestColor;
             best.Value = "";
         }
-        foreach (var row in m_rows)
-            if (row is not null) row.Value = "";
+        for (var figure = 0; figure < m_rows.Length; figure++)
+        {
+            if (m_rows[figure] is not { } row) continue;
+            // laid out once with its last figure now, so its first step later makes no room for lines
+            row.Value = m_steps[figure][Steps];
+            _ = row.Lines;
+            row.Value = "";
+        }
         m_elapsed = 0f;
         m_lastStep = -1;
         Ticks = 0;

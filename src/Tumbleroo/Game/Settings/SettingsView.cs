@@ -63,6 +63,7 @@ public sealed class SettingsView : Component
     public ConfirmDialog Confirm { get; private set; } = null!;
     public BindingChooser Chooser { get; private set; } = null!;
     public IReadOnlyList<BindingRow> Bindings => m_bindings;
+    public CloudSaveRows Cloud { get; private set; } = null!;
 
     public static void Register() => ViewTemplates.RegisterView(ViewName, () => Build().GameObject);
 
@@ -100,6 +101,7 @@ public sealed class SettingsView : Component
         }
 
         BuildAssist(view, list);
+        view.Cloud = CloudSaveRows.Add(list, root, SortingOrder);
 
         var heading = list.AddRow("Controls", 56).GameObject;
         Texts.Localise(WidgetKit.Label(heading, "Text", "Controls", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "controls", "Controls");
@@ -166,6 +168,7 @@ public sealed class SettingsView : Component
         if (m_sinceSave < SaveAfterSeconds) return;
         m_sinceSave = 0f;
         GameComposition.SavePreferences();
+        Cloud.Show();
     }
 
     /// <summary>reads every value back (after a change of language, on opening).</summary>
@@ -183,6 +186,7 @@ public sealed class SettingsView : Component
         UnlimitedTime.SetIsOnWithoutNotify(AssistMode.UnlimitedTime);
         ExtraJump.SetIsOnWithoutNotify(AssistMode.ExtraJump);
         foreach (var row in m_bindings) row.Show();
+        Cloud.Show();
     }
 
     // the assist mode: a heading, the game's speed in steps of 10 % and three switches, each off by default

@@ -6,6 +6,7 @@ using Engine.Objects;
 using Engine.Rendering;
 using Engine.Timing;
 using PlatformerKit.Levels;
+using Tumbleroo.Game.Replays;
 
 namespace Tumbleroo.Game.TimeTrial;
 
@@ -28,6 +29,7 @@ public sealed class GhostRecorder : Component
     private readonly List<Sprite> m_sprites = [];
     private readonly List<GhostPose> m_poses = [];
     private readonly bool[] m_down = new bool[s_keys.Length];
+    private readonly Dictionary<long, System.Numerics.Vector2> m_checkpoints = new();
     private SpriteRenderer? m_hero;
 
     /// <summary>the loop's frame count when the run began; the script counts frames from it.</summary>
@@ -52,6 +54,10 @@ public sealed class GhostRecorder : Component
 
     protected override void LateUpdate()
     {
+        // the hero's place every tenth frame, which a replay of the run is checked against
+        var frame = Time.FrameCount - StartFrame;
+        if (StartFrame >= 0 && clock is not { Stopped: true } && frame % ReplayFile.CheckEvery == 0 && LevelManager.Current?.FirstPlayer is { } player)
+            m_checkpoints[frame] = player.Transform.Position;
         if (clock is null || m_poses.Count >= clock.Steps) return;
         if (HeroRenderer() is not { } hero) return;
         var pose = new GhostPose(hero.Transform.Position, hero.Transform.LossyScale, hero.FlipX, SpriteIndex(hero.Sprite));
@@ -60,6 +66,9 @@ public sealed class GhostRecorder : Component
 
     /// <summary>the run so far, against the map it was played on.</summary>
     public GhostRun Run(string mapHash) => new(ReplayHeader.For(mapHash), m_script.ToString(), m_sprites, m_poses);
+
+    /// <summary>the run so far as a replay file: its header, the hero's checkpoints and the script, frames counted from the run's start.</summary>
+    public ReplayFile Replay(string mapHash) => new(ReplayHeader.For(mapHash), m_script.ToString(), m_checkpoints);
 
     private SpriteRenderer? HeroRenderer()
     {

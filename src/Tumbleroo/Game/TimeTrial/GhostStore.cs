@@ -2,13 +2,14 @@ using DataSystem.TimeTrial;
 using Engine.Logging;
 using Engine.Rendering;
 using Nexby.SaveGameSystem;
+using Tumbleroo.Game.Replays;
 
 namespace Tumbleroo.Game.TimeTrial;
 
 /// <summary>the ghosts of the best runs in the save: kept with a new best, and given back only for the map they were played on.</summary>
 public static class GhostStore
 {
-    public static void Keep(int level, int steps, GhostRun run)
+    public static void Keep(int level, int steps, GhostRun run, ReplayFile? replay = null)
     {
         ArgumentNullException.ThrowIfNull(run);
         if (!SaveGame.IsLoggedIn()) return;
@@ -19,7 +20,7 @@ public static class GhostStore
             game = run.Header.GameVersion,
             map = run.Header.MapHash,
             seed = run.Header.Seed,
-            script = run.Header.ToScriptLines() + run.Script,
+            script = replay?.ToText() ?? run.Header.ToScriptLines() + run.Script,
             sprites = run.Sprites.Select(s => new TimeTrialGhostSprite
             {
                 texture = s.Texture, x = s.Source.X, y = s.Source.Y, width = s.Source.Width, height = s.Source.Height, pivotX = s.Pivot.X, pivotY = s.Pivot.Y,

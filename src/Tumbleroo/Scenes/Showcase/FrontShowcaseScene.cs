@@ -28,6 +28,21 @@ public static class FrontShowcaseScene
         ViewResources.Instance.OpenViewForce(viewName);
     });
 
+    /// <summary>the settings scrolled to their "Cloud save" rows, the switch focused.</summary>
+    public static SceneDefinition CloudSettings(string name, string? language = null) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        if (language is not null) LanguageSettings.Choose(language);
+        HomeScene.Build();
+        ViewResources.Instance.OpenViewForce(SettingsView.ViewName);
+        if (Engine.GameLoop.Current.FindObjectOfType<SettingsView>() is { } settings)
+        {
+            var row = settings.List.Rows.First(r => r.GameObject.Name == "Cloud Status");
+            settings.List.ScrollTo(row);
+            Engine.UI.UIFocus.Current.Focus(settings.Cloud.Switch);
+        }
+    });
+
     /// <summary>the settings over home scrolled to the assist mode, with a slower speed and invincibility on, optionally in another language.</summary>
     public static SceneDefinition AssistSettings(string name, string? language = null) => new(name, (_, _) =>
     {
