@@ -3,8 +3,6 @@ using Engine.Scenes;
 using Engine.Tiled;
 using Tumbleroo.Game.Identity;
 
-using Tumbleroo.Game.Boot;
-
 namespace Tumbleroo.Game.Level;
 
 /// <summary>
@@ -20,24 +18,26 @@ public static class LevelScenes
 {
     public const string Folder = "Levels";
 
-    public static void RegisterAll(SceneManager scenes, ResourceStore resources)
+    /// <param name="beforeCampaignLevel">runs before a campaign level's scene is built: the game's composition logs the
+    /// guest in there for a level opened by name; a bare loop (a test of the maps) passes none and plays without a save.</param>
+    public static void RegisterAll(SceneManager scenes, ResourceStore resources, Action? beforeCampaignLevel = null)
     {
         foreach (var path in resources.GetPaths(Folder))
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
             var level = LevelId.FromScene(name);
-            Register(scenes, resources, path, name, campaign: level is not null);
+            var before = level is null ? null : beforeCampaignLevel;
+            Register(scenes, resources, path, name, before);
             // a campaign level can also be played against the clock
-            if (level is not null) Register(scenes, resources, path, level.TimeTrialScene.Name, campaign: true);
+            if (level is not null) Register(scenes, resources, path, level.TimeTrialScene.Name, before);
         }
     }
 
-    // a campaign level opened by name, without the boot, still plays with the player's save
-    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name, bool campaign) =>
+    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name, Action? before) =>
         scenes.Register(new SceneDefinition(name, (_, prepared) =>
             {
-                if (campaign) GuestLogin.LogInForLevelOpenedDirectly();
+                before?.Invoke();
                 Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name);
             },
             progress =>
