@@ -51,7 +51,7 @@ public sealed class MapWatch : Component
         if (!loop.Resources.TryGetFilePath(resourcePath, [".tmj"], out _)) throw new ArgumentException($"'{sceneName}' is not a map under {LevelScenes.Folder}");
         var root = WidgetKit.Root("Map Watch", 90, focus: false, sortingLayer: SortingLayer.Overlay);
         GameObject.DontDestroyOnLoad(root);
-        var panel = WidgetKit.Panel(root, "Verdict", AnchorPreset.BottomRight, new Vector2(-24, -24), new Vector2(760, 150)).GameObject;
+        var panel = WidgetKit.Panel(root, "Verdict", AnchorPreset.Top, new Vector2(0, 176), new Vector2(1100, 116)).GameObject;
         panel.GetComponent<Image>()!.RaycastTarget = false;
         var text = WidgetKit.Label(panel, "Text", "", WidgetSkin.SmallSize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 16, top: 12, right: 16, bottom: 12);
         text.WordWrap = true;
@@ -120,7 +120,8 @@ public sealed class MapWatch : Component
         m_verdict = "proving…";
         lock (m_checkLines) m_checkLines.Clear();
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { proverPath, "check", file, "--budget", "20" }) start.ArgumentList.Add(arg);
+        // short searches, so a verdict follows an edit within half a minute
+        foreach (var arg in new[] { proverPath, "check", file, "--budget", "8" }) start.ArgumentList.Add(arg);
         try
         {
             var check = Process.Start(start);
