@@ -124,7 +124,6 @@ public sealed class DesktopHost
         finally
         {
             loop.Audio.SetBackend(new SilentAudioBackend());
-            TextMetrics.Measurer = new MonospaceTextMeasurer();
         }
     }
 
