@@ -21,6 +21,7 @@ using Nexby.Services.Local;
 using Tumbleroo.Scenes;
 using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Cloud;
+using Tumbleroo.Game.Screens;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Shop;
 using Tumbleroo.Scripts.UI;
@@ -90,6 +91,8 @@ public static class GameComposition
         catch (FormatException error)
         {
             Log.Warning($"the saved control bindings could not be read ({error.Message}); using the defaults");
+            loop.Session.AtFirstScene(() => ThreadUtility.ExecuteInMainThread(() => ToastMultiple.Show(
+                Texts.Ui("bindings refused", "The saved controls could not be used ({0}); the default keys are back.", error.Message))));
         }
     }
 

@@ -38,6 +38,11 @@ try
             return CostMeasure.Print(measured, Open(measured));
         case "sheet":
             return ContactSheet.DrawAll(options, levels, Open);
+        case "verdict":
+            var verdict = await new Prover(options, levels).ProveAndExplain();
+            Console.Write(verdict.Table);
+            Console.WriteLine(verdict.Proven ? $"{levels[0]}: proven" : $"{levels[0]}: NOT proven: {verdict.Missing}");
+            return verdict.Proven ? 0 : 1;
         default:
             var watch = Stopwatch.StartNew();
             var prover = new Prover(options, levels);

@@ -15,7 +15,10 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                    of finishing without a death and of each stretch between check points, the campaign's curve and
                    whether it has the shape it should (--out FILE.png also draws the curve)
           work     (a worker) search one goal: work LEVEL --goal finish|star0|star1|star2|checkpointN
-          check    (a worker) replay one level's saved ways
+          check    check PATH.tmj: the verdict on a map being made (under assets/Levels): replays its saved ways,
+                   searches what is missing (finish, each star, each check point), saves what it finds and prints
+                   what is proven and, for what is not, where the search got furthest; exit 1 when not proven.
+                   check LEVEL: (a worker) replay one level's saved ways
           attempt  (a worker) one level's human-like attempts
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
         options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
@@ -33,6 +36,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         var command = args[0];
         if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure" or "human" or "attempt")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
         string? root = null, output = null, goal = null;
+        string? mapPath = null;
         var levels = new List<string>();
         var jobs = Environment.ProcessorCount;
         var budget = TimeSpan.FromSeconds(120);
@@ -59,6 +63,9 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                         ? human with { SigmaFrames = frames }
                         : throw new ArgumentException($"--sigma is a spread in frames from 0 to 30, not '{sigma}'");
                     break;
+                case var path when command == "check" && path.EndsWith(".tmj", StringComparison.OrdinalIgnoreCase):
+                    mapPath = path;
+                    break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
                     // a name only: it becomes part of a path
@@ -70,6 +77,17 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         root ??= FindRoot(Directory.GetCurrentDirectory()) ?? FindRoot(AppContext.BaseDirectory)
             ?? throw new ArgumentException("cannot find Tumbleroo.slnx above here; pass --root DIR");
         if (command == "work" && (levels.Count != 1 || goal is null)) throw new ArgumentException("work takes one LEVEL and --goal");
+        if (mapPath is not null)
+        {
+            // a maker's map is played as the game plays it: a scene of the resource folder's levels
+            var folder = Path.GetFullPath(Path.Combine(root, "assets", "Levels"));
+            var full = Path.GetFullPath(mapPath);
+            if (!string.Equals(Path.GetDirectoryName(full), folder, StringComparison.Ordinal))
+                throw new ArgumentException($"'{mapPath}' is not a map in {folder}: copy it there (its tilesets are found beside it)");
+            if (!File.Exists(full)) throw new ArgumentException($"there is no map '{full}'");
+            levels = [Path.GetFileNameWithoutExtension(full)];
+            command = "verdict";
+        }
         if (goal is not null) SearchGoal.Parse(goal);
         if (share > 100) throw new ArgumentException($"--time-share is a percentage of the time limit, at most 100, not {share}");
         return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows, human);

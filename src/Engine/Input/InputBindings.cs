@@ -144,8 +144,9 @@ public sealed class InputBindings
 
     /// <summary>
     /// replaces the bindings with those of <see cref="ToJson"/> text. actions the text leaves out get
-    /// their defaults, so a file from before an action existed still loads. bad text throws a
-    /// <see cref="FormatException"/> that says what is wrong, and the current bindings stay as they were.
+    /// their defaults, so a file from before an action existed still loads. bad text, or text that leaves
+    /// one of the <see cref="RequiredActions"/> without a key, throws a <see cref="FormatException"/> that
+    /// says what is wrong, and the current bindings stay as they were.
     /// </summary>
     public void LoadJson(string json)
     {
@@ -160,12 +161,18 @@ public sealed class InputBindings
         {
             throw new FormatException("input bindings are not valid JSON: " + error.Message, error);
         }
+        // a player left without a key to move, jump or pause cannot play, nor get back to the settings
+        var missing = RequiredActions.Where(action => loaded[Index(action)] is { Count: 0 }).ToArray();
+        if (missing.Length > 0) throw Bad("no key is left for " + string.Join(", ", missing));
         for (var i = 0; i < ActionCount; i++)
         {
             m_bindings[i].Clear();
             m_bindings[i].AddRange(loaded[i] ?? (IEnumerable<InputBinding>)s_defaults[i]);
         }
     }
+
+    /// <summary>the actions a set of bindings must keep at least one key or button for.</summary>
+    public static IReadOnlyList<InputAction> RequiredActions { get; } = [InputAction.Left, InputAction.Right, InputAction.Jump, InputAction.Pause];
 
     internal List<InputBinding> ListOf(int action) => m_bindings[action];
 

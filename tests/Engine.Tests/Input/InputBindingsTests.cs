@@ -117,6 +117,8 @@ public class InputBindingsTests
     [InlineData("{ \"actions\": { \"Left\": [ { \"axis\": \"LeftX\" } ] } }", "needs a number \"threshold\"")]
     [InlineData("{ \"actions\": { \"Left\": [ { \"axis\": \"LeftX\", \"threshold\": 0 } ] } }", "threshold 0 must be non-zero")]
     [InlineData("{ \"actions\": { \"Left\": [ { \"axis\": \"LeftX\", \"threshold\": -1.5 } ] } }", "threshold -1.5 must be")]
+    [InlineData("{ \"actions\": { \"Left\": [], \"Right\": [], \"Up\": [], \"Down\": [], \"Jump\": [], \"Fire\": [], \"Pause\": [], \"Confirm\": [], \"Back\": [] } }", "no key is left for Left, Right, Jump, Pause")]
+    [InlineData("{ \"actions\": { \"Jump\": [] } }", "no key is left for Jump")]
     public void Bad_json_names_the_fault_and_keeps_the_current_bindings(string json, string expected)
     {
         var bindings = new InputBindings();

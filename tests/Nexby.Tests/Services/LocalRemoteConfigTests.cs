@@ -152,6 +152,10 @@ public sealed class LocalRemoteConfigTests : IDisposable
         var local = LocalFirebaseSettings.Resolve(null, null, ["--remote-config=mine.json"]);
         Assert.Equal(Path.GetFullPath("mine.json"), local.RemoteConfigSource);
         Assert.Equal("", LocalFirebaseSettings.Resolve(null, null, []).RemoteConfigSource);
+
+        // a file:// address is the file it names, not a path relative to the working folder
+        var file = LocalFirebaseSettings.Resolve(asset, "/game/assets", ["--remote-config", "file:///srv/config/remote.json"]);
+        Assert.Equal(Path.GetFullPath("/srv/config/remote.json"), file.RemoteConfigSource);
     }
 
     [Theory]

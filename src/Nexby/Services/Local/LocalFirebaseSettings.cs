@@ -71,6 +71,8 @@ public sealed class LocalFirebaseSettings
     {
         if (string.IsNullOrWhiteSpace(source)) return "";
         source = source.Trim();
+        // a file:// address names a file; it is not relative to anything
+        if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && uri.IsFile) return uri.LocalPath;
         if (IsUrl(source) || Path.IsPathRooted(source) || baseFolder is null) return source;
         return Path.GetFullPath(Path.Combine(baseFolder, source));
     }

@@ -11,7 +11,8 @@ public static class TimeTrialFormat
     public const int StepsPerSecond = 60;
 
     private static readonly string[] s_hundredths = Enumerable.Range(0, 100).Select(h => "." + h.ToString("00", CultureInfo.InvariantCulture)).ToArray();
-    private static readonly Dictionary<int, string> s_seconds = new();
+    // ten minutes of "m:ss" made at once; a longer run makes the rest as it reaches them
+    private static readonly Dictionary<int, string> s_seconds = Enumerable.Range(0, 600).ToDictionary(s => s, s => $"{s / 60}:{s % 60:00}");
 
     /// <summary>the whole time, for a line of text.</summary>
     public static string Format(int steps) => Seconds(steps) + Hundredths(steps);

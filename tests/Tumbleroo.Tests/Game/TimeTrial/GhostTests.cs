@@ -108,4 +108,31 @@ public sealed class GhostTests : IDisposable
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_warmed_up_frame_against_the_clock_with_its_ghost_and_recorder_allocates_nothing()
+    {
+        var level = m_level = LevelFixture.Start(LevelFixture.Map(), "TimeTrial-3");
+        PlayARun(level);
+        level.Game.LoadScene("TimeTrial-3");
+        level.Game.RunFrames(1);
+        var ghost = level.Find<GhostPlayer>();
+        // a tap starts the clock; the hero then stands while the clock runs and the ghost goes its way
+        level.Input.SetKey(Key.Left, true);
+        level.Game.RunFrames(1);
+        level.Input.SetKey(Key.Left, false);
+        level.Game.RunFrames(40);
+
+        // the least of three windows: a frame that allocates does so in every one
+        var least = Enumerable.Range(0, 3).Select(_ =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            level.Game.RunFrames(50);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }).Min();
+
+        Assert.True(level.Find<TimeTrialClock>() is { Started: true, Stopped: false, Steps: > 150 });
+        Assert.InRange(ghost.Step, 150, 200);
+        Assert.Equal(0, least);
+    }
 }

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Harness;
+
+namespace LevelProver.Tests;
+
+/// <summary>the verdict on a map being made: a wall across its way is reported unfinishable with where the search got, and the same map fixed is proven.</summary>
+[Collection("level sessions")]
+public sealed class MapVerdictTests : IDisposable
+{
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "tumbleroo-prover-tests", "verdict-" + Guid.NewGuid().ToString("N"));
+
+    public MapVerdictTests()
+    {
+        foreach (var file in Directory.EnumerateFiles(RepositoryPaths.Assets, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(RepositoryPaths.Assets, file);
+            // a copy of the game's resources without the campaign's saved ways
+            if (relative.StartsWith(Path.Combine("Levels", "Solutions"), StringComparison.Ordinal)) continue;
+            var target = Path.Combine(m_root, "assets", relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        Directory.CreateDirectory(Path.Combine(m_root, "assets", "Levels", "Solutions"));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_root)) Directory.Delete(m_root, recursive: true);
+    }
+
+    // a flat 30 × 12 level: the start on the left, three stars on the way, the finish on the right; a wall at column 20 when asked
+    private static string Map(bool walled)
+    {
+        var tiles = string.Join(",", Enumerable.Range(0, 30 * 12).Select(i => i / 30 >= 10 || (walled && i % 30 == 20) ? 1 : 0));
+        return $$"""
+            {
+              "width": 30, "height": 12, "tilewidth": 16, "tileheight": 16, "properties": [],
+              "tilesets": [{ "firstgid": 1, "name": "t", "image": "../Sprites/tiles.png", "tilewidth": 16, "tileheight": 16, "columns": 2, "tilecount": 2 }],
+              "layers": [
+                { "type": "tilelayer", "name": "Terrain", "width": 30, "height": 12, "data": [{{tiles}}] },
+                { "type": "objectgroup", "name": "Entities", "objects": [
+                  { "id": 1, "type": "Spawn", "x": 24, "y": 128, "width": 16, "height": 32 },
+                  { "id": 2, "type": "Star", "x": 150, "y": 140, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 0 }] },
+                  { "id": 3, "type": "Star", "x": 230, "y": 140, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 1 }] },
+                  { "id": 4, "type": "Star", "x": 300, "y": 110, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 2 }] },
+                  { "id": 5, "type": "Finish", "x": 420, "y": 112, "width": 16, "height": 48 }
+                ]}
+              ]
+            }
+            """;
+    }
+
+    private (int Exit, string Output) Check(string map)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { typeof(Prover).Assembly.Location, "check", map, "--root", m_root, "--budget", "4", "--jobs", "2" }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the check did not end within two minutes");
+        return (process.ExitCode, output.Result + errors.Result);
+    }
+
+    [Fact]
+    public void A_wall_across_the_way_is_reported_unfinishable_with_where_the_search_got_and_the_map_fixed_is_proven()
+    {
+        var map = Path.Combine(m_root, "assets", "Levels", "my_level.tmj");
+        File.WriteAllText(map, Map(walled: true));
+
+        var (blocked, said) = Check(map);
+
+        Assert.Equal(1, blocked);
+        Assert.Contains("my_level: NOT proven", said);
+        Assert.Matches(@"no finish way \(search got to x \d+ y \d+", said);
+
+        File.WriteAllText(map, Map(walled: false));
+        var (open, told) = Check(map);
+
+        Assert.True(open == 0, told);
+        Assert.Contains("my_level: proven", told);
+        Assert.True(File.Exists(Path.Combine(m_root, "assets", "Levels", "Solutions", "my_level.txt")), "the found way is saved beside the map's");
+    }
+
+    [Fact]
+    public void A_map_outside_the_levels_folder_is_refused_with_where_to_put_it()
+    {
+        var map = Path.Combine(m_root, "my_level.tmj");
+        File.WriteAllText(map, Map(walled: false));
+
+        var (exit, said) = Check(map);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("copy it there", said);
+    }
+}
