@@ -266,7 +266,13 @@ public static class BossEntities
     public static readonly Template LavaBall = new("Game/LavaBall", () => Shot("Lava ball", "lava_ball", new Vector2(0f, -1f), 6f));
 
     /// <summary>the golem king's brick dropped from the ceiling: falls like the lava ball and hurts the hero.</summary>
-    public static readonly Template FallingBrick = new("Game/FallingBrick", () => Shot("Falling brick", "brick", new Vector2(0f, -1f), 6f));
+    public static readonly Template FallingBrick = new("Game/FallingBrick", () =>
+    {
+        var brick = Shot("Falling brick", "brick", new Vector2(0f, -1f), 6f);
+        // glowing hot, so it never reads as a block of the terrain to stand on
+        if (brick.GetComponentInChildren<SpriteRenderer>() is { } renderer) renderer.Color = new Color(255, 140, 110);
+        return brick;
+    });
 
     private static Template BossGun(string projectile, float speed) => new("Game/BossGun/" + projectile, () =>
     {

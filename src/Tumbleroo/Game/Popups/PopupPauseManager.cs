@@ -38,7 +38,12 @@ public sealed class PopupPauseManager : LevelPopup
         Bind(buttonShop, ButtonShop_OnClick);
     }
 
-    public void Show() => OpenView();
+    public void Show()
+    {
+        OpenView();
+        // a pause is a moment the player may leave at: what changed goes to the cloud save, when that is on
+        Tumbleroo.Game.Cloud.CloudSync.Current?.SendChanges();
+    }
 
     /// <summary>Escape or B resumes.</summary>
     public override void Back() => ButtonResume_OnClick();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace Tumbleroo.Game.TimeTrial;
 
@@ -12,9 +11,7 @@ public sealed record ReplayHeader(string GameVersion, string MapHash, int Seed)
 {
     public const int Version = 1;
 
-    public static string CurrentGameVersion { get; } =
-        typeof(ReplayHeader).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(ReplayHeader).Assembly.GetName().Version?.ToString() ?? "0";
+    public static string CurrentGameVersion => Tumbleroo.GameVersion.Current;
 
     public static ReplayHeader For(string mapHash) => new(CurrentGameVersion, mapHash, 0);
 
