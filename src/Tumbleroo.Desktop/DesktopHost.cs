@@ -19,6 +19,7 @@ using Tumbleroo.Game.Settings;
 using Tumbleroo.Scenes;
 using Tumbleroo.Game.Replays;
 using Engine.Objects;
+using Tumbleroo.Game.Level;
 
 namespace Tumbleroo.Desktop;
 
@@ -67,14 +68,14 @@ public sealed class DesktopHost
             Log.Error("the window could not be opened");
             return 1;
         }
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
         SetWindowIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (m_options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var engineOptions = new EngineOptions
         {
-            ResourceRoot = ResourceStore.DefaultRoot,
+            ResourceRoot = WatchedResourceRoot() ?? ResourceStore.DefaultRoot,
             InputDevice = replay ?? (IInputDevice)new RaylibInputDevice(() => m_layout),
         };
 
@@ -104,7 +105,7 @@ public sealed class DesktopHost
             ConnectDisplay();
             // a replay presses the keys of the default bindings, whatever the player rebound
             if (m_options.ReplayPath is not null) loop.Input.Bindings.ResetToDefaults();
-            var requested = m_options.Scene ?? GameScenes.StartScene;
+            var requested = WatchedScene() ?? m_options.Scene ?? GameScenes.StartScene;
             if (HostOptions.MatchScene(loop.Scenes.SceneNames, requested) is not { } scene)
             {
                 Log.Error($"there is no scene '{requested}'; the scenes are: {string.Join(", ", loop.Scenes.SceneNames.Order(StringComparer.Ordinal))}");
@@ -112,6 +113,7 @@ public sealed class DesktopHost
             }
             loop.Scenes.LoadScene(scene);
             WatchReplay();
+            if (m_options.Watch) MapWatch.Start(loop, scene, ProverPath());
             // a terminal's Ctrl+C or a service manager's stop ends the run like closing the window
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
@@ -155,6 +157,13 @@ public sealed class DesktopHost
         m_stopSignalled = true;
     }
 
+    // the size hint binds only where a window manager honours it
+    private static void KeepMinimumSize()
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen()) return;
+        if (MinimumWindow.Enlarged(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+    }
+
     private int RunFrames(GameLoop loop, DrawListRenderer renderer)
     {
         var focused = true;
@@ -169,6 +178,7 @@ public sealed class DesktopHost
         {
             var start = Stopwatch.GetTimestamp();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            KeepMinimumSize();
             if (Raylib.IsWindowFocused() != focused)
             {
                 focused = !focused;
@@ -206,6 +216,29 @@ public sealed class DesktopHost
         }
         if (stats is not null) Log.Info(stats.Summary());
         return exitCode;
+    }
+
+    // a watched map given as a file is played from the resource folder it is in, so its edits are what is played
+    private string? WatchedResourceRoot()
+    {
+        if (!m_options.Watch || m_options.Scene is not { } scene || !scene.EndsWith(".tmj", StringComparison.OrdinalIgnoreCase)) return null;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(scene));
+        return folder is not null && Path.GetFileName(folder) == LevelScenes.Folder ? Path.GetDirectoryName(folder) : null;
+    }
+
+    private string? WatchedScene() =>
+        WatchedResourceRoot() is not null ? Path.GetFileNameWithoutExtension(m_options.Scene) : null;
+
+    // the level prover built beside this checkout, for the watch's verdict
+    private static string? ProverPath()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (!File.Exists(Path.Combine(folder.FullName, "Tumbleroo.slnx"))) continue;
+            var prover = Path.Combine(folder.FullName, "tools", "LevelProver", "bin", "Release", "net10.0", "LevelProver.dll");
+            return prover;
+        }
+        return null;
     }
 
     // a replay with a header is checked against its recording as it plays, whatever scenes it passes through

@@ -32,6 +32,7 @@ public sealed record HostOptions
         ("--stats", null, "draws frame times, draw commands, garbage and collections in a corner, and logs a summary at exit"),
         ("--uncapped", null, "lifts the frame cap (the display's refresh rate, 60 when unknown), to measure"),
         ("--replay", "PATH", "plays an input script (a way the level prover saved) instead of the keyboard, at a fixed 1/60 s step"),
+        ("--watch", null, "with --scene NAME or --scene assets/Levels/NAME.tmj: builds the level again when its map is written, and shows the prover's verdict on it"),
         (VersionFlag, null, "prints the game's version and quits"),
         (HelpFlag, null, "lists these switches and quits"),
     ];
@@ -51,6 +52,9 @@ public sealed record HostOptions
 
     /// <summary>an input script (a level prover's saved way) played instead of the keyboard, at a fixed 1/60 s step.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>the level of --scene is watched: rebuilt when its map is written, with the prover's verdict.</summary>
+    public bool Watch { get; init; }
 
     /// <summary>the switches the host does not read itself (the data folder, the online services' overrides), with their values.</summary>
     public IReadOnlyList<string> Remaining { get; init; } = [];
@@ -87,6 +91,7 @@ public sealed record HostOptions
                 case "--uncapped": options = options with { Uncapped = true }; break;
                 case "--stats": options = options with { Stats = true }; break;
                 case "--replay": options = options with { ReplayPath = value }; break;
+                case "--watch": options = options with { Watch = true }; break;
                 case HelpFlag: options = options with { Help = true }; break;
                 case VersionFlag: options = options with { Version = true }; break;
                 default:

@@ -121,7 +121,8 @@ public static class GameComposition
         ShopView.Register();
         SettingsView.Register();
         RateView.Register();
-        LevelScenes.RegisterAll(loop.Scenes, loop.Resources);
+        // a campaign level opened by name, without the boot, still plays with the player's save
+        LevelScenes.RegisterAll(loop.Scenes, loop.Resources, GuestLogin.LogInForLevelOpenedDirectly);
         SceneFailureNotice.Install(loop);
         Game.Saving.SaveTroubleNotice.Install();
 

@@ -38,6 +38,10 @@ public static class ProofTable
         return missing;
     }
 
+    /// <summary>what a level still lacks, each with where the last search for it got.</summary>
+    public static IReadOnlyList<string> Explain(LevelCheck level, IReadOnlyDictionary<(string Level, string Goal), string>? why) =>
+        Missing(level).Select(m => Explained(level.Level, m, why)).ToArray();
+
     /// <param name="why">what the last search said about a goal it could not reach ("closest at x … y …"), by level and goal.</param>
     private static string Explained(string level, string missing, IReadOnlyDictionary<(string Level, string Goal), string>? why)
     {

@@ -39,10 +39,10 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
     }
 
     /// <summary>the levels proved as far as the searches get, with the table that says what is missing and where the searches got.</summary>
-    public async Task<(bool Proven, string Table)> ProveAndExplain()
+    public async Task<(bool Proven, string Table, string Missing)> ProveAndExplain()
     {
         var checks = await Prove();
-        return (checks.All(ProofTable.Proven), ProofTable.Format(checks, Failures));
+        return (checks.All(ProofTable.Proven), ProofTable.Format(checks, Failures), string.Join("; ", checks.SelectMany(c => ProofTable.Explain(c, Failures))));
     }
 
     private static IEnumerable<(string Level, SearchGoal Goal)> MissingGoals(LevelCheck check, bool checkPoints)

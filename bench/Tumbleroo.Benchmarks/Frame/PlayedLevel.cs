@@ -34,9 +34,10 @@ public sealed class PlayedLevel : IDisposable
     /// <param name="level">the level whose map and saved way are played ("KitTest", "Level_58" …).</param>
     /// <param name="copies">how many times as wide the map is laid out, the way played in its first copy.</param>
     /// <param name="withRun">the run around the map (controller, clock, HUD, popups), or the map's objects alone.</param>
-    public PlayedLevel(string level, int copies = 1, bool withRun = true)
+    /// <param name="scene">the scene name it is played under ("TimeTrial-1" plays it against the clock); a name of its own by default.</param>
+    public PlayedLevel(string level, int copies = 1, bool withRun = true, string? scene = null)
     {
-        m_scene = $"Bench-{level}-{copies}";
+        m_scene = scene ?? $"Bench-{level}-{copies}";
         m_way = File.ReadAllText(Path.Combine(WideLevel.Assets, "Levels", "Solutions", level + ".txt"));
         var map = WideLevel.Read(WideLevel.Json(level, copies), level);
         var path = "Levels/" + level;

@@ -6,7 +6,8 @@ namespace Engine.Input;
 
 /// <summary>
 /// the bindings of every action, several per action, rebindable and saved as JSON text.
-/// a new instance holds the defaults. a key may serve several actions (space jumps and confirms).
+/// a new instance holds the defaults. a key may serve several actions, but not two that are read
+/// together (<see cref="ConflictOf"/>): space jumps and confirms, never jumps and fires.
 /// </summary>
 public sealed class InputBindings
 {
@@ -17,6 +18,13 @@ public sealed class InputBindings
 
     private static readonly InputBinding[][] s_defaults = BuildDefaults();
     private static readonly ReadOnlyCollection<InputBinding>[] s_defaultViews = Array.ConvertAll(s_defaults, Array.AsReadOnly);
+
+    // the actions read at the same time: play's, and the menus'
+    private static readonly InputAction[][] s_readTogether =
+    [
+        [InputAction.Left, InputAction.Right, InputAction.Up, InputAction.Down, InputAction.Jump, InputAction.Fire, InputAction.Pause],
+        [InputAction.Left, InputAction.Right, InputAction.Up, InputAction.Down, InputAction.Confirm, InputAction.Back, InputAction.PagePrevious, InputAction.PageNext],
+    ];
 
     private readonly List<InputBinding>[] m_bindings = new List<InputBinding>[ActionCount];
     private readonly ReadOnlyCollection<InputBinding>[] m_views = new ReadOnlyCollection<InputBinding>[ActionCount];
@@ -67,6 +75,40 @@ public sealed class InputBindings
     }
 
     public void Clear(InputAction action) => m_bindings[Index(action)].Clear();
+
+    /// <summary>another action read together with this one that already has the binding (one press would do both), or null.</summary>
+    public InputAction? ConflictOf(InputAction action, InputBinding binding)
+    {
+        Index(action);
+        foreach (var group in s_readTogether)
+        {
+            if (Array.IndexOf(group, action) < 0) continue;
+            foreach (var other in group)
+                if (other != action && m_bindings[(int)other].Contains(binding)) return other;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// binds in place of <paramref name="slot"/> (added at the end when null or not the action's). an
+    /// action read together with it that had the binding gives it up, taking the replaced one in its
+    /// place where that clashes with nothing there: a swap, so no press does two things at once.
+    /// </summary>
+    public void Rebind(InputAction action, InputBinding? slot, InputBinding binding)
+    {
+        CheckBinding(binding);
+        var holders = new List<(InputAction Action, int At)>();
+        while (ConflictOf(action, binding) is { } other)
+        {
+            var list = m_bindings[(int)other];
+            holders.Add((other, list.IndexOf(binding)));
+            list.Remove(binding);
+        }
+        if (slot is not { } replaced || !Replace(action, replaced, binding)) Add(action, binding);
+        if (slot is not { } given || given.Equals(binding) || holders.Count == 0) return;
+        var (first, at) = holders[0];
+        if (!m_bindings[(int)first].Contains(given) && ConflictOf(first, given) is null) m_bindings[(int)first].Insert(at, given);
+    }
 
     public void ResetToDefaults()
     {

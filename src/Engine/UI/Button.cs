@@ -23,6 +23,9 @@ public sealed class Button : Component, IPointerHandler, IColorTint, IFocusable
     /// <summary>whether the keyboard and gamepad can reach it; off for buttons only the pointer should press.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>whether the keys can still reach it while it is not interactable (a locked level: seen, not pressed).</summary>
+    public bool FocusableWhileDisabled { get; set; }
+
     public bool IsFocused { get; private set; }
 
     /// <summary>raised when the button gains or loses the focus (read <see cref="IsFocused"/>).</summary>
@@ -51,9 +54,11 @@ public sealed class Button : Component, IPointerHandler, IColorTint, IFocusable
     public bool IsPressed { get; private set; }
 
     /// <summary>whether a click would run now: the button is interactable, enabled and active, and so is every group above it.</summary>
-    public bool IsInteractable()
+    public bool IsInteractable() => Interactable && GroupsInteractable();
+
+    private bool GroupsInteractable()
     {
-        if (!Interactable || !IsActiveAndEnabled) return false;
+        if (!IsActiveAndEnabled) return false;
         for (var t = Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
         return true;
@@ -89,7 +94,7 @@ public sealed class Button : Component, IPointerHandler, IColorTint, IFocusable
 
     void IPointerHandler.OnPointerClick(Vector2 position) => Press();
 
-    bool IFocusable.CanFocus => Focusable && IsInteractable();
+    bool IFocusable.CanFocus => Focusable && (FocusableWhileDisabled ? GroupsInteractable() : IsInteractable());
 
     RectF IFocusable.FocusRect => GetComponent<UIRect>()?.WorldRect ?? default;
 

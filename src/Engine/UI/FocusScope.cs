@@ -7,7 +7,8 @@ namespace Engine.UI;
 /// <see cref="UIFocus.ActiveScope"/>), the directions
 /// reach only the focusable elements below it (its nearest scope), back raises <see cref="OnBack"/>,
 /// and a direction with nothing further that way raises <see cref="OnEdge"/>. a scope without
-/// elements (a transition screen) holds the focus where nothing can be pressed.
+/// elements (a transition screen) holds the focus where nothing can be pressed. when it closes, the
+/// focus goes back to the element that had it when the scope opened, where that can still be reached.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -21,6 +22,9 @@ public sealed class FocusScope : Component
 
     /// <summary>the frame the scope became the newest; presses of that frame belong to what opened it.</summary>
     internal long ActivatedFrame { get; set; }
+
+    /// <summary>what had the focus when the scope opened (the button that opened it).</summary>
+    internal IFocusable? ReturnFocus { get; set; }
 
     protected internal override void OnEnable() => UIFocus.For(GameLoop.Current).AddScope(this);
 

@@ -19,6 +19,9 @@ public sealed class UIFocus
     public const float RepeatDelay = 0.4f;
     public const float RepeatInterval = 0.12f;
 
+    /// <summary>how far aside an element may lie for each unit it lies ahead, to be reached by a direction.</summary>
+    public const float MaxAsidePerAhead = 2f;
+
     private static readonly ConditionalWeakTable<GameLoop, UIFocus> s_systems = new();
     private static readonly (InputAction Action, MoveDirection Direction)[] s_directions =
     [
@@ -144,8 +147,9 @@ public sealed class UIFocus
 
     /// <summary>
     /// moves the focus one step (or, with nothing focused, to the first element): the focused element may use the direction itself; else the focus goes
-    /// to the nearest element whose centre lies that way (closeness across the direction counts
-    /// double); with none, the active scope's edge handler runs. true when the focus or a value moved.
+    /// to the nearest element whose centre lies that way, no more than <see cref="MaxAsidePerAhead"/>
+    /// aside for each unit ahead (closeness across the direction counts double); with none, the
+    /// active scope's edge handler runs. true when the focus or a value moved.
     /// </summary>
     public bool Move(MoveDirection direction)
     {
@@ -176,7 +180,8 @@ public sealed class UIFocus
                 MoveDirection.Up => (-offset.Y, MathF.Abs(offset.X)),
                 _ => (offset.Y, MathF.Abs(offset.X)),
             };
-            if (along < 1f) continue;
+            // far more aside than ahead is another row or column, not this direction
+            if (along < 1f || across > MaxAsidePerAhead * along) continue;
             var score = along + 2f * across;
             if (score < bestScore)
             {
@@ -213,9 +218,23 @@ public sealed class UIFocus
         m_scopes.Remove(scope);
         m_scopes.Add(scope);
         scope.ActivatedFrame = m_frame;
+        scope.ReturnFocus = Focused;
+        // a direction held from before does not run on into the new scope
+        m_held = null;
     }
 
-    internal void RemoveScope(FocusScope scope) => m_scopes.Remove(scope);
+    internal void RemoveScope(FocusScope scope)
+    {
+        m_scopes.Remove(scope);
+        var back = scope.ReturnFocus;
+        scope.ReturnFocus = null;
+        // the focus was inside the scope that closed: it goes back to where the player was
+        if (back is null || IsReachable(Focused)) return;
+        if (IsReachable(back)) Focus(back);
+    }
+
+    private bool IsReachable(IFocusable? element) =>
+        element is Component { IsActiveAndEnabled: true } && element.CanFocus && InActiveScope(element);
 
     internal void ProcessFrame(GameLoop loop)
     {

@@ -174,7 +174,7 @@ public sealed partial class DBManager
         var connection = OpenKeyed(absoluteFilePath, password);
         try
         {
-            Configure(connection);
+            Configure(connection, absoluteFilePath);
             return connection;
         }
         catch
@@ -377,7 +377,7 @@ public sealed partial class DBManager
         {
             m_sqlCon = connection;
             GetVersion();
-            Configure(connection);
+            Configure(connection, m_absoluteFilePath);
         }
         catch
         {
@@ -582,12 +582,29 @@ public sealed partial class DBManager
         }
     }
 
-    private static void Configure(SqliteConnection connection)
+    private static void Configure(SqliteConnection connection, string absoluteFilePath)
     {
         // busy answers come back at once: the stores' writers retry on their own clock
         Execute(connection, "PRAGMA busy_timeout = 0");
-        Execute(connection, "PRAGMA journal_mode = WAL");
+        // a file only read at run time keeps the rollback journal: opening it then makes no file, so a full disk cannot stop it
+        Execute(connection, IsReadMostly(absoluteFilePath) ? "PRAGMA journal_mode = DELETE" : "PRAGMA journal_mode = WAL");
         Execute(connection, "PRAGMA synchronous = FULL");
+    }
+
+    private static readonly HashSet<string> s_readMostly = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// marks a database the game only reads while it runs (a game-data copy of a template): it is kept
+    /// in rollback-journal mode, so an open creates no log files and works on a full disk.
+    /// </summary>
+    public static void MarkReadMostly(string absoluteFilePath)
+    {
+        lock (s_registryLock) s_readMostly.Add(AdjustFilePath(absoluteFilePath));
+    }
+
+    private static bool IsReadMostly(string absoluteFilePath)
+    {
+        lock (s_registryLock) return s_readMostly.Contains(AdjustFilePath(absoluteFilePath));
     }
 
     // an empty key would leave the file unencrypted; a NUL would cut the key short

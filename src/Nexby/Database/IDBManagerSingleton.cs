@@ -52,6 +52,7 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
         var instance = s_instance = new TManager();
         if (setting is null) throw new InvalidOperationException("Cannot find this DBSetting: " + typeof(TSetting).Name);
         var absolute = DBManager.GetAbsoluteFilePath(setting.fileDbPath);
+        DBManager.MarkReadMostly(absolute);
         var password = instance.GetPassword(setting);
         if (s_firstTime && setting.setupDbEveryTimeOpenGame)
         {
@@ -84,6 +85,7 @@ public abstract class IDBManagerSingleton<TManager, TSetting>
         var instance = s_instance = new TManager();
         if (setting is null) return TokenWait<DBManager>.CreateFinished(new InvalidOperationException("Cannot find this DBSetting: " + typeof(TSetting).Name));
         var absolute = DBManager.GetAbsoluteFilePath(setting.fileDbPath);
+        DBManager.MarkReadMostly(absolute);
         try
         {
             string? stamp = null;

@@ -18,9 +18,9 @@ public static class SyncEndpoints
         var ud = app.MapGroup("/v1/ud").RequireAuthorization();
         ud.MapPut("/{id}", (string id, UdRecord record, HttpContext http, DocumentStore store, RequestLimits limits, ILogger<DocumentStore> log) =>
             id != record.Id ? Task.FromResult<IResult>(TypedResults.BadRequest(new { error = "the id in the path and the body differ" }))
-                : SendUd(http, [record], store, limits, log, one: true));
+                : Send(http, [record], limits, limits.Check, store.SendAsync, log, "ud", one: true));
         ud.MapPost("/", (RecordList<UdRecord> body, HttpContext http, DocumentStore store, RequestLimits limits, ILogger<DocumentStore> log) =>
-            SendUd(http, body.Records ?? [], store, limits, log, one: false));
+            Send(http, body.Records ?? [], limits, limits.Check, store.SendAsync, log, "ud", one: false));
         ud.MapGet("/{id}", async Task<Results<Ok<UdRecord>, NotFound>> (string id, HttpContext http, DocumentStore store) =>
             (await store.FetchAsync(TokenAuthentication.AccountOf(http), [id], http.RequestAborted)).FirstOrDefault() is { } found
                 ? TypedResults.Ok(found) : TypedResults.NotFound());
@@ -34,9 +34,9 @@ public static class SyncEndpoints
         var ur = app.MapGroup("/v1/ur").RequireAuthorization();
         ur.MapPut("/{id:long}", (long id, UrRecord record, HttpContext http, ResourceStore store, RequestLimits limits, ILogger<ResourceStore> log) =>
             id != record.Id ? Task.FromResult<IResult>(TypedResults.BadRequest(new { error = "the id in the path and the body differ" }))
-                : SendUr(http, [record], store, limits, log, one: true));
+                : Send(http, [record], limits, limits.Check, store.SendAsync, log, "ur", one: true));
         ur.MapPost("/", (RecordList<UrRecord> body, HttpContext http, ResourceStore store, RequestLimits limits, ILogger<ResourceStore> log) =>
-            SendUr(http, body.Records ?? [], store, limits, log, one: false));
+            Send(http, body.Records ?? [], limits, limits.Check, store.SendAsync, log, "ur", one: false));
         ur.MapGet("/{id:long}", async Task<Results<Ok<UrRecord>, NotFound>> (long id, HttpContext http, ResourceStore store) =>
             (await store.FetchAsync(TokenAuthentication.AccountOf(http), [id], http.RequestAborted)).FirstOrDefault() is { } found
                 ? TypedResults.Ok(found) : TypedResults.NotFound());
@@ -48,22 +48,15 @@ public static class SyncEndpoints
             TypedResults.Ok(new RecordList<UrRecord>(await store.FetchAllAsync(TokenAuthentication.AccountOf(http), http.RequestAborted))));
     }
 
-    private static async Task<IResult> SendUd(HttpContext http, IReadOnlyList<UdRecord> records, DocumentStore store, RequestLimits limits, ILogger log, bool one)
+    // one list in one transaction; a bad row refuses the whole list before anything is written
+    private static async Task<IResult> Send<T>(HttpContext http, IReadOnlyList<T> records, RequestLimits limits, Func<T, string?> check,
+        Func<Guid, IReadOnlyList<T>, CancellationToken, Task<IReadOnlyList<T>>> write, ILogger log, string store, bool one)
     {
-        if ((limits.CheckCount(records.Count) ?? records.Select(limits.Check).FirstOrDefault(e => e is not null)) is { } error) return Bad(error);
+        if ((limits.CheckCount(records.Count) ?? records.Select(check).FirstOrDefault(e => e is not null)) is { } error) return Bad(error);
         var account = TokenAuthentication.AccountOf(http);
-        var written = await store.SendAsync(account, records, http.RequestAborted);
-        log.LogInformation("ud send of {Rows} rows for {Account}", written.Count, account);
-        return one ? TypedResults.Ok(written[0]) : TypedResults.Ok(new RecordList<UdRecord>(written));
-    }
-
-    private static async Task<IResult> SendUr(HttpContext http, IReadOnlyList<UrRecord> records, ResourceStore store, RequestLimits limits, ILogger log, bool one)
-    {
-        if ((limits.CheckCount(records.Count) ?? records.Select(limits.Check).FirstOrDefault(e => e is not null)) is { } error) return Bad(error);
-        var account = TokenAuthentication.AccountOf(http);
-        var written = await store.SendAsync(account, records, http.RequestAborted);
-        log.LogInformation("ur send of {Rows} rows for {Account}", written.Count, account);
-        return one ? TypedResults.Ok(written[0]) : TypedResults.Ok(new RecordList<UrRecord>(written));
+        var written = await write(account, records, http.RequestAborted);
+        log.LogInformation("{Store} send of {Rows} rows for {Account}", store, written.Count, account);
+        return one ? TypedResults.Ok(written[0]) : TypedResults.Ok(new RecordList<T>(written));
     }
 
     private static IResult Bad(string error) => TypedResults.BadRequest(new { error });

@@ -55,6 +55,8 @@ public static class MonetisationInstaller
         var root = new GameObject("Ads Manager");
         GameObject.DontDestroyOnLoad(root);
         var manager = root.AddComponent<AdsManager>();
+        // bought or restored, the removal takes the banners away at once
+        root.AddComponent<Tumbleroo.Game.Shop.BannerRemoval>();
         var admob = root.AddComponent<AdmobKitAdsService>();
         admob.id = "admob";
         admob.defaultNativeAdUnitId = network.NativeAdUnitId;

@@ -54,6 +54,37 @@ public class InputBindingsTests
     }
 
     [Fact]
+    public void No_default_key_serves_two_actions_read_together()
+    {
+        var bindings = new InputBindings();
+        foreach (var action in Enum.GetValues<InputAction>())
+            foreach (var binding in bindings.Get(action))
+                Assert.Null(bindings.ConflictOf(action, binding));
+    }
+
+    [Theory]
+    // action, its slot to replace ("" adds), the new key: what holds it, then each one's keys after a swap
+    [InlineData(InputAction.Jump, "Space", "X", "Fire", "Jump: X Z FaceDown | Fire: Space LeftControl RightControl FaceLeft")]
+    [InlineData(InputAction.Jump, "", "X", "Fire", "Jump: Space Z FaceDown X | Fire: LeftControl RightControl FaceLeft")]
+    [InlineData(InputAction.Left, "A", "Enter", "Confirm", "Left: Left Enter DpadLeft | Confirm: A Space FaceDown")]
+    [InlineData(InputAction.Jump, "Z", "Enter", null, "Jump: Space Enter FaceDown")]   // Confirm is read in menus only
+    [InlineData(InputAction.Pause, "P", "Backspace", null, "Pause: Escape Backspace Start")]
+    public void A_key_another_action_uses_is_named_and_a_swap_gives_that_action_the_replaced_one(
+        InputAction action, string slot, string key, string? holder, string after)
+    {
+        var bindings = new InputBindings();
+        var replaced = slot.Length == 0 ? (InputBinding?)null : InputBinding.FromKey(Enum.Parse<Key>(slot));
+        var binding = InputBinding.FromKey(Enum.Parse<Key>(key));
+        var conflict = bindings.ConflictOf(action, binding);
+        Assert.Equal(holder, conflict?.ToString());
+        bindings.Rebind(action, replaced, binding);
+        string Keys(InputAction a) => $"{a}: " + string.Join(' ', bindings.Get(a).Where(b => b.Kind != InputBindingKind.GamepadAxis)
+            .Select(b => b.Kind == InputBindingKind.Key ? b.Key.ToString() : b.Button.ToString()));
+        Assert.Equal(after, conflict is { } other ? $"{Keys(action)} | {Keys(other)}" : Keys(action));
+        Assert.Null(bindings.ConflictOf(action, binding));
+    }
+
+    [Fact]
     public void Json_round_trip_keeps_every_binding_and_missing_actions_get_defaults()
     {
         var saved = new InputBindings();

@@ -108,6 +108,29 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_direction_does_not_jump_to_an_element_far_off_to_the_side()
+    {
+        var (loop, keys) = Create();
+        using var _ = loop;
+        var clicks = new List<string>();
+        var canvas = UIFixture.Canvas("rows", 0);
+        canvas.AddComponent<FocusScope>();
+        // a list's buy buttons down the right, and a close button high up beyond them
+        var close = UIFixture.Button(canvas, 1000, 20, 60, 60, clicks, "close");
+        var buy = UIFixture.Button(canvas, 900, 300, 120, 60, clicks, "buy");
+        var below = UIFixture.Button(canvas, 800, 420, 120, 60, clicks, "below");
+        loop.Tick(TestLoop.Frame);
+        UIFocus.Current.Focus(buy);
+        Press(loop, keys, Key.Right);   // nothing to the right on its row: it stays
+        Assert.Equal("buy", FocusedName());
+        Press(loop, keys, Key.Up);      // up and a little aside is still up
+        Assert.Equal("close", FocusedName());
+        Press(loop, keys, Key.Down);
+        Press(loop, keys, Key.Down);    // down and as far aside as down counts too
+        Assert.Equal("below", FocusedName());
+    }
+
+    [Fact]
     public void The_newest_scope_holds_the_keys_and_back_until_it_closes()
     {
         var (loop, keys) = Create();
@@ -138,9 +161,17 @@ public class FocusTests
 
         popupCanvas.GameObject.SetActive(false);
         loop.Tick(TestLoop.Frame);
-        Assert.Equal("r0c0", FocusedName());
+        Assert.Equal("r0c1", FocusedName());   // back on the button that opened it
         Press(loop, keys, Key.Backspace);
         Assert.Equal(["popup", "home"], backs);
+
+        // the button that opened it has gone meanwhile: the scope's default or first element, as before
+        popupCanvas.GameObject.SetActive(true);
+        loop.Tick(TestLoop.Frame);
+        homeButtons["r0c1"].Interactable = false;
+        popupCanvas.GameObject.SetActive(false);
+        loop.Tick(TestLoop.Frame);
+        Assert.Equal("r0c0", FocusedName());
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class LanguageManagerTests
         using var log = new LogCapture();
         using var env = LanguageFixture.Shipped();
         var label = LanguageFixture.Label("play", shown: "placeholder");
-        var area = LanguageFixture.Label("area 2", LanguageGroup.Name);
+        var area = LanguageFixture.Label("boss forest", LanguageGroup.Name);
         var flag = new GameObject("Flag");
         flag.AddComponent<Image>();
         var image = flag.AddComponent<ImageLanguage>();
@@ -29,7 +29,7 @@ public class LanguageManagerTests
         Assert.Equal(1, log.Count(LogLevel.Info, "Load Language From Database"));
         env.Loop.Tick(TestLoop.Frame);
         Assert.Equal("Play", label.Text);
-        Assert.Equal("Mushroom Woods", area.Text);
+        Assert.Equal("Old Oak King", area.Text);
         Assert.Equal("Nexby/Language Image/SpriteUI/en/flag", image.Sprite!.Texture);
         Assert.Equal(48, image.Sprite.Size.X);
         Assert.Equal("Nexby/Language Image/TextureUI/en/banner", texture.Texture);
@@ -40,7 +40,7 @@ public class LanguageManagerTests
 
         Assert.Equal("vi", announced);
         Assert.Equal("Chơi", label.Text);
-        Assert.Equal("Rừng Nấm", area.Text);
+        Assert.Equal("Vua Sồi Già", area.Text);
         Assert.Equal("Nexby/Language Image/SpriteUI/vi/flag", image.Sprite!.Texture);
         Assert.Equal("Nexby/Language Image/TextureUI/vi/banner", texture.Texture);
         Assert.Equal("Bạn không đủ xu", LanguageManager.GetTextUI("ban khong du coin"));

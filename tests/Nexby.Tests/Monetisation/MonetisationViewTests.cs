@@ -45,6 +45,32 @@ public class MonetisationViewTests
     }
 
     [Fact]
+    public void A_banner_lies_under_the_full_screen_advert_and_under_a_modal_view_s_backdrop()
+    {
+        using var ads = new SimulatedAdsFixture();
+        SimulatedAdsView.Create(ads.Kit);
+        // a settings-like view over home: its backdrop dims what lies below
+        var modal = Nexby.UI.Widgets.WidgetKit.Root("Modal", 45);
+        Nexby.UI.Widgets.WidgetKit.Label(modal, "Modal Text", "modal", 20, Engine.Rendering.Color.White);
+        Assert.Equal(ShowAdsResult.BannerSuccess, AdsManager.ShowBannerAds().Result);
+        ads.Loop.Tick(TestLoop.Frame);
+        var headline = Assert.Single(ads.Kit.Banners).Creative.Headline;
+        int Index(string text)
+        {
+            var sorted = ads.Loop.DrawList.Sorted;
+            for (var i = 0; i < sorted.Length; i++)
+                if (sorted[i].Text?.StartsWith(text, StringComparison.Ordinal) == true) return i;
+            return -1;
+        }
+        Assert.InRange(Index(headline), 0, Index("modal"));
+
+        AdsManager.ShowRewardedAds();
+        ads.Loop.Tick(TestLoop.Frame);
+        Assert.NotNull(ads.Kit.CurrentFullScreenAd);
+        Assert.InRange(Index(headline), 0, Index("Reward in"));
+    }
+
+    [Fact]
     public void A_rewarded_advert_that_cannot_show_raises_the_toast()
     {
         using var ads = new SimulatedAdsFixture(new SimulatedAdsSettings { FillRate = 0 });

@@ -10,6 +10,14 @@ namespace Nexby.Tests.Monetisation;
 public class PurchaseTests
 {
     [Fact]
+    public void The_store_sheet_names_each_product_by_its_catalogue_title()
+    {
+        using var iap = new StoreFixture();
+        Assert.Equal(["1,000 coin bullets", "6,500 coin bullets", "15,000 coin bullets", "Remove ads forever"],
+            iap.Table.Rows.Select(row => iap.Store.Products.Single(p => p.StoreId == row.ProductSlug).Title));
+    }
+
+    [Fact]
     public void A_purchase_of_coin_2_confirmed_in_the_dialog_succeeds_with_the_store_receipt()
     {
         using var iap = new StoreFixture();

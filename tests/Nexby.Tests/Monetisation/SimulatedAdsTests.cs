@@ -38,6 +38,17 @@ public class SimulatedAdsTests
     }
 
     [Fact]
+    public void Every_simulated_creative_has_a_name_of_our_own()
+    {
+        // worlds and series of other companies' games, which a made-up advert must not call to mind
+        string[] theirs = ["Mushroom Kingdom", "Hyrule", "Green Hill", "Pallet Town", "Dream Land", "Toadstool"];
+        var headlines = SimulatedAdCreative.Defaults.Select(c => c.Headline).ToList();
+        Assert.Equal(headlines.Count, headlines.Distinct().Count());
+        foreach (var headline in headlines)
+            Assert.DoesNotContain(theirs, name => headline.Contains(name, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
     public void Complete_watches_the_advert_to_its_end_and_the_next_one_is_loaded()
     {
         using var ads = new SimulatedAdsFixture();

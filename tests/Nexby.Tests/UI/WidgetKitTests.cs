@@ -148,4 +148,24 @@ public sealed class WidgetKitTests : IDisposable
         list.Scroll = 10_000;
         Assert.Equal(8 * 70 - 10 + 2 * margin - 200, list.Scroll);   // never past the last row
     }
+
+    [Fact]
+    public void A_list_taller_than_its_frame_shows_a_bar_of_how_much_is_in_view_and_where()
+    {
+        var root = WidgetKit.Root("Rows", 10);
+        var list = WidgetKit.List(root, "List", AnchorPreset.Center, Vector2.Zero, new Vector2(600, 200), spacing: 0);
+        list.AddRow("Row 0", 100);
+        m_loop.Tick(TestLoop.Frame);
+        Assert.False(list.Bar.GameObject.ActiveSelf);   // it all fits
+
+        for (var i = 1; i < 4; i++) list.AddRow($"Row {i}", 100);
+        m_loop.Tick(TestLoop.Frame);
+        Assert.True(list.Bar.GameObject.ActiveSelf);
+        var total = 400 + 2 * WidgetList.Margin;
+        Assert.Equal(200 / total, list.Thumb.WorldRect.Height / list.Bar.WorldRect.Height, 3);
+        Assert.Equal(list.Bar.WorldRect.Y, list.Thumb.WorldRect.Y, 1);
+        list.Scroll = 10_000;
+        m_loop.Tick(TestLoop.Frame);
+        Assert.Equal(list.Bar.WorldRect.Y + list.Bar.WorldRect.Height, list.Thumb.WorldRect.Y + list.Thumb.WorldRect.Height, 1);
+    }
 }

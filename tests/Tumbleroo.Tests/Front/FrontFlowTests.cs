@@ -69,6 +69,8 @@ public sealed class FrontFlowTests : IDisposable
 
         // home → Play → area page 1 → level 1, the banner gone with home
         game.RunFrames(2);
+        Assert.Equal("Shop", FrontKeys.FocusedName());   // back on the button that opened the shop
+        game.Press(Key.Up);
         Assert.Equal("Play", FrontKeys.FocusedName());
         game.Press(Key.Enter);
         game.WaitForScreen(SelectionScene.Name);

@@ -70,6 +70,24 @@ public sealed class SelectionPageTests : IDisposable
         Assert.Equal("Level_7", SceneTransitioner.Default!.SceneToLoad);
     }
 
+    private static string? FocusedLevel() => (Engine.UI.UIFocus.Current.Focused as Engine.UI.Button)?.GameObject.GetComponentInParent<LevelUI>()?.textLevel?.Value;
+
+    [Fact]
+    public void A_page_of_locked_levels_keeps_the_focus_on_its_first_level_so_enter_does_not_go_home()
+    {
+        var areas = Open(0);
+        m_game.Press(Key.PageDown);
+        Assert.Equal(2, areas.currentLevelSelection!.area);
+        var focused = Engine.UI.UIFocus.Current.Focused as Engine.UI.Button;
+        Assert.Same(areas.currentLevelSelection.Buttons[0].Button, focused);
+        m_game.Press(Key.Enter);
+        m_game.RunFrames(10);
+        Assert.NotEqual(Tumbleroo.Game.Home.HomeScene.Name, SceneTransitioner.Default!.SceneToLoad);
+        m_game.Press(Key.PageUp);
+        Assert.Equal("1", FocusedLevel());   // back on the current level
+        m_game.AssertNoProblems();
+    }
+
     [Fact]
     public void The_first_page_hides_previous_the_last_hides_next_and_the_pages_turn_with_the_edges_and_the_page_keys()
     {
@@ -77,7 +95,10 @@ public sealed class SelectionPageTests : IDisposable
         Assert.False(areas.buttonPrev!.GameObject.ActiveSelf);
         Assert.True(areas.buttonNext!.GameObject.ActiveSelf);
 
-        // the focus starts on the page's highest playable level, 16 at the grid's right edge: right turns to area 2
+        // area 1 is all open and the current level is on area 2: the focus starts on its first level
+        Assert.Equal("1", FocusedLevel());
+        // 16, at the grid's right edge: right turns to area 2, onto the current level
+        Engine.UI.UIFocus.Current.Focus(areas.currentLevelSelection!.Buttons[15].Button);
         m_game.Press(Key.Right);
         Assert.Equal(2, areas.currentLevelSelection!.area);
         Assert.Equal("20", (Engine.UI.UIFocus.Current.Focused as Engine.UI.Button)?.GameObject.GetComponentInParent<LevelUI>()?.textLevel?.Value);

@@ -96,6 +96,9 @@ public sealed class SettingsTests : IDisposable
         var jump = settings.Bindings.Single(b => b.Action == InputAction.Jump);
         jump.Button.OnClick.Invoke();
         m_game.RunFrames(2);
+        Assert.True(settings.Chooser.IsOpen);
+        settings.Chooser.Slots[0].OnClick.Invoke();   // Space
+        m_game.RunFrames(2);
         Assert.True(jump.IsWaiting);
         m_game.Press(Key.K);
         Assert.False(jump.IsWaiting);
@@ -108,6 +111,8 @@ public sealed class SettingsTests : IDisposable
 
         jump.Button.OnClick.Invoke();
         m_game.RunFrames(2);
+        settings.Chooser.Slots[0].OnClick.Invoke();
+        m_game.RunFrames(2);
         m_game.Press(Key.Escape);
         Assert.False(jump.IsWaiting);
         Assert.Same(jump.Button.Button, UIFocus.Current.Focused);
@@ -116,6 +121,52 @@ public sealed class SettingsTests : IDisposable
 
         settings.ResetControls.OnClick.Invoke();
         Assert.Equal(InputBindings.GetDefaults(InputAction.Jump), m_game.Loop.Input.Bindings.Get(InputAction.Jump));
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void A_row_offers_its_bindings_or_a_new_one_and_a_key_another_action_uses_is_swapped_or_kept()
+    {
+        var settings = Open();
+        var jump = settings.Bindings.Single(b => b.Action == InputAction.Jump);
+        var fire = settings.Bindings.Single(b => b.Action == InputAction.Fire);
+        void Bind(int slot, Key key)
+        {
+            jump.Button.OnClick.Invoke();
+            m_game.RunFrames(2);
+            settings.Chooser.Slots[slot].OnClick.Invoke();
+            m_game.RunFrames(2);
+            m_game.Press(key);
+        }
+        jump.Button.OnClick.Invoke();
+        m_game.RunFrames(2);
+        Assert.Equal(["Space", "Z", "Pad A", "Add a binding"], settings.Chooser.Slots.Where(b => b.GameObject.ActiveSelf).Select(b => b.Text));
+        m_game.Press(Key.Escape);
+        Assert.False(settings.Chooser.IsOpen);
+
+        // Z → X, which fires: asked, and kept as it was
+        Bind(1, Key.X);
+        Assert.True(settings.Confirm.IsOpen);
+        Assert.Equal("X is already Fire's. Swap them, so Fire takes Z?", settings.Confirm.Question.Value);
+        settings.Confirm.No.OnClick.Invoke();
+        Assert.Equal("Jump: Space, Z, Pad A", jump.Button.Text);
+        Assert.StartsWith("Fire: X,", fire.Button.Text, StringComparison.Ordinal);
+        Assert.Contains(Nexby.UI.ToastMultiple.Instance.Showing, toast => toast.GameObject.GetComponentsInChildren<Text>().Any(t => t.Value == "X stays with Fire"));
+
+        // again, swapped: each row shows its new keys, and the disk has them
+        Bind(1, Key.X);
+        settings.Confirm.Yes.OnClick.Invoke();
+        Assert.Equal("Jump: Space, X, Pad A", jump.Button.Text);
+        Assert.StartsWith("Fire: Z,", fire.Button.Text, StringComparison.Ordinal);
+        Assert.Same(jump.Button.Button, UIFocus.Current.Focused);
+
+        // added: a key no other action uses goes on the end
+        Bind(3, Key.J);
+        Assert.False(settings.Confirm.IsOpen);
+        Assert.Equal("Jump: Space, X, Pad A, J", jump.Button.Text);
+        var onDisk = new InputBindings();
+        onDisk.LoadJson(new PreferenceStore(Path.Combine(m_game.DataPath, Preferences.FileName)).GetString(GameComposition.BindingsKey));
+        Assert.Equal(m_game.Loop.Input.Bindings.Get(InputAction.Fire), onDisk.Get(InputAction.Fire));
         m_game.AssertNoProblems();
     }
 
@@ -132,6 +183,39 @@ public sealed class SettingsTests : IDisposable
         m_game.Press(Key.Enter);   // the language button: Vietnamese
         Assert.Equal("Sang trái: Left, A, Tay cầm D-pad trái, Cần trái trái", Row(InputAction.Left));
         Assert.Equal("Trang sau: Page Down, Tay cầm RB", Row(InputAction.PageNext));
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void Focus_comes_back_to_where_the_player_was_when_a_dialog_or_a_view_closes()
+    {
+        Assert.True(SaveGame.LoginWithAutoPassword(GuestLogin.UserId, true));
+        m_game.LoadScene(HomeScene.Name);
+        m_game.RunFrames(30);
+        var home = m_game.Loop.FindObjectOfType<HomeScreen>()!;
+        UIFocus.Current.Focus(home.Settings.Button);
+        m_game.Press(Key.Enter);
+        m_game.RunFrames(30);
+        var settings = m_game.Loop.FindObjectOfType<SettingsView>()!;
+        Assert.True(settings.View.IsOpened);
+
+        UIFocus.Current.Focus(settings.ResetProgress.Button);
+        m_game.Press(Key.Enter);
+        Assert.True(settings.Confirm.IsOpen);
+        m_game.Press(Key.Escape);   // no: the reset dialog closes
+        Assert.False(settings.Confirm.IsOpen);
+        Assert.Same(settings.ResetProgress.Button, UIFocus.Current.Focused);
+
+        m_game.Press(Key.Escape);   // the settings close
+        m_game.RunFrames(30);
+        Assert.Same(home.Settings.Button, UIFocus.Current.Focused);
+
+        UIFocus.Current.Focus(home.Shop.Button);
+        m_game.Press(Key.Enter);
+        m_game.RunFrames(30);
+        m_game.Press(Key.Escape);
+        m_game.RunFrames(30);
+        Assert.Same(home.Shop.Button, UIFocus.Current.Focused);
         m_game.AssertNoProblems();
     }
 

@@ -42,6 +42,25 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void Every_row_of_the_shop_is_in_view_and_right_on_a_row_s_buy_button_keeps_the_focus()
+    {
+        var shop = OpenShop(login: true);
+        var list = shop.GameObject.GetComponentInChildren<Nexby.UI.Widgets.WidgetList>()!;
+        var frame = list.Viewport.WorldRect;
+        foreach (var row in list.Rows)
+            Assert.True(row.WorldRect.Y >= frame.Y && row.WorldRect.Y + row.WorldRect.Height <= frame.Y + frame.Height, $"{row.Name} {row.WorldRect} is cut by {frame}");
+        Assert.False(list.Bar.GameObject.ActiveSelf);
+
+        var third = shop.Manager.buyBuyCoin3!;
+        Engine.UI.UIFocus.Current.Focus(third);
+        m_game.Input.SetKey(Engine.Input.Key.Right, true);
+        m_game.RunFrames(2);
+        m_game.Input.SetKey(Engine.Input.Key.Right, false);
+        m_game.RunFrames(2);
+        Assert.Same(third, Engine.UI.UIFocus.Current.Focused);
+    }
+
+    [Fact]
     public void Coin_packs_bought_outside_a_level_go_to_the_hero_s_saved_pocket_and_a_cancelled_one_grants_nothing()
     {
         var shop = OpenShop(login: true);
@@ -77,6 +96,46 @@ public sealed class ShopTests : IDisposable
         {
             AdsDI.RemovePersistentOnRemoveAdsForeverChanged(handle);
         }
+    }
+
+    [Fact]
+    public void Advert_removal_takes_the_banner_away_at_once_and_a_progress_reset_keeps_it()
+    {
+        var shop = OpenShop(login: true);
+        var kit = (SimulatedAdsKit)KitAdsService.Kit!;
+        m_game.RunUntil(() => kit.Banners.Count > 0, 60 * 10, "home's banner");
+        Buy(shop.RemoveAds.Button);
+        Assert.Empty(kit.Banners);
+
+        var reset = Tumbleroo.Game.Settings.ProgressReset.Run();
+        m_game.PumpUntil(() => reset.IsFinished, 10, "the progress reset");
+        Assert.True(reset.Result);
+        Assert.True(AdsDI.IsRemovedAdsForever());
+        shop.Refresh();
+        Assert.Equal("Owned", shop.RemoveAds.Text);
+        m_game.LoadScene(HomeScene.Name);
+        m_game.RunFrames(240);
+        Assert.Empty(kit.Banners);
+        m_game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void Restore_purchases_asks_the_store_for_what_the_player_owns()
+    {
+        var shop = OpenShop(login: true);
+        shop.Restore.OnClick.Invoke();
+        m_game.RunFrames(10);
+        Assert.False(AdsDI.IsRemovedAdsForever());   // nothing bought yet
+
+        Buy(shop.RemoveAds.Button);
+        AdsDI.SetRemovedAdsForeverStatus(false);     // a save that lost it: the store still holds the receipt
+        shop.Refresh();
+        Assert.Equal("Buy", shop.RemoveAds.Text);
+        shop.Restore.OnClick.Invoke();
+        m_game.RunFrames(10);
+        Assert.True(AdsDI.IsRemovedAdsForever());
+        Assert.Equal("Owned", shop.RemoveAds.Text);
+        m_game.AssertNoProblems();
     }
 
     [Fact]

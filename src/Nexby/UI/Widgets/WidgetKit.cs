@@ -16,6 +16,9 @@ public static class WidgetKit
     /// <summary>how far the focus frame stands out around a widget, in canvas units.</summary>
     public const float FocusOutset = 9;
 
+    /// <summary>how wide a list's scroll bar is, at its right edge.</summary>
+    public const float ScrollBarWidth = 6;
+
     // a button's icon stands this far in from its left rim, and its label this far from the icon and the rims
     private const float IconInset = 18;
     private const float LabelGap = 8;
@@ -228,9 +231,25 @@ public static class WidgetKit
         content.Pivot = Vector2.Zero;
         content.OffsetMin = Vector2.Zero;
         content.OffsetMax = Vector2.Zero;
+        var bar = new GameObject("Scroll Bar", viewport.Transform).AddComponent<UIRect>();
+        bar.AnchorMin = new Vector2(1, 0);
+        bar.AnchorMax = new Vector2(1, 1);
+        bar.OffsetMin = new Vector2(-ScrollBarWidth, 0);
+        bar.OffsetMax = Vector2.Zero;
+        var track = bar.GameObject.AddComponent<Image>();
+        track.Color = WidgetSkin.Shadow;
+        track.RaycastTarget = false;
+        var thumb = new GameObject("Thumb", bar.Transform).AddComponent<UIRect>();
+        thumb.OffsetMin = thumb.OffsetMax = Vector2.Zero;
+        var thumbImage = thumb.GameObject.AddComponent<Image>();
+        thumbImage.Color = WidgetSkin.Gold;
+        thumbImage.RaycastTarget = false;
+        bar.GameObject.SetActive(false);
         var list = viewport.GameObject.AddComponent<WidgetList>();
         list.Viewport = viewport;
         list.Content = content;
+        list.Bar = bar;
+        list.Thumb = thumb;
         list.Spacing = spacing;
         return list;
     }

@@ -7,7 +7,8 @@ namespace Nexby.UI.Widgets;
 /// <summary>
 /// a column of rows inside a clipped frame. rows are added top to bottom at their own heights; when
 /// the focus lands on an element of a row that is out of view, the column scrolls just enough to
-/// show it. built by <see cref="WidgetKit.List"/>.
+/// show it. a column taller than its frame shows a thin bar at the right: how much of it is in view,
+/// and where. built by <see cref="WidgetKit.List"/>.
 /// </summary>
 public sealed class WidgetList : Component
 {
@@ -21,6 +22,12 @@ public sealed class WidgetList : Component
 
     public UIRect Viewport { get; internal set; } = null!;
     public UIRect Content { get; internal set; } = null!;
+
+    /// <summary>the scroll bar's track, at the frame's right edge; shown only while the rows do not fit.</summary>
+    public UIRect Bar { get; internal set; } = null!;
+
+    /// <summary>the part of the track that stands for the rows in view.</summary>
+    public UIRect Thumb { get; internal set; } = null!;
 
     /// <summary>the gap between rows, in canvas units.</summary>
     public float Spacing { get; set; } = 8;
@@ -66,6 +73,18 @@ public sealed class WidgetList : Component
     }
 
     protected override void OnEnable() => UIFocus.Current.FocusChanged += KeepInView;
+
+    // the frame's height is known once laid out, so the bar follows it here
+    protected override void Update()
+    {
+        var total = m_height + Margin;
+        var visible = Viewport.Rect.Height;
+        var scrolls = visible > 0 && total > visible + 0.5f;
+        if (Bar.GameObject.ActiveSelf != scrolls) Bar.GameObject.SetActive(scrolls);
+        if (!scrolls) return;
+        Thumb.AnchorMin = new Vector2(0, m_scroll / total);
+        Thumb.AnchorMax = new Vector2(1, (m_scroll + visible) / total);
+    }
 
     protected override void OnDisable() => UIFocus.Current.FocusChanged -= KeepInView;
 

@@ -40,11 +40,13 @@ public sealed class BootGame : Component
             frames++;
         }
         viewAnim?.Open();
-        Settings.ProgressReset.ResumeIfPending();
+        var resetResumed = Settings.ProgressReset.ResumeIfPending();
         m_login = GuestLogin.Start();
         // its result, success or time-out, is not looked at: the defaults stand in for a late configuration
         yield return RemoteConfigManager.WaitFetchConfigFinished(RemoteConfigTimeout);
         yield return m_login;
+        // a reset finished only now gives the fresh guest back its lasting purchases, as a whole one does
+        if (resetResumed && GuestLogin.CanSave) yield return Shop.ShopPurchases.RestorePurchases();
         Log.Info("Level Start ads: " + AdsConfigLibrary.level_start_ads.ToString(CultureInfo.InvariantCulture));
         // home failed once this run and sent the player back here: going again would only loop
         if (GameLoop.Current.Scenes.FailureOf(loadScene) is { } failure)

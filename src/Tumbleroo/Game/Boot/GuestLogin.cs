@@ -17,6 +17,7 @@ public static class GuestLogin
     private static string? s_failure;
     private static StoreFault? s_fault;
     private static TokenWait<bool>? s_pending;
+    private static bool s_attempted;
 
     /// <summary>why the last attempt failed, or none after a success (or before any attempt).</summary>
     public static string? FailureReason => s_failure;
@@ -30,6 +31,7 @@ public static class GuestLogin
     /// <summary>starts the login with the guest's own password; a failure is remembered when its token finishes.</summary>
     public static TokenWait<bool> Start()
     {
+        s_attempted = true;
         var capture = new CapturingLogSink();
         Log.AddSink(capture);
         TokenWait<bool> token;
@@ -62,6 +64,45 @@ public static class GuestLogin
     }
 
     /// <summary>
+    /// for a campaign level opened by name (a replay, a window check), where no boot logged anyone in
+    /// this run: the guest now, before the level reads the save, so it shows and records the player's
+    /// stars and coin bullets as it does after the play command. a failure plays on unsaved, as then.
+    /// </summary>
+    public static void LogInForLevelOpenedDirectly()
+    {
+        if (s_attempted || SaveGame.IsLoggedIn() || !Nexby.Database.DBManager.HasPersistentDataPath) return;
+        s_attempted = true;
+        try
+        {
+            if (SaveGame.LoginWithAutoPassword(UserId, true))
+            {
+                WarmTexts();
+                return;
+            }
+            s_failure = "the save could not be opened";
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            s_failure = error.Message;
+            s_fault = StoreFaults.Classify(error);
+        }
+        Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
+    }
+
+    // the texts too, as home has them by the time a level is played, so the first popup does not stop play to read them
+    private static void WarmTexts()
+    {
+        try
+        {
+            Nexby.Database.Localisation.LanguageManager.Install();
+        }
+        catch (Exception error) when (error is InvalidOperationException or IOException)
+        {
+            Log.Warning("the language database could not be read ahead; the popups read it when they open: " + error.Message);
+        }
+    }
+
+    /// <summary>
     /// at the end of a run: lets a login still under way finish first (its database opens on a worker
     /// and its answer comes on a frame), so it cannot hang over the next run, then forgets the last failure.
     /// </summary>
@@ -76,6 +117,7 @@ public static class GuestLogin
         s_pending = null;
         s_failure = null;
         s_fault = null;
+        s_attempted = false;
     }
 
     private static Exception? Cause(CapturingLogSink capture, Exception? error)

@@ -49,6 +49,7 @@ public sealed class CloudSync
     private bool m_listening;
     private bool m_retryScheduled;
     private bool m_ended;
+    private readonly CancellationTokenSource m_stop = new();
 
     /// <summary>the running game's cloud save, kept in its session.</summary>
     public static CloudSync? Current => GameLoop.HasCurrent ? GameLoop.Current.Session.Find<CloudSync>() : null;
@@ -75,7 +76,8 @@ public sealed class CloudSync
             SaveGameService.Instance.UnregisterOnApplicationQuit(m_onQuit);
         }
         m_functions?.WaitForCallsUnderWay(QuitWait);
-        m_functions?.Retire();
+        m_functions?.EndOfRun();
+        m_stop.Cancel();
         m_client?.Dispose();
     }
 
@@ -368,11 +370,16 @@ public sealed class CloudSync
     {
         if (m_retryScheduled) return;
         m_retryScheduled = true;
-        ThreadUtility.ExecuteInMainThread(() =>
+        // real time, on a worker: a paused game still retries, and a run that ended cancels it
+        Task.Delay(TimeSpan.FromSeconds(RetrySeconds), m_stop.Token).ContinueWith(waited =>
         {
-            m_retryScheduled = false;
-            if (!m_ended && !LastSyncWorked) SendChanges();
-        }, RetrySeconds, ignoreTimeScale: true);
+            if (waited.IsCanceled) return;
+            ThreadUtility.ExecuteInMainThread(() =>
+            {
+                m_retryScheduled = false;
+                if (!m_ended && !LastSyncWorked) SendChanges();
+            });
+        }, TaskScheduler.Default);
     }
 
     private void Toast()
@@ -414,12 +421,18 @@ public sealed class CloudSync
     // the HTTP call gives up a little before the engine would, so the engine hears why
     private static TimeSpan Timeout() => TimeSpan.FromSeconds(TimeoutSeconds * 0.8);
 
-    private static void OnMain<T>(Task<T> call, Action<T> ok, Action<CloudSaveException> fail) =>
-        call.ContinueWith(done => ThreadUtility.ExecuteInMainThread(() =>
+    // the answer is taken on the main thread, unless the run ended meanwhile
+    private void OnMain<T>(Task<T> call, Action<T> ok, Action<CloudSaveException> fail) =>
+        call.ContinueWith(done =>
         {
-            if (done.IsCompletedSuccessfully) ok(done.Result);
-            else fail(done.Exception?.GetBaseException() as CloudSaveException ?? new CloudSaveException(CloudFailure.BadAnswer, done.Exception?.GetBaseException().Message ?? "cancelled"));
-        }), TaskScheduler.Default);
+            if (m_stop.IsCancellationRequested) return;
+            ThreadUtility.ExecuteInMainThread(() =>
+            {
+                if (done.IsCompletedSuccessfully) ok(done.Result);
+                else fail(done.Exception?.GetBaseException() as CloudSaveException
+                    ?? new CloudSaveException(CloudFailure.BadAnswer, done.Exception?.GetBaseException().Message ?? "cancelled"));
+            });
+        }, TaskScheduler.Default);
 
     private static void SavePreferences()
     {

@@ -34,6 +34,15 @@ public sealed class CloudSyncFunctions
     /// </summary>
     public void Retire() => m_retired = true;
 
+    private volatile bool m_runEnded;
+
+    /// <summary>the game's run is over: answers arriving later are dropped, so nothing of this run reaches the next one's frames.</summary>
+    public void EndOfRun()
+    {
+        m_retired = true;
+        m_runEnded = true;
+    }
+
     /// <summary>why the last call failed, kept until one succeeds.</summary>
     public CloudSaveException? LastFailure { get; private set; }
 
@@ -153,6 +162,7 @@ public sealed class CloudSyncFunctions
         call.ContinueWith(done =>
         {
             m_inFlight.TryRemove(done, out _);
+            if (m_runEnded) return;
             ThreadUtility.ExecuteInMainThread(() =>
             {
                 if (done.IsCompletedSuccessfully)

@@ -88,7 +88,10 @@ public sealed class HomeScreen : Component
     // what home says about the save, most pressing first; null when all is well
     private static string? SaveNotice()
     {
-        if (!SaveGame.IsLoggedIn()) return StoreFaultTexts.CannotSave(GuestLogin.FailureFault ?? StoreFault.NotWritable);
+        if (!SaveGame.IsLoggedIn())
+            return GuestLogin.FailureFault is { } failure
+                ? StoreFaultTexts.CannotSave(failure)
+                : Texts.Ui("cannot save", "Progress cannot be saved: {0}", Texts.Ui("not logged in", "no player is logged in"));
         if (SaveGame.IsReadOnly) return StoreFaultTexts.CannotSave(StoreFault.ReadOnly);
         if (SaveTroubleNotice.LastFault is { } fault) return StoreFaultTexts.CannotSave(fault);
         return SaveGame.SetAsideAtLogin is { } aside ? StoreFaultTexts.SetAside(aside) : null;

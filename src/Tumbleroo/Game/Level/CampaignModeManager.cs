@@ -135,6 +135,9 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
             popupPause.ButtonResume_OnClick();
     }
 
+    /// <summary>a window closed mid-level keeps the run's pocket, as leaving the level by its popups does.</summary>
+    protected override void OnApplicationQuit() => GameEvent.Trigger(GameEvent.Save);
+
     /// <summary>a window that loses focus during play pauses the game, as desktop players expect.</summary>
     protected override void OnApplicationPause(bool paused)
     {
@@ -187,9 +190,13 @@ public sealed class CampaignModeManager : Component, IEventListener<EngineEvent>
         PauseGame();
         timerUI?.ResumeTimer();
         SetState(LevelState.RevivalOffer);
-        if (popupRevival is not null) popupRevival.Show(Revival, () => Decline(LevelState.RevivalOffer));
+        if (popupRevival is not null) popupRevival.Show(Revival, () => Decline(LevelState.RevivalOffer), RevivesAtCheckPoint());
         else LoseLevel();
     }
+
+    // where a revival brings the hero back: a check point he reached, not the one he started at
+    private static bool RevivesAtCheckPoint() =>
+        LevelManager.Current is { CurrentCheckPoint: { IsDestroyed: false } point } level && point != level.InitialSpawnPoint;
 
     /// <summary>the revival offer's accept: the hero back at the check point (or the start), the clock going on.</summary>
     public void Revival()

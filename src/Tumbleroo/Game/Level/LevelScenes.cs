@@ -18,20 +18,28 @@ public static class LevelScenes
 {
     public const string Folder = "Levels";
 
-    public static void RegisterAll(SceneManager scenes, ResourceStore resources)
+    /// <param name="beforeCampaignLevel">runs before a campaign level's scene is built: the game's composition logs the
+    /// guest in there for a level opened by name; a bare loop (a test of the maps) passes none and plays without a save.</param>
+    public static void RegisterAll(SceneManager scenes, ResourceStore resources, Action? beforeCampaignLevel = null)
     {
         foreach (var path in resources.GetPaths(Folder))
         {
             if (!resources.TryGetFilePath(path, [".tmj"], out _)) continue;
             var name = path[(path.LastIndexOf('/') + 1)..];
-            Register(scenes, resources, path, name);
+            var level = LevelId.FromScene(name);
+            var before = level is null ? null : beforeCampaignLevel;
+            Register(scenes, resources, path, name, before);
             // a campaign level can also be played against the clock
-            if (LevelId.FromScene(name) is { } level) Register(scenes, resources, path, level.TimeTrialScene.Name);
+            if (level is not null) Register(scenes, resources, path, level.TimeTrialScene.Name, before);
         }
     }
 
-    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name) =>
-        scenes.Register(new SceneDefinition(name, (_, prepared) => Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name),
+    private static void Register(SceneManager scenes, ResourceStore resources, string path, string name, Action? before) =>
+        scenes.Register(new SceneDefinition(name, (_, prepared) =>
+            {
+                before?.Invoke();
+                Build((TiledMap)(prepared ?? LevelMapCache.For(resources).Get(path)), path, name);
+            },
             progress =>
             {
                 var map = LevelMapCache.For(resources).Get(path);

@@ -1,5 +1,8 @@
 using System.Collections;
+using Engine;
+using Engine.Input;
 using Engine.Logging;
+using Engine.Timing;
 using Engine.Objects;
 using Engine.UI;
 using Nexby.AdsSystem;
@@ -14,9 +17,22 @@ namespace Tumbleroo.Scripts.UI;
 /// keyboard or gamepad moves through (<see cref="FocusOrder"/>, <see cref="Back"/>), and rewarded
 /// adverts waited for in a routine. the popup's component sits on an object that stays active, so
 /// its routines outlive the view's closing.
+///
+/// a popup the game opens by itself (a countdown ran out, the hero died, the finish was reached)
+/// takes the keys only once they have been quiet for <see cref="SettleSeconds"/>: presses made for
+/// what was on screen before it opened, and the ones right after them, do not land on it.
 /// </summary>
 public abstract class LevelPopup : Component
 {
+    /// <summary>how long the keys must rest after such a popup opens before it takes them (real seconds).</summary>
+    public const float SettleSeconds = 0.4f;
+
+    private static readonly InputAction[] s_menuActions =
+        [InputAction.Confirm, InputAction.Back, InputAction.Up, InputAction.Down, InputAction.Left, InputAction.Right];
+
+    private bool m_settling;
+    private float m_quietFor;
+
     public ViewAnim? viewAnim;
 
     /// <summary>whether the view is opening or open.</summary>
@@ -27,6 +43,9 @@ public abstract class LevelPopup : Component
 
     /// <summary>the buttons in the order the arrows and the d-pad move through them.</summary>
     public abstract IReadOnlyList<Button?> FocusOrder { get; }
+
+    /// <summary>whether the player opened it (the pause popup): then its keys are its own at once.</summary>
+    protected virtual bool OpenedByThePlayer => false;
 
     /// <summary>what Escape or B does while the popup is open; nothing unless a popup says.</summary>
     public virtual void Back() { }
@@ -54,10 +73,41 @@ public abstract class LevelPopup : Component
             return;
         }
         viewAnim.Open();
+        if (!OpenedByThePlayer && focusScope is not null)
+        {
+            focusScope.Enabled = false;
+            m_settling = true;
+            m_quietFor = 0f;
+        }
         Opened?.Invoke(this);
     }
 
-    protected void CloseView() => viewAnim?.Close();
+    protected void CloseView()
+    {
+        EndSettling();
+        viewAnim?.Close();
+    }
+
+    protected override void Update()
+    {
+        if (!m_settling) return;
+        if (!IsShown)
+        {
+            EndSettling();
+            return;
+        }
+        var input = GameLoop.Current.Input;
+        var pressed = false;
+        foreach (var action in s_menuActions) pressed |= input.IsDown(action);
+        m_quietFor = pressed ? 0f : m_quietFor + Time.RealDeltaTime;
+        if (m_quietFor >= SettleSeconds) EndSettling();
+    }
+
+    private void EndSettling()
+    {
+        m_settling = false;
+        if (focusScope is not null) focusScope.Enabled = true;
+    }
 
     protected static void Bind(Button? button, Action handler) => button?.OnClick.AddListener(handler);
 

@@ -123,8 +123,9 @@ public sealed record LevelPopups(
         });
 
     private static PopupRevivalManager BuildRevival() =>
-        Popup<PopupRevivalManager>("Popup Revival", 3, "revive question", "Continue from here?", new Vector2(600, 440), (popup, content) =>
+        Popup<PopupRevivalManager>("Popup Revival", 3, PopupRevivalManager.AtStartKey, "Continue from the start?", new Vector2(600, 440), (popup, content) =>
         {
+            popup.question = content.Transform.Find("Title")?.GameObject.GetComponent<Text>();
             Offer(popup, content);
             popup.buttonRevival = Button(content, "Revive", "Revive", "revive", new Vector2(0, 255), Wide, ButtonStyle.Primary, "heart").Button;
             return popup.buttonRevival;

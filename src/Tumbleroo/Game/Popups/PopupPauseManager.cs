@@ -38,6 +38,8 @@ public sealed class PopupPauseManager : LevelPopup
         Bind(buttonShop, ButtonShop_OnClick);
     }
 
+    protected override bool OpenedByThePlayer => true;
+
     public void Show()
     {
         OpenView();

@@ -8,7 +8,8 @@ namespace UI.LevelSelection;
 
 /// <summary>
 /// one level's button on an area page: its number, three star marks and a look for locked levels
-/// and for the highest playable one. a locked level cannot be pressed or focused.
+/// and for the highest playable one. a locked level cannot be pressed; the keys may still rest on it,
+/// so a page of locked levels holds the focus without Home taking it.
 /// </summary>
 public sealed class LevelUI : Component
 {
@@ -30,6 +31,9 @@ public sealed class LevelUI : Component
     public Button? Button => button;
 
     public int Level { get; private set; }
+
+    /// <summary>the highest playable level, where the player is.</summary>
+    public bool IsCurrent { get; private set; }
 
     public void SetLevel(int level)
     {
@@ -65,7 +69,12 @@ public sealed class LevelUI : Component
     public void SetLock(bool complete, int currentLevel, int maxLevel)
     {
         lockIcon?.SetActive(!complete);
-        if (button is not null) button.Interactable = complete;
+        IsCurrent = complete && currentLevel == maxLevel;
+        if (button is not null)
+        {
+            button.Interactable = complete;
+            button.FocusableWhileDisabled = true;
+        }
         if (!complete)
         {
             if (LevelBackground is not null) LevelBackground.Sprite = locked;
@@ -73,6 +82,6 @@ public sealed class LevelUI : Component
             foreach (var star in Stars) star.GameObject.SetActive(false);
             return;
         }
-        if (currentLevel == maxLevel && LevelBackground is not null) LevelBackground.Sprite = unLocked;
+        if (IsCurrent && LevelBackground is not null) LevelBackground.Sprite = unLocked;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Objects;
 using Engine.Scenes;
 using Engine.UI;
-using Nexby.Database.Localisation;
 using Nexby.UI;
 using Nexby.UI.Widgets;
 using Tumbleroo.Game.Screens;
@@ -60,12 +59,12 @@ public static class SelectionScene
         {
             trial.Label.Value = areas.timeTrial ? Texts.Ui("campaign", "Campaign") : Texts.Ui("time trial", "Time trial");
             title.Value = areas.timeTrial ? TimeTrialTitle(page) : AreaName(page.area);
-            // the first open level of the new page takes the focus (the highest playable if it is there)
-            Button? first = null;
-            foreach (var level in page.Buttons)
-                if (level.Button is { Interactable: true } button) first = button;
+            // the page's current level takes the focus where it is there, else its first open one, else
+            // its first (locked: Enter there does nothing, where Home would have taken the player home)
+            var levels = page.Buttons;
+            var focus = levels.FirstOrDefault(level => level.IsCurrent) ?? levels.FirstOrDefault(level => level.Button is { Interactable: true }) ?? levels.FirstOrDefault();
             // kept as the scope's default too, so it is still the one once the transition screen lets go of the keys
-            scope.DefaultFocus = first is null ? back.Button : first;
+            scope.DefaultFocus = focus?.Button ?? back.Button;
             UIFocus.Current.Focus(scope.DefaultFocus);
         };
         return areas;
@@ -88,17 +87,7 @@ public static class SelectionScene
         return name.Length == 0 ? number : $"{number} · {name}";
     }
 
-    private static string LanguageName(int area)
-    {
-        try
-        {
-            return LanguageManager.GetText(LanguageGroup.Name, $"area {area}");
-        }
-        catch (InvalidOperationException)
-        {
-            return "";
-        }
-    }
+    private static string LanguageName(int area) => GameDataTable.Area.AreaTable.GetName(area, Settings.LanguageSettings.Current);
 
     private static void GoHome()
     {

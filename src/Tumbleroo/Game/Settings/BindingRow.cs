@@ -2,37 +2,46 @@ using Engine;
 using Engine.Input;
 using Engine.Objects;
 using Engine.UI;
+using Nexby.UI;
 using Nexby.UI.Widgets;
+using Tumbleroo.Game.Screens;
 
 namespace Tumbleroo.Game.Settings;
 
 /// <summary>
-/// one action's bindings in the settings: pressed, it waits for the next key, pad button or stick
-/// direction and puts it in the action's first place (Escape gives up). while it waits a prompt holds
-/// the keys, so the press that is being bound moves nothing else.
+/// one action's bindings in the settings: pressed, it lets the player choose which binding to
+/// replace or add one (<see cref="BindingChooser"/>), then waits for the next key, pad button or stick
+/// direction (Escape gives up). while it waits a prompt holds the keys, so the press that is being
+/// bound moves nothing else. a press another action read at the same time uses is not taken
+/// silently: the player swaps the two or keeps them as they were.
 /// </summary>
 public sealed class BindingRow : Component
 {
     public InputAction Action { get; internal set; }
     public WidgetButton Button { get; internal set; } = null!;
     public GameObject Prompt { get; internal set; } = null!;
+    public BindingChooser Chooser { get; internal set; } = null!;
+    public ConfirmDialog Confirm { get; internal set; } = null!;
 
     /// <summary>raised after a binding changed.</summary>
     public event System.Action? Changed;
 
     private bool m_waiting;
+    private InputBinding? m_slot;
 
     /// <summary>this row waits for a press (the prompt is shared by every row; back closing it ends the wait).</summary>
     public bool IsWaiting => m_waiting && Prompt.ActiveSelf;
 
     protected override void Start()
     {
-        Button.OnClick.AddListener(BeginCapture);
+        Button.OnClick.AddListener(() => Chooser.Open(this));
         Show();
     }
 
-    public void BeginCapture()
+    /// <summary>waits for the press that replaces <paramref name="slot"/>, or is added when it is null.</summary>
+    public void BeginCapture(InputBinding? slot = null)
     {
+        m_slot = slot;
         m_waiting = true;
         Prompt.SetActive(true);
     }
@@ -62,13 +71,30 @@ public sealed class BindingRow : Component
         if (!input.TryCaptureBinding(out var binding)) return;
         CancelCapture();
         if (binding.Kind == InputBindingKind.Key && binding.Key == Key.Escape) return;
-        var bindings = input.Bindings;
-        var current = bindings.Get(Action);
-        if (current.Count == 0) bindings.Add(Action, binding);
-        else bindings.Replace(Action, current[0], binding);
+        var slot = m_slot;
+        if (input.Bindings.ConflictOf(Action, binding) is not { } holder)
+        {
+            Bind(slot, binding);
+            return;
+        }
+        var pressed = BindingNames.Describe(binding);
+        var other = BindingNames.Action(holder);
+        var question = slot is { } replaced
+            ? Texts.Ui("binding taken", "{0} is already {1}'s. Swap them, so {1} takes {2}?", pressed, other, BindingNames.Describe(replaced))
+            : Texts.Ui("binding taken add", "{0} is already {1}'s. Move it here?", pressed, other);
+        Confirm.Ask(question, Texts.Ui("swap", "Swap"), () => Bind(slot, binding), () =>
+        {
+            ToastMultiple.Show(Texts.Ui("binding kept", "{0} stays with {1}", pressed, other));
+            UIFocus.Current.Focus(Button.Button);
+        });
+    }
+
+    private void Bind(InputBinding? slot, InputBinding binding)
+    {
+        GameLoop.Current.Input.Bindings.Rebind(Action, slot, binding);
         GameComposition.SaveBindings(GameLoop.Current);
         GameComposition.SavePreferences();
-        Show();
+        UIFocus.Current.Focus(Button.Button);
         Changed?.Invoke();
     }
 

@@ -7,13 +7,15 @@ using PlatformerKit.Persistence;
 using Tumbleroo.Game.Boot;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Progress;
+using Tumbleroo.Game.Shop;
 
 namespace Tumbleroo.Game.Settings;
 
 /// <summary>
 /// starts the guest's game again: removes only this player's save data (the guest's database, the
-/// hero's saved inventory and the kit's progress record), then logs a fresh guest in. preferences
-/// (language, controls, volumes) and bought non-consumables in the store's receipts stay.
+/// hero's saved inventory and the kit's progress record), then logs a fresh guest in and gives it
+/// back what the store says the player owns (advert removal). preferences (language, controls,
+/// volumes) stay. the token is true once the fresh guest is logged in.
 ///
 /// the reset is one operation: a marker ("reset.pending" in the data folder) is written before the
 /// first removal and removed after the last, every removal is harmless to repeat, and a start that
@@ -42,13 +44,22 @@ public static class ProgressReset
             Log.Exception(error);
             Saving.SaveTroubleNotice.ReportResetFailure(error, IsPending);
         }
-        return GuestLogin.Start();
+        var done = new TokenWait<bool>();
+        GuestLogin.Start().OnFinish(login =>
+        {
+            if (login.Exception is null && login.Result) ShopPurchases.RestorePurchases().OnFinish(_ => done.SetResult(true));
+            else done.SetResult(false);
+        });
+        return done;
     }
 
-    /// <summary>at start, before the guest logs in: finishes a reset a kill or a failure cut short.</summary>
-    public static void ResumeIfPending()
+    /// <summary>
+    /// at start, before the guest logs in: finishes a reset a kill or a failure cut short; true when
+    /// it did, and then the fresh guest is to get its lasting purchases back (<see cref="ShopPurchases.RestorePurchases"/>).
+    /// </summary>
+    public static bool ResumeIfPending()
     {
-        if (!IsPending) return;
+        if (!IsPending) return false;
         Log.Info("finishing a reset of the guest's progress that did not complete");
         try
         {
@@ -60,6 +71,7 @@ public static class ProgressReset
             Log.Exception(error);
             Saving.SaveTroubleNotice.ReportResetFailure(error, pending: true);
         }
+        return true;
     }
 
     // each removal is a no-op when already done; the marker goes last

@@ -59,7 +59,9 @@ public sealed class SettingsView : Component
     public Toggle ExtraJump { get; private set; } = null!;
     public WidgetButton ResetControls { get; private set; } = null!;
     public WidgetButton ResetProgress { get; private set; } = null!;
+    /// <summary>the questions the settings ask: a progress reset, a binding another action uses.</summary>
     public ConfirmDialog Confirm { get; private set; } = null!;
+    public BindingChooser Chooser { get; private set; } = null!;
     public IReadOnlyList<BindingRow> Bindings => m_bindings;
     public CloudSaveRows Cloud { get; private set; } = null!;
 
@@ -104,12 +106,22 @@ public sealed class SettingsView : Component
         var heading = list.AddRow("Controls", 56).GameObject;
         Texts.Localise(WidgetKit.Label(heading, "Text", "Controls", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleLeft, shadow: true, left: 16), "controls", "Controls");
         var prompt = BuildPrompt(root);
+        view.Chooser = BindingChooser.Build(root);
+        view.Confirm = ConfirmDialog.Build("Settings Dialog");
+        view.Confirm.Transform.SetParent(root.Transform, keepWorldPosition: false);
         foreach (var action in Enum.GetValues<InputAction>())
         {
             var row = list.AddRow(action.ToString(), 64).GameObject;
             var binding = row.AddComponent<BindingRow>();
             binding.Action = action;
             binding.Prompt = prompt;
+            binding.Chooser = view.Chooser;
+            binding.Confirm = view.Confirm;
+            // a swap changes another row too
+            binding.Changed += () =>
+            {
+                foreach (var other in view.m_bindings) other.Show();
+            };
             binding.Button = WidgetKit.Button(row, "Binding", action.ToString(), AnchorPreset.Center, Vector2.Zero, new Vector2(760, 60), ButtonStyle.Quiet,
                 fontSize: WidgetSkin.SmallSize);
             view.m_bindings.Add(binding);
@@ -129,10 +141,8 @@ public sealed class SettingsView : Component
         view.ResetProgress = WidgetKit.Button(list.AddRow("Reset Progress", 72).GameObject, "Reset Progress", "Reset progress", AnchorPreset.Center, Vector2.Zero,
             new Vector2(480, 68), icon: "icon_retry");
         Texts.Localise(view.ResetProgress.Label, "reset progress", "Reset progress");
-        view.Confirm = ConfirmDialog.Build("Reset Progress Dialog");
-        view.Confirm.Transform.SetParent(root.Transform, keepWorldPosition: false);
         view.ResetProgress.OnClick.AddListener(() => view.Confirm.Ask(
-            Texts.Ui("reset progress question", "Remove every level, star and coin bullet you have earned? This cannot be undone."),
+            Texts.Ui("reset progress question", "Remove every level, star and coin bullet you have earned? Your settings, controls and purchases (advert removal) stay. This cannot be undone."),
             Texts.Ui("reset", "Reset"), () => ProgressReset.Run()));
 
         var scope = root.GetComponent<FocusScope>()!;

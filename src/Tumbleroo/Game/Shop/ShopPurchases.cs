@@ -2,6 +2,7 @@ using DataSystem.Ads;
 using Engine.Logging;
 using Nexby.AdsSystem;
 using Nexby.AdsSystem.Base;
+using Nexby.Core;
 using Nexby.IAPSystem;
 using Nexby.SaveGameSystem;
 using Nexby.UI;
@@ -12,8 +13,8 @@ namespace Tumbleroo.Game.Shop;
 
 /// <summary>
 /// what the shop sells and grants: coin packs into the hero's coin inventory, advert removal into
-/// the player's advert record, 150 coin bullets for a finished advert. the answers come back on the
-/// main thread through the tokens' finish callbacks.
+/// the player's advert record, 150 coin bullets for a finished advert, and again what the store says
+/// the player owns. the answers come back on the main thread through the tokens' finish callbacks.
 /// </summary>
 public static class ShopPurchases
 {
@@ -59,6 +60,36 @@ public static class ShopPurchases
             if (token.Exception is null && token.Result.success && SaveGame.IsLoggedIn()) AdsDI.SetRemovedAdsForeverStatus(true);
             done?.Invoke();
         });
+    }
+
+    /// <summary>
+    /// asks the store for the purchases that last and grants them again into the logged-in player's
+    /// record (advert removal); the token says whether the store answered. <paramref name="tell"/>
+    /// says the outcome in a toast, for the player who asked.
+    /// </summary>
+    public static TokenWait<bool> RestorePurchases(bool tell = false)
+    {
+        var done = new TokenWait<bool>();
+        if (!SaveGame.IsLoggedIn() || IAPManager.Instance is null)
+        {
+            if (tell) ToastMultiple.Show(Texts.Ui("restore failed", "The store could not be asked; try again later"));
+            done.SetResult(false);
+            return done;
+        }
+        IAPManager.RestorePurchases().OnFinish(token =>
+        {
+            var answered = token.Exception is null && token.Result.success;
+            var owned = answered && token.Result.listProductId.Contains(RemoveAdsForever);
+            if (owned && SaveGame.IsLoggedIn()) AdsDI.SetRemovedAdsForeverStatus(true);
+            if (tell)
+            {
+                ToastMultiple.Show(!answered ? Texts.Ui("restore failed", "The store could not be asked; try again later")
+                    : owned ? Texts.Ui("purchases restored", "Purchases restored: adverts removed")
+                    : Texts.Ui("nothing to restore", "The store holds no purchase to restore"));
+            }
+            done.SetResult(answered);
+        });
+        return done;
     }
 
     /// <summary>shows a rewarded advert; a finished one grants 150 coin bullets.</summary>

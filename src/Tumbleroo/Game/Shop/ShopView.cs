@@ -14,17 +14,26 @@ namespace Tumbleroo.Game.Shop;
 /// <summary>
 /// the shop, a view of the registry named "Shop" so home and a level's pause popup open it alike:
 /// three coin packs and advert removal with their store prices, a free advert for coin bullets, and
-/// the coin bullets held. back or the close button closes it.
+/// the coin bullets held, and a restore of what the store says the player owns. back or the close
+/// button closes it.
 /// </summary>
 public sealed class ShopView : Component
 {
     public const string ViewName = "Shop";
     public const int SortingOrder = 40;
 
+    // every row in view at once: five products and the restore, with the list's margins, fill the list
+    private const float PanelHeight = 620;
+    private const float ListTop = 96;
+    private const float RowHeight = 76;
+    private const float RowSpacing = 10;
+    private const float RestoreHeight = 60;
+
     public ViewAnim View { get; private set; } = null!;
     public ShopManager Manager { get; private set; } = null!;
     public Text Pocket { get; private set; } = null!;
     public WidgetButton RemoveAds { get; private set; } = null!;
+    public WidgetButton Restore { get; private set; } = null!;
     public WidgetButton Close { get; private set; } = null!;
     public IReadOnlyList<WidgetButton> Buy => m_buy;
 
@@ -39,7 +48,7 @@ public sealed class ShopView : Component
         root.AddComponent<CanvasGroup>();
         WidgetKit.Backdrop(root).RaycastTarget = true;
         var content = WidgetKit.Stretch(root, "Content").GameObject;
-        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -30), new Vector2(860, 600)).GameObject;
+        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -20), new Vector2(860, PanelHeight)).GameObject;
         Texts.Localise(WidgetKit.Label(panel, "Title", "Shop", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 22), "shop", "Shop");
         WidgetKit.Icon(panel, "Pocket Icon", "coin", AnchorPreset.TopLeft, new Vector2(36, 32), new Vector2(40, 40));
         shop.Pocket = WidgetKit.Label(panel, "Pocket", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 88, top: 34, right: 500);
@@ -52,7 +61,7 @@ public sealed class ShopView : Component
         manager.buyItem = buyItem;
         shop.Manager = manager;
 
-        var list = WidgetKit.List(panel, "Products", AnchorPreset.Top, new Vector2(0, 104), new Vector2(780, 470), spacing: 12);
+        var list = WidgetKit.List(panel, "Products", AnchorPreset.Top, new Vector2(0, ListTop), new Vector2(780, PanelHeight - ListTop - 14), spacing: RowSpacing);
         manager.buyBuyCoin1 = shop.Product(list, ShopPurchases.Coin1, "coin").Button;
         manager.buyBuyCoin2 = shop.Product(list, ShopPurchases.Coin2, "coin").Button;
         manager.buyBuyCoin3 = shop.Product(list, ShopPurchases.Coin3, "coin").Button;
@@ -60,6 +69,13 @@ public sealed class ShopView : Component
         manager.buttonBuyRemoveAdd = shop.RemoveAds.Button;
         manager.buttonWatchAdd = shop.Product(list, null, "icon_play").Button;
         manager.Answered += shop.Refresh;
+        shop.Restore = WidgetKit.Button(list.AddRow("Restore Purchases", RestoreHeight).GameObject, "Restore Purchases", "Restore purchases", AnchorPreset.Center, Vector2.Zero,
+            new Vector2(480, 56), ButtonStyle.Quiet, icon: "icon_retry", fontSize: WidgetSkin.SmallSize + 2);
+        Texts.Localise(shop.Restore.Label, "restore purchases", "Restore purchases");
+        shop.Restore.OnClick.AddListener(() => ShopPurchases.RestorePurchases(tell: true).OnFinish(_ =>
+        {
+            if (!shop.IsDestroyed) shop.Refresh();
+        }));
 
         var scope = root.GetComponent<FocusScope>()!;
         scope.DefaultFocus = shop.m_buy[0].Button;
@@ -93,7 +109,7 @@ public sealed class ShopView : Component
     /// <summary>one row: an icon, the product's name, its price and a buy button; a null product is the free advert.</summary>
     private WidgetButton Product(WidgetList list, string? productId, string icon)
     {
-        var row = list.AddRow(productId ?? "Watch Ad", 88).GameObject;
+        var row = list.AddRow(productId ?? "Watch Ad", RowHeight).GameObject;
         WidgetKit.Panel(row, PanelStyle.Dark).RaycastTarget = false;
         WidgetKit.Icon(row, "Icon", icon, AnchorPreset.Left, new Vector2(50, 0), new Vector2(48, 48));
         var name = WidgetKit.Label(row, "Name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 110, right: 360);

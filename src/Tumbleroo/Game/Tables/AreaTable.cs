@@ -16,4 +16,7 @@ public sealed class AreaTable : SoTableOneId<AreaTable, AreaRow, int>
 
     /// <summary>the area's background, or null when no row has that number.</summary>
     public static Sprite? GetBackground(int area) => GetRowById(area)?.Background;
+
+    /// <summary>the area's name in the language, English where it has none there; empty when no row has that number.</summary>
+    public static string GetName(int area, string language) => GetRowById(area)?.NameIn(language) ?? "";
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Engine;
 using Engine.Input;
@@ -17,15 +16,18 @@ namespace Tumbleroo.Game.TimeTrial;
 /// </summary>
 public sealed class GhostRecorder : Component
 {
-    private static readonly (InputAction Action, Key Key)[] s_keys =
+    private static readonly (InputAction Action, string Down, string Up)[] s_keys =
     [
-        (InputAction.Left, Key.Left), (InputAction.Right, Key.Right), (InputAction.Up, Key.Up),
-        (InputAction.Down, Key.Down), (InputAction.Jump, Key.Space), (InputAction.Fire, Key.X),
+        Keys(InputAction.Left, Key.Left), Keys(InputAction.Right, Key.Right), Keys(InputAction.Up, Key.Up),
+        Keys(InputAction.Down, Key.Down), Keys(InputAction.Jump, Key.Space), Keys(InputAction.Fire, Key.X),
     ];
+
+    // each line's words made once, so a press records no garbage
+    private static (InputAction, string, string) Keys(InputAction action, Key key) => (action, " down " + key + "\n", " up " + key + "\n");
 
     public TimeTrialClock? clock;
 
-    private readonly StringBuilder m_script = new();
+    private readonly StringBuilder m_script = new(16 * 1024);
     private readonly List<Sprite> m_sprites = [];
     private readonly List<GhostPose> m_poses = new(PosesAhead);
     private readonly bool[] m_down = new bool[s_keys.Length];
@@ -51,7 +53,8 @@ public sealed class GhostRecorder : Component
             var down = input.IsDown(s_keys[i].Action);
             if (down == m_down[i]) continue;
             m_down[i] = down;
-            m_script.Append((Time.FrameCount - StartFrame).ToString(CultureInfo.InvariantCulture)).Append(down ? " down " : " up ").Append(s_keys[i].Key).Append('\n');
+            // a whole number formats into the builder in place, with no string of its own
+            m_script.Append(Time.FrameCount - StartFrame).Append(down ? s_keys[i].Down : s_keys[i].Up);
         }
     }
 

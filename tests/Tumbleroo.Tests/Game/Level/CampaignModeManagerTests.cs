@@ -5,6 +5,7 @@ using Engine.Timing;
 using Nexby.AdsSystem.Base;
 using PlatformerKit.Levels;
 using Tumbleroo.Game.Level;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Tests.Game.Level;
 
@@ -59,6 +60,7 @@ public sealed class CampaignModeManagerTests : IDisposable
         PlatformerKit.Events.EventBus<PlatformerKit.Events.EngineEvent>.Register(e => respawns += e.EventType == PlatformerKit.Events.EngineEventTypes.Respawn ? 1 : 0);
 
         level.DieToOffer();
+        Assert.Equal("Continue from the start?", level.Popups.Revival.question!.Value);   // no check point passed yet
         level.Popups.Revival.ButtonRevival_OnClick();
         level.RunSeconds(5);
 
@@ -110,6 +112,36 @@ public sealed class CampaignModeManagerTests : IDisposable
         Assert.Equal(("0", 0f), (offer.textCooldown.Value, offer.imageCooldown.FillAmount));
         Assert.Equal(1, level.Game.Log.Count(LogLevel.Info, "Lose level"));
         Assert.True(level.Popups.Lose.IsShown);
+    }
+
+    [Theory]
+    // when Down (for "No thanks") goes down, in seconds after the offer opened; its countdown ends at 5
+    [InlineData(4.9)]
+    [InlineData(5.0)]
+    [InlineData(5.1)]
+    [InlineData(5.3)]
+    public void Keys_meant_for_the_revival_offer_do_not_land_on_the_lose_popup_its_countdown_opened(double downAt)
+    {
+        var level = Play(LevelFixture.Map());
+        level.DieToOffer();
+        level.RunSeconds(downAt);
+        level.Input.SetKey(Key.Down, true);
+        level.RunSeconds(0.1);
+        level.Input.SetKey(Key.Down, false);
+        level.RunSeconds(0.25);
+        level.Input.SetKey(Key.Enter, true);
+        level.RunSeconds(0.1);
+        level.Input.SetKey(Key.Enter, false);
+        level.RunSeconds(0.2);
+        Assert.Empty(level.Adverts.Shows);
+        Assert.Equal(LevelState.Lost, level.Controller.State);
+
+        // once the keys have rested, they are the popup's
+        level.RunSeconds(LevelPopup.SettleSeconds + 0.1);
+        level.Press(Key.Down);
+        level.Press(Key.Enter);
+        Assert.Equal([AdsType.Rewarded], level.Adverts.Shows);
+        level.Game.AssertNoProblems();
     }
 
     [Fact]
@@ -203,6 +235,20 @@ public sealed class CampaignModeManagerTests : IDisposable
         Assert.Equal((0, 0, 0), (level.Controller.numberRevivaled, level.Controller.numberTimeAdded, GameManager.Instance.Points));
         Assert.Equal((1f, LevelState.Playing), (Time.TimeScale, level.Controller.State));
         Assert.Equal(1, level.Game.Log.Count(LogLevel.Info, "restart level"));
+    }
+
+    [Fact]
+    public void A_revival_after_a_check_point_says_so_and_brings_the_hero_back_there()
+    {
+        var level = Play(LevelFixture.Map());
+        var point = new Engine.Objects.GameObject("Check Point");
+        point.Transform.Position = new System.Numerics.Vector2(200, level.Hero.Transform.Position.Y);
+        level.Level.SetCurrentCheckPoint(point.AddComponent<PlatformerKit.Levels.CheckPoint>());
+        level.DieToOffer();
+        Assert.Equal("Continue from the last check point?", level.Popups.Revival.question!.Value);
+        level.Popups.Revival.ButtonRevival_OnClick();
+        level.Game.RunFrames(2);
+        Assert.Equal(200f, level.Hero.Transform.Position.X, 1f);
     }
 
     [Fact]

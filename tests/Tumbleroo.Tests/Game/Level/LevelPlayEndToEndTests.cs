@@ -7,6 +7,7 @@ using Nexby.AdsSystem.Base;
 using PlatformerKit.Persistence;
 using Tumbleroo.Game.Level;
 using Tumbleroo.Game.Progress;
+using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Tests.Game.Level;
 
@@ -71,7 +72,7 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         for (var death = 0; death < 3; death++)
         {
             level.DieToOffer();
-            level.Game.RunFrames(2);
+            level.RunSeconds(LevelPopup.SettleSeconds + 0.1);   // a popup that opened by itself takes the keys once they rest
             Assert.Same(level.Popups.Revival.buttonRevival, UIFocus.Current.Focused);
             Tap(level, Key.Enter);
             Assert.Equal((LevelState.Playing, false), (level.Controller.State, level.Hero.IsDead));
@@ -83,10 +84,55 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         level.Game.RunFrames(2);
         Assert.True(level.Popups.Lose.IsShown);
         Assert.Equal(0f, Time.TimeScale);
+        level.RunSeconds(LevelPopup.SettleSeconds + 0.1);
 
         Tap(level, Key.Enter);
         level.Game.RunUntil(() => level.Loop.FindObjectOfType<CampaignModeManager>() is { State: LevelState.Playing, numberRevivaled: 0 } && Time.TimeScale == 1f, 600, "the level to start again");
         level.Game.AssertNoProblems();
+    }
+
+    [Theory]
+    [InlineData("retry")]
+    [InlineData("window closed")]
+    public void The_coin_bullets_of_a_run_are_kept_whether_the_level_is_retried_or_the_window_closed_mid_level(string how)
+    {
+        var level = m_level = LevelFixture.Start(LevelFixture.Map(), "Level_3");
+        var pocket = level.Loop.FindObjectsOfType<PlatformerKit.Inventory.Inventory>().Single(i => i.InventoryName == Tumbleroo.Game.Hero.HeroEntities.InventoryName);
+        pocket.AddItem(Tumbleroo.Game.Hero.HeroEntities.CoinBullet(), 25);
+        if (how == "retry")
+        {
+            level.Popups.Pause.ButtonReplay_OnClick();
+            level.Game.RunUntil(() => level.Loop.FindObjectOfType<CampaignModeManager>() is { State: LevelState.Playing } && Time.TimeScale == 1f, 600, "the level to start again");
+        }
+        else level = m_level = level.Restart("Level_3");
+        Assert.Equal(25, Tumbleroo.Game.Hero.SavedCoinPocket.Count());
+        level.Game.AssertNoProblems();
+    }
+
+    [Fact]
+    public void A_campaign_level_opened_by_name_plays_with_the_player_s_save()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tumbleroo-direct-{Guid.NewGuid():N}");
+        try
+        {
+            using (var first = GameRun.Start(dataFolder: folder))
+            {
+                Assert.True(Nexby.SaveGameSystem.SaveGame.LoginWithAutoPassword(Tumbleroo.Game.Boot.GuestLogin.UserId, true));
+                Tumbleroo.Game.Hero.SavedCoinPocket.Add(40);
+            }
+            using var game = GameRun.Start("Level_1", folder);
+            game.RunFrames(5);
+            Assert.True(Nexby.SaveGameSystem.SaveGame.IsLoggedIn());
+            var pocket = game.Loop.FindObjectsOfType<PlatformerKit.Inventory.Inventory>().Single(i => i.InventoryName == Tumbleroo.Game.Hero.HeroEntities.InventoryName);
+            Assert.Equal(40, pocket.GetQuantity(Tumbleroo.Game.Hero.HeroEntities.CoinBulletsId));
+            LevelDI.CollectStar(1, 0);   // the records are the player's
+            Assert.Contains(0, LevelDI.GetListStarReached(1));
+            game.AssertNoProblems();
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -96,6 +142,7 @@ public sealed class LevelPlayEndToEndTests : IDisposable
         level.Game.RunUntil(() => level.Controller.State == LevelState.TimeOutOffer, 10 * 60, "the time-out offer");
         Assert.Equal("00:00", level.Timer.textTime!.Value);
 
+        level.RunSeconds(LevelPopup.SettleSeconds + 0.1);
         Tap(level, Key.Enter);
         Assert.Equal(LevelState.Playing, level.Controller.State);
         Assert.Equal("00:04", level.Timer.textTime.Value);

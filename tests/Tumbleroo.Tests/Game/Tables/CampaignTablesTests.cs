@@ -25,6 +25,19 @@ public sealed class CampaignTablesTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("vi")]
+    public void EveryAreaHasANameOfItsOwnInEachLanguage(string language)
+    {
+        var names = AreaTable.Rows!.Select(row => AreaTable.GetName(row.Area, language)).ToList();
+        Assert.All(names, name => Assert.False(string.IsNullOrWhiteSpace(name)));
+        Assert.Equal(names.Count, names.Distinct().Count());
+        // named for what it shows: the second area is the desert
+        if (language == "en") Assert.Contains("Dunes", names[1], StringComparison.Ordinal);
+        Assert.Equal(AreaTable.GetName(3, "en"), AreaTable.GetName(3, "xx"));   // a language without names reads English
+    }
+
     [Fact]
     public void LevelsRunFromOneToEightyWithEachAreasLevelsTogether()
     {

@@ -25,7 +25,7 @@ public sealed record SimulatedAdCreative(
     [
         new("Coin Rush Deluxe", "Tap, jump and grab every coin in 200 bright levels.", "Install", "Happy Pixel Games", "Google Play", "Free", 4.6,
             new Color(240, 180, 40), Frame(102, 70, 16, 16), [Frame(134, 2, 24, 24), Frame(82, 90, 16, 16)]),
-        new("Mushroom Kingdom Farm", "Grow giant mushrooms and trade them with your friends.", "Play now", "Sprout Studio", "App Store", "$0.99", 4.1,
+        new("Puffcap Farm", "Grow giant mushrooms and trade them with your friends.", "Play now", "Sprout Studio", "App Store", "$0.99", 4.1,
             new Color(200, 70, 60), Frame(62, 90, 16, 16), [Frame(62, 90, 16, 16), Frame(82, 70, 16, 16)]),
         new("Star Catcher", "Catch falling stars before the night ends. One finger, endless fun.", "Get it", "Night Owl Apps", "Google Play", "Free", 3.8,
             new Color(90, 110, 230), Frame(82, 90, 16, 16), [Frame(134, 2, 24, 24)]),

@@ -12,11 +12,16 @@ namespace Nexby.AdsSystem.Simulated;
 /// <summary>
 /// draws what the simulated network shows: the full-screen advert with its countdown, progress and
 /// close button, and a strip for each banner at its position. it also delivers the network's due
-/// answers once a frame. build one with <see cref="Create"/>.
+/// answers once a frame. build one with <see cref="Create"/>. the banners lie on a canvas of their
+/// own, over the screens but under the views and dialogs opened on them (whose backdrop dims them)
+/// and under the full-screen advert.
 /// </summary>
 public sealed class SimulatedAdsView : Component
 {
     public const int SortingOrder = 950;
+
+    /// <summary>above a screen (0) and under the views over it (from 40 up).</summary>
+    public const int BannerSortingOrder = 30;
     private const float SmartBannerHeight = 64;
 
     private static readonly Color s_backdrop = new(12, 14, 24, 245);
@@ -27,6 +32,7 @@ public sealed class SimulatedAdsView : Component
 
     private readonly List<BannerStrip> m_strips = new();
     private SimulatedAdsKit? m_kit;
+    private GameObject? m_banners;
     private GameObject? m_fullScreen;
     private SimulatedFullScreenAd? m_shown;
     private int m_shownSeconds = -1;
@@ -56,6 +62,8 @@ public sealed class SimulatedAdsView : Component
         var root = WidgetKit.Root("Simulated Ads", SortingOrder, focus: false);
         var view = root.AddComponent<SimulatedAdsView>();
         view.m_kit = kit;
+        view.m_banners = WidgetKit.Root("Banners", BannerSortingOrder, focus: false);
+        view.m_banners.Transform.SetParent(root.Transform, keepWorldPosition: false);
         view.BuildFullScreen(root);
         return view;
     }
@@ -114,7 +122,7 @@ public sealed class SimulatedAdsView : Component
         var index = 0;
         foreach (var banner in banners)
         {
-            if (index == m_strips.Count) m_strips.Add(new BannerStrip(GameObject));
+            if (index == m_strips.Count) m_strips.Add(new BannerStrip(m_banners!));
             m_strips[index++].Show(banner);
         }
         for (; index < m_strips.Count; index++) m_strips[index].Hide();

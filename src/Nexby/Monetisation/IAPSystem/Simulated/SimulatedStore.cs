@@ -68,12 +68,12 @@ public sealed class SimulatedStore : IStoreBilling
                 _ => BillingProductType.Subscription,
             };
             var price = Math.Round((decimal)row.Price, 2);
-            products.Add(new SimulatedStoreProduct(row.ProductSlug, type, price, price.ToString("C", culture)) { Title = Titled(row.ProductId) });
+            products.Add(new SimulatedStoreProduct(row.ProductSlug, type, price, price.ToString("C", culture)) { Title = row.Title.Length > 0 ? row.Title : Titled(row.ProductId) });
         }
         return new SimulatedStore(products, receiptPath);
     }
 
-    // "remove_ads_forever" reads "Remove ads forever" in the dialog
+    // a row without a title: "remove_ads_forever" reads "Remove ads forever" in the dialog
     private static string Titled(string productId)
     {
         var words = productId.Replace('_', ' ').Trim();
