@@ -12,7 +12,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 /// each iteration opens the level anew and measures the same stretch of the way, every frame of it play.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: Frames)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 10, invocationCount: Frames)]
 public class DrawListFrameBenchmarks
 {
     private const int Frames = 2992;

@@ -11,7 +11,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 /// comparison mostly finds it must draw again: this is its price where it saves least.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: Frames)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 10, invocationCount: Frames)]
 public class FrameReuseBenchmarks
 {
     private const int Frames = 2992;

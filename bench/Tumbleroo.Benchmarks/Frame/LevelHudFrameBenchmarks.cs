@@ -10,7 +10,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 /// same way, so the difference is what the HUD costs a frame of play.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 12, invocationCount: Frames)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 12, invocationCount: Frames)]
 public class LevelHudFrameBenchmarks
 {
     private const int Frames = 2992;

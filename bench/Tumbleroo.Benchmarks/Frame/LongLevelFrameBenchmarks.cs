@@ -10,7 +10,7 @@ namespace Tumbleroo.Benchmarks.Frame;
 /// pays for entities far off screen.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: Frames)]
+[SimpleJob(launchCount: 1, warmupCount: 10, iterationCount: 10, invocationCount: Frames)]
 public class LongLevelFrameBenchmarks
 {
     private const string Level = "Level_58";
