@@ -152,19 +152,30 @@ public sealed class CloudSaveEndToEndTests
         using var world = new CloudWorld();
         using var relay = new TcpRelay(world.Server.Port);
         var killed = world.Folder("killed");
+        var coins = 0;
         using (var game = world.Start("first", address: relay.BaseAddress))
         {
             CloudWorld.WaitForSync(game, fetched: true);
-            MoneyDI.PlusCoin(50, "test", "cloud save");
-            LevelDI.CollectStar(2, 1);
-            relay.HoldAnswers = true;
-            var before = relay.RequestChunks;
-            CloudWorld.Sync.SendChanges();
-            // the sends reach the server and it writes; the local writers have nothing left to write
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            game.PumpUntil(() => watch.ElapsedMilliseconds > 1000, 10, "a second of sending");
-            Assert.True(relay.RequestChunks > before, "nothing was sent");
-            Assert.True(CloudWorld.Sync.IsBusy, "the sync ended although its answers were held back");
+            for (var attempt = 1; ; attempt++)
+            {
+                MoneyDI.PlusCoin(50, "test", "cloud save");
+                coins += 50;
+                LevelDI.CollectStar(2, 1);
+                relay.HoldAnswers = true;
+                var before = relay.RequestChunks;
+                var worked = CloudWorld.Sync.SyncsWorked;
+                CloudWorld.Sync.SendChanges();
+                // the sends reach the server and it writes; the local writers have nothing left to write
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                game.PumpUntil(() => watch.ElapsedMilliseconds > 1000, 10, "a second of sending");
+                Assert.True(relay.RequestChunks > before, "nothing was sent");
+                if (CloudWorld.Sync.IsBusy) break;
+                // a sync already on its way took the changes and heard back before the hold: the moment
+                // to kill in never came, so it is made again with a change of its own
+                Assert.True(attempt < 3, "the sync ended although its answers were held back, three times over");
+                relay.HoldAnswers = false;
+                CloudWorld.WaitForSync(game, worked);
+            }
             // a kill now leaves the folder as it is on the disk this moment
             CopyFolder(game.DataPath, killed);
         }
@@ -172,9 +183,9 @@ public sealed class CloudSaveEndToEndTests
 
         using (var restarted = world.Start("killed"))
         {
-            Assert.Equal(50, MoneyDI.Coin);
+            Assert.Equal(coins, MoneyDI.Coin);
             CloudWorld.WaitForSync(restarted, fetched: true);
-            Assert.Equal(50, MoneyDI.Coin);
+            Assert.Equal(coins, MoneyDI.Coin);
             Assert.Contains(1, LevelDI.GetListStarReached(2));
             restarted.AssertNoProblems();
         }
