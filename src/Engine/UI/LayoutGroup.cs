@@ -28,18 +28,37 @@ public abstract class LayoutGroup : Component
 
     internal void Apply(Vector2 size)
     {
-        m_children.Clear();
+        var children = Collect();
+        if (children.Count > 0) Arrange(children, size);
+        children.Clear();
+    }
+
+    /// <summary>the size of the children as one block with the padding around it, in a rectangle of this size.</summary>
+    internal Vector2 Measure(Vector2 size, ContentFit fit)
+    {
+        // a measure may run inside another's (a fitted group in a fitted group): a list of its own
+        var children = Collect(new List<UIRect>());
+        var block = children.Count > 0 ? Block(children, size, fit) : Vector2.Zero;
+        return new Vector2(block.X + Padding.Horizontal, block.Y + Padding.Vertical);
+    }
+
+    private List<UIRect> Collect(List<UIRect>? into = null)
+    {
+        var children = into ?? m_children;
+        children.Clear();
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf && child.GetComponent<UIRect>() is { IgnoreLayout: false } rect) m_children.Add(rect);
+            if (child.ActiveSelf && child.GetComponent<UIRect>() is { IgnoreLayout: false } rect) children.Add(rect);
         }
-        if (m_children.Count > 0) Arrange(m_children, size);
-        m_children.Clear();
+        return children;
     }
 
     /// <summary>places the children inside a rectangle of this size.</summary>
     private protected abstract void Arrange(List<UIRect> children, Vector2 size);
+
+    /// <summary>the children's block, without the padding, for a rectangle of this size whose <paramref name="fit"/> sides follow it.</summary>
+    private protected abstract Vector2 Block(List<UIRect> children, Vector2 size, ContentFit fit);
 
     /// <summary>the free space inside the padding.</summary>
     private protected Vector2 Inner(Vector2 size) => new(size.X - Padding.Horizontal, size.Y - Padding.Vertical);

@@ -63,6 +63,53 @@ public static class WidgetKit
         return rect;
     }
 
+    /// <summary>
+    /// a column: its children top to bottom, <paramref name="spacing"/> apart, inside the padding, placed across
+    /// by <paramref name="alignment"/> or, with <paramref name="stretch"/>, as wide as the column. without a size it
+    /// fills its parent (or takes what a row or column around it gives); <paramref name="fit"/> sides follow the children.
+    /// </summary>
+    public static GameObject Column(GameObject parent, string name, float spacing = 0, Padding padding = default,
+        TextAnchor alignment = TextAnchor.UpperCenter, bool stretch = false, ContentFit fit = ContentFit.None, Vector2? size = null) =>
+        Stack<VerticalLayout>(parent, name, spacing, padding, alignment, stretch, fit, size);
+
+    /// <summary>a row: its children left to right, as <see cref="Column"/> stacks them top to bottom.</summary>
+    public static GameObject Row(GameObject parent, string name, float spacing = 0, Padding padding = default,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool stretch = false, ContentFit fit = ContentFit.None, Vector2? size = null) =>
+        Stack<HorizontalLayout>(parent, name, spacing, padding, alignment, stretch, fit, size);
+
+    /// <summary>
+    /// a holder for other parts: of a fixed size, centred in its parent or placed by the row or column it stands in;
+    /// without a size it fills its parent; <paramref name="fit"/> sides take its content's size (its text, its stack).
+    /// </summary>
+    public static GameObject Holder(GameObject parent, string name, Vector2? size = null, ContentFit fit = ContentFit.None)
+    {
+        var rect = size is { } fixedSize ? Node(parent, name, AnchorPreset.Center, Vector2.Zero, fixedSize) : Stretch(parent, name);
+        rect.Fit = fit;
+        return rect.GameObject;
+    }
+
+    /// <summary>text as tall as its wrapped lines: as wide as <paramref name="width"/>, as its column gives it when stretched, else as its longest line.</summary>
+    public static Text Caption(GameObject parent, string name, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
+        bool shadow = false, float width = 0)
+    {
+        var holder = Holder(parent, name, new Vector2(width, 0), width > 0 ? ContentFit.Height : ContentFit.Both);
+        var text = Text(holder, value, size, color, alignment);
+        if (shadow) Shadow(text);
+        return text;
+    }
+
+    private static GameObject Stack<TLayout>(GameObject parent, string name, float spacing, Padding padding, TextAnchor alignment, bool stretch,
+        ContentFit fit, Vector2? size) where TLayout : LinearLayout, new()
+    {
+        var owner = Holder(parent, name, size, fit);
+        var layout = owner.AddComponent<TLayout>();
+        layout.Spacing = spacing;
+        layout.Padding = padding;
+        layout.ChildAlignment = alignment;
+        layout.StretchAcross = stretch;
+        return owner;
+    }
+
     /// <summary>a plain rectangle of a colour over the whole parent (a backdrop, a hit area).</summary>
     public static Image Fill(GameObject parent, string name, Color color)
     {
@@ -110,6 +157,9 @@ public static class WidgetKit
         if (image.Sprite is null) image.Color = WidgetSkin.Gold;
         return image;
     }
+
+    /// <summary>an atlas piece of this size in a row or column, which places it.</summary>
+    public static Image Icon(GameObject parent, string name, string sprite, Vector2 size) => Icon(parent, name, sprite, AnchorPreset.Center, Vector2.Zero, size);
 
     /// <summary>
     /// a button with a label (and an icon at its left when <paramref name="icon"/> names one): its
@@ -160,6 +210,11 @@ public static class WidgetKit
         widget.Connect();
         return widget;
     }
+
+    /// <summary>a button of this size in a row or column, which places it.</summary>
+    public static WidgetButton Button(GameObject parent, string name, string label, Vector2 size, ButtonStyle style = ButtonStyle.Normal,
+        string? icon = null, float fontSize = WidgetSkin.BodySize) =>
+        Button(parent, name, label, AnchorPreset.Center, Vector2.Zero, size, style, icon, fontSize);
 
     /// <summary>a square button that shows only an icon (pause, close).</summary>
     public static WidgetButton IconButton(GameObject parent, string name, string icon, AnchorPreset anchor, Vector2 position, float side = 72,
