@@ -90,7 +90,8 @@ public sealed class Text : Graphic
     internal System.Numerics.Vector2 SizeFor(float width, bool ownWidth)
     {
         if (ownWidth) width = PreferredWidth;
-        var lines = Layout(width).Count;
+        // an empty text keeps its line, so filling it later moves nothing
+        var lines = Math.Max(1, Layout(width).Count);
         return new System.Numerics.Vector2(width, lines * LineHeight);
     }
 
