@@ -12,6 +12,9 @@ namespace Engine.UI;
 public abstract class LayoutGroup : Component
 {
     private readonly List<UIRect> m_children = new();
+    // a measure of this group runs beside an arrangement of it (its own rectangle is asked for while it lays
+    // out), never inside one: a list of its own, kept, so a frame makes no garbage
+    private readonly List<UIRect> m_measured = new();
 
     private protected LayoutGroup() { }
 
@@ -36,9 +39,9 @@ public abstract class LayoutGroup : Component
     /// <summary>the size of the children as one block with the padding around it, in a rectangle of this size.</summary>
     internal Vector2 Measure(Vector2 size, ContentFit fit)
     {
-        // a measure may run inside another's (a fitted group in a fitted group): a list of its own
-        var children = Collect(new List<UIRect>());
+        var children = Collect(m_measured);
         var block = children.Count > 0 ? Block(children, size, fit) : Vector2.Zero;
+        children.Clear();
         return new Vector2(block.X + Padding.Horizontal, block.Y + Padding.Vertical);
     }
 

@@ -40,12 +40,19 @@ public sealed class UIRect : Component
     /// <summary>leaves this element where it is when its parent has a layout group.</summary>
     public bool IgnoreLayout { get; set; }
 
-    /// <summary>the sides that take the content's size: a layout group's children with its padding, else the text's lines.</summary>
+    /// <summary>
+    /// the sides that take the content's size: a layout group's children with its padding, else the text's lines,
+    /// else the largest of its children that fit their own content.
+    /// </summary>
     public ContentFit Fit { get; set; }
 
+    /// <summary>the least size a fitted side takes, however little its content needs (a row's own height).</summary>
+    public Vector2 MinSize { get; set; }
+
     /// <summary>
-    /// in a row or column, this element's share of the room the others leave along it (0, the default, keeps
-    /// its own size): a label that grows pushes its neighbour to the far end.
+    /// in a row or column, this element's share of the room the others leave along it, or of the shortfall when
+    /// they leave too little (0, the default, keeps its own size): a label that grows pushes its neighbour to the
+    /// far end, and a long one gives up width and wraps instead of pushing it out.
     /// </summary>
     public float Grow
     {
@@ -218,10 +225,24 @@ public sealed class UIRect : Component
         Vector2 content;
         if (GameObject.GetComponent<LayoutGroup>() is { Enabled: true } group) content = group.Measure(size, fit);
         else if (GameObject.GetComponent<Text>() is { } text) content = text.SizeFor(size.X, (fit & ContentFit.Width) != 0);
-        else return size;
-        if ((fit & ContentFit.Width) != 0) size.X = content.X;
-        if ((fit & ContentFit.Height) != 0) size.Y = content.Y;
+        else content = FittingChildren(size);
+        if ((fit & ContentFit.Width) != 0) size.X = MathF.Max(content.X, MinSize.X);
+        if ((fit & ContentFit.Height) != 0) size.Y = MathF.Max(content.Y, MinSize.Y);
         return size;
+    }
+
+    // a holder with no stack nor text of its own is as big as the largest of its parts that fit their content
+    // (a list's row around its toggle); the others follow it
+    private Vector2 FittingChildren(Vector2 size)
+    {
+        var content = Vector2.Zero;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.GetComponent<UIRect>() is { Fit: not ContentFit.None } part)
+                content = Vector2.Max(content, part.SizeIn(size));
+        }
+        return content;
     }
 
     /// <summary>pins this element to the parent's top-left corner at a fixed offset and size (layout groups).</summary>

@@ -53,6 +53,26 @@ public sealed class WidgetStackTests : IDisposable
             }
         },
         {
+            "a growing label too long for its row gives up width and wraps, and the row fits its height", panel =>
+            {
+                var row = WidgetKit.Row(panel, "Row", alignment: TextAnchor.MiddleLeft, fit: ContentFit.Height);
+                var label = WidgetKit.Caption(row, "Label", "aaaa bbbb cccc dddd", 40, Color.White, TextAnchor.MiddleLeft);
+                label.GetComponent<UIRect>()!.Grow = 1;
+                return [(row, new RectF(0, 110, 400, 80)), (label.GameObject, new RectF(0, 110, 300, 80)),
+                    (WidgetKit.Holder(row, "Box", new Vector2(100, 40)), new RectF(300, 130, 100, 40))];
+            }
+        },
+        {
+            "a row keeps its least height and a growing child fills it", panel =>
+            {
+                var row = WidgetKit.Column(panel, "Row", alignment: TextAnchor.MiddleCenter, fit: ContentFit.Height);
+                row.GetComponent<UIRect>()!.MinSize = new Vector2(0, 72);
+                var fill = WidgetKit.Holder(row, "Fill", fit: ContentFit.Height);
+                fill.GetComponent<UIRect>()!.Grow = 1;
+                return [(row, new RectF(0, 114, 400, 72)), (fill, new RectF(0, 114, 400, 72))];
+            }
+        },
+        {
             "a holder that fits its content is as big as its children with the padding, where its own size would put it", panel =>
             {
                 var column = WidgetKit.Column(panel, "Column", spacing: 10, padding: Padding.All(5), fit: ContentFit.Both);

@@ -31,7 +31,7 @@ internal static class LongTranslationLayout
     }
 
     /// <summary>fails naming each part that overlaps a neighbour in its stack, runs out of its rectangle or out of <paramref name="panel"/>.</summary>
-    public static void AssertFits(UIRect panel, string screen)
+    public static void AssertFits(UIRect panel, string screen, bool onScreen = true)
     {
         var faults = new List<string>();
         var bounds = panel.Rect;
@@ -63,7 +63,7 @@ internal static class LongTranslationLayout
                         faults.Add($"{Path(parts[i].GameObject, panel.GameObject)} {Show(parts[i].Rect)} overlaps {parts[j].GameObject.Name} {Show(parts[j].Rect)}");
             }
         }
-        if (panel.Canvas is { } canvas && !Inside(bounds, canvas.Rect.Rect)) faults.Add($"the panel {Show(bounds)} leaves the screen {Show(canvas.Rect.Rect)}");
+        if (onScreen && panel.Canvas is { } canvas && !Inside(bounds, canvas.Rect.Rect)) faults.Add($"the panel {Show(bounds)} leaves the screen {Show(canvas.Rect.Rect)}");
         Assert.True(faults.Count == 0, $"{screen}:\n" + string.Join("\n", faults.Distinct()));
     }
 

@@ -226,15 +226,20 @@ public static class WidgetKit
         return widget;
     }
 
-    /// <summary>a row with a label at the left and an on/off box at the right; the whole row is the hit area.</summary>
+    /// <summary>
+    /// a row with a label at the left and an on/off box at the right; the whole row is the hit area. it fills
+    /// its parent (a list's row), and a label too long for one line wraps and makes it taller.
+    /// </summary>
     public static Toggle Toggle(GameObject parent, string name, string label, bool isOn, float fontSize = WidgetSkin.BodySize)
     {
-        var owner = Stretch(parent, name).GameObject;
+        var owner = Line(parent, name, new Padding(16, RowInset, 16, RowInset), spacing: 16);
         var focus = FocusFrame(owner);
         var hit = Fill(owner, "Hit Area", Color.Clear);
-        var text = Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 16, right: 80);
+        hit.GetComponent<UIRect>()!.IgnoreLayout = true;
+        var text = Caption(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true);
+        text.GetComponent<UIRect>()!.Grow = 1;
         var boxSide = 16 * WidgetSkin.PixelScale;
-        var box = Node(owner, "Box", AnchorPreset.Right, new Vector2(-16 - boxSide / 2, 0), new Vector2(boxSide, boxSide)).AddComponent<Image>();
+        var box = Holder(owner, "Box", new Vector2(boxSide, boxSide)).AddComponent<Image>();
         box.RaycastTarget = false;
         hit.RaycastTarget = true;
 
@@ -246,21 +251,18 @@ public static class WidgetKit
         return toggle;
     }
 
-    /// <summary>a row with a label at the left and a slider filling its right part.</summary>
+    /// <summary>a row with a label at the left, wrapping inside <paramref name="labelWidth"/>, and a slider filling its right part.</summary>
     public static Slider Slider(GameObject parent, string name, string label, float value, float labelWidth = 320, float fontSize = WidgetSkin.BodySize)
     {
-        var owner = Stretch(parent, name).GameObject;
+        var owner = Line(parent, name, new Padding(16, RowInset, 32, RowInset), spacing: 0);
         var focus = FocusFrame(owner);
         var hit = Fill(owner, "Hit Area", Color.Clear);
+        hit.GetComponent<UIRect>()!.IgnoreLayout = true;
         hit.RaycastTarget = true;
-        Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 16, right: 0).GetComponent<UIRect>()!
-            .SetStretch(16, 0, 0, 0);
+        Caption(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, width: labelWidth - 16);
         var height = 8 * WidgetSkin.PixelScale;
-        var track = Stretch(owner, "Track", labelWidth, 0, 32, 0);
-        track.AnchorMin = new Vector2(0, 0.5f);
-        track.AnchorMax = new Vector2(1, 0.5f);
-        track.OffsetMin = new Vector2(labelWidth, -height / 2);
-        track.OffsetMax = new Vector2(-32, height / 2);
+        var track = Holder(owner, "Track", new Vector2(0, height)).GetComponent<UIRect>()!;
+        track.Grow = 1;
         var trackImage = track.GameObject.AddComponent<Image>();
         Slice(trackImage, "slider_track", WidgetSkin.PlainPanelDark);
         trackImage.RaycastTarget = false;
@@ -284,6 +286,19 @@ public static class WidgetKit
         return slider;
     }
 
+    // the room above and below a row's label, so a wrapped one keeps off the row's edges
+    private const float RowInset = 8;
+
+    // a row that fills its parent, or the room a column gives it, and is taller only when its label needs it
+    private static GameObject Line(GameObject parent, string name, Padding padding, float spacing)
+    {
+        var owner = Row(parent, name, spacing, padding, TextAnchor.MiddleLeft, fit: ContentFit.Height);
+        var rect = owner.GetComponent<UIRect>()!;
+        rect.Grow = 1;
+        if (parent.GetComponent<UIRect>() is { } around) rect.MinSize = new Vector2(0, MathF.Max(0, around.SizeDelta.Y));
+        return owner;
+    }
+
     /// <summary>a clipped scrolling column of rows in a rectangle of its own; add rows with <see cref="WidgetList.AddRow"/>.</summary>
     public static WidgetList List(GameObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, float spacing = 8)
     {
@@ -295,6 +310,11 @@ public static class WidgetKit
         content.Pivot = Vector2.Zero;
         content.OffsetMin = Vector2.Zero;
         content.OffsetMax = Vector2.Zero;
+        content.Fit = ContentFit.Height;
+        // the rows' column: as wide as the list, with room above the first and below the last for a focus frame
+        var column = content.GameObject.AddComponent<VerticalLayout>();
+        column.StretchAcross = true;
+        column.Padding = new Padding(0, WidgetList.Margin, 0, WidgetList.Margin);
         var bar = new GameObject("Scroll Bar", viewport.Transform).AddComponent<UIRect>();
         bar.AnchorMin = new Vector2(1, 0);
         bar.AnchorMax = new Vector2(1, 1);
@@ -314,6 +334,7 @@ public static class WidgetKit
         list.Content = content;
         list.Bar = bar;
         list.Thumb = thumb;
+        list.Column = column;
         list.Spacing = spacing;
         return list;
     }
@@ -321,7 +342,10 @@ public static class WidgetKit
     /// <summary>the gold frame shown around a focused widget; hidden until it is focused.</summary>
     public static Image FocusFrame(GameObject owner)
     {
-        var frame = Stretch(owner, "Focus Frame", -FocusOutset, -FocusOutset, -FocusOutset, -FocusOutset).AddComponent<Image>();
+        var rect = Stretch(owner, "Focus Frame", -FocusOutset, -FocusOutset, -FocusOutset, -FocusOutset);
+        // around its owner, whatever stacks the owner's other parts
+        rect.IgnoreLayout = true;
+        var frame = rect.AddComponent<Image>();
         Slice(frame, "focus_frame", WidgetSkin.Gold);
         frame.RaycastTarget = false;
         frame.Enabled = false;
