@@ -50,6 +50,38 @@ public sealed class LongTranslationTests
         Assert.True(moreLines == 0 || list.Content.Rect.Height > height, $"{scene}: {moreLines} more lines, the rows {height} then {list.Content.Rect.Height} tall");
     }
 
+    [Fact]
+    public void The_rate_prompt_re_flows_inside_its_panel()
+    {
+        using var game = Open("rate-prompt");
+        var prompt = game.Loop.FindObjectOfType<UI.PopupRate.PopupRateManager>()!;
+        var panel = prompt.Transform.Find("Content")!.Find("Panel")!.GameObject.GetComponent<UIRect>()!;
+        var height = panel.Rect.Height;
+        Assert.True(LongTranslationLayout.Lengthen(prompt.GameObject) > 0);
+        game.RunFrames(2);
+
+        LongTranslationLayout.AssertFits(panel, "rate-prompt");
+        Assert.True(panel.Rect.Height > height);
+    }
+
+    [Fact]
+    public void An_area_page_s_title_and_level_name_said_twice_widen_and_wrap_inside_their_strips()
+    {
+        using var game = Open("selection-seven");
+        var header = game.Loop.FindObject("Header")!.GetComponent<UIRect>()!;
+        var title = header.GameObject.GetComponentInChildren<Text>()!;
+        var page = game.Loop.FindObjectsOfType<Tumbleroo.Game.Selection.LevelSelectionManager>().Single(p => p.GameObject.ActiveInHierarchy && p.levelName!.GameObject.ActiveInHierarchy);
+        var width = header.Rect.Width;
+        title.Value = title.Value + " · " + title.Value;
+        page.levelName!.Value = string.Join(" · ", Enumerable.Repeat(page.levelName.Value, 4));
+        game.RunFrames(2);
+
+        LongTranslationLayout.AssertFits(header, "the area's title");
+        LongTranslationLayout.AssertFits(page.GetComponent<UIRect>()!, "the area page");
+        Assert.True(header.Rect.Width > width);
+        Assert.True(page.levelName.Lines.Count > 1);
+    }
+
     private static GameHarness Open(string scene)
     {
         var game = GameRun.Start(scene);
