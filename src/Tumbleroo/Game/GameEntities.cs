@@ -2,6 +2,7 @@ using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Mechanisms;
+using Tumbleroo.Game.Secrets;
 
 namespace Tumbleroo.Game;
 
@@ -14,5 +15,6 @@ public static class GameEntities
         EnemyEntities.Register();
         BossEntities.Register();
         MechanismEntities.Register();
+        SecretEntities.Register();
     }
 }
