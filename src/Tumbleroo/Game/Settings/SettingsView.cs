@@ -73,14 +73,11 @@ public sealed class SettingsView : Component
         var root = WidgetKit.Root("Settings", SortingOrder);
         var view = root.AddComponent<SettingsView>();
         root.AddComponent<CanvasGroup>();
-        WidgetKit.Backdrop(root).RaycastTarget = true;
-        var content = WidgetKit.Stretch(root, "Content").GameObject;
-        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -30), new Vector2(940, 600)).GameObject;
-        Texts.Localise(WidgetKit.Label(panel, "Title", "Settings", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 22), "settings", "Settings");
-        var close = WidgetKit.IconButton(panel, "Close", "icon_close", AnchorPreset.TopRight, new Vector2(-24, 20), 68, ButtonStyle.Quiet);
-        close.OnClick.AddListener(() => view.View.Close());
+        var screen = ScreenPanel.Build(root, new Vector2(940, 600), raise: 30, "settings", "Settings", bodyGap: 16, bottom: 26);
+        screen.Close.OnClick.AddListener(() => view.View.Close());
 
-        var list = view.List = WidgetKit.List(panel, "Rows", AnchorPreset.Top, new Vector2(0, 104), new Vector2(860, 470), spacing: 10);
+        var list = view.List = WidgetKit.List(screen.Panel, "Rows", AnchorPreset.Top, Vector2.Zero, new Vector2(860, 0), spacing: 10);
+        ScreenPanel.Fills(list.Viewport);
         view.Language = WidgetKit.Button(list.AddRow("Language", 72).GameObject, "Language", "", AnchorPreset.Center, Vector2.Zero, new Vector2(600, 68), icon: "icon_language");
         view.Language.OnClick.AddListener(() =>
         {
@@ -150,10 +147,7 @@ public sealed class SettingsView : Component
         scope.DefaultFocus = view.Language.Button;
         scope.OnBack.AddListener(() => view.View.Close());
 
-        root.AddComponent<FadeAndScaleProvider>();
-        view.View = root.AddComponent<ViewAnimTween>();
-        view.View.OpenDuration = 0.25f;
-        view.View.CloseDuration = 0.2f;
+        view.View = ScreenPanel.Animate(root);
         view.View.ViewEvent.OnOpen.AddListener(_ => view.ShowValues());
         view.View.ViewEvent.OnClose.AddListener(_ => GameComposition.SavePreferences());
         view.View.CloseInstantSilent();
