@@ -57,6 +57,7 @@ public sealed class SettingsView : Component
     public Toggle Invincible { get; private set; } = null!;
     public Toggle UnlimitedTime { get; private set; } = null!;
     public Toggle ExtraJump { get; private set; } = null!;
+    public Toggle Guide { get; private set; } = null!;
     public WidgetButton ResetControls { get; private set; } = null!;
     public WidgetButton ResetProgress { get; private set; } = null!;
     /// <summary>the questions the settings ask: a progress reset, a binding another action uses.</summary>
@@ -179,6 +180,7 @@ public sealed class SettingsView : Component
         Invincible.SetIsOnWithoutNotify(AssistMode.Invincible);
         UnlimitedTime.SetIsOnWithoutNotify(AssistMode.UnlimitedTime);
         ExtraJump.SetIsOnWithoutNotify(AssistMode.ExtraJump);
+        Guide.SetIsOnWithoutNotify(AssistMode.Guide);
         foreach (var row in m_bindings) row.Show();
         Cloud.Show();
     }
@@ -202,6 +204,8 @@ public sealed class SettingsView : Component
         view.UnlimitedTime.OnValueChanged.AddListener(() => AssistMode.UnlimitedTime = view.UnlimitedTime.IsOn);
         view.ExtraJump = Localised(WidgetKit.Toggle(list.AddRow("Extra Jump", 72).GameObject, "Extra Jump", "Extra mid-air jump", AssistMode.ExtraJump), "assist extra jump", "Extra mid-air jump");
         view.ExtraJump.OnValueChanged.AddListener(() => AssistMode.ExtraJump = view.ExtraJump.IsOn);
+        view.Guide = Localised(WidgetKit.Toggle(list.AddRow("Guide", 72).GameObject, "Guide", "Guide after three deaths", AssistMode.Guide), "assist guide", "Guide after three deaths");
+        view.Guide.OnValueChanged.AddListener(() => AssistMode.Guide = view.Guide.IsOn);
     }
 
     private static float SliderValue(int percent) => (percent - AssistMode.SlowestPercent) / (float)(100 - AssistMode.SlowestPercent);
