@@ -47,7 +47,8 @@ public class CrumblingPlatform : Component, IEventListener<EngineEvent>
 
     public void OnEvent(EngineEvent eventData)
     {
-        if (eventData.EventType == EngineEventTypes.Respawn && State != CrumblingStates.Whole) Restore();
+        // a platform of a level already torn down must not bring its collider back into the next one
+        if (eventData.EventType == EngineEventTypes.Respawn && State != CrumblingStates.Whole && IsActiveAndEnabled) Restore();
     }
 
     protected override void OnEnable() => EventBus<EngineEvent>.Register(this);
