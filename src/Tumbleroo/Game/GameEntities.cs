@@ -12,5 +12,6 @@ public static class GameEntities
         HeroEntities.Register();
         EnemyEntities.Register();
         BossEntities.Register();
+        DesertEntities.Register();
     }
 }
