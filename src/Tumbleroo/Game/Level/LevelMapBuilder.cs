@@ -30,6 +30,7 @@ public static class LevelMapBuilder
             Start = new Vector2(map.TileWidth * 2, map.PixelHeight / 2f),
         };
         var palette = Palette(map, resolveTexture);
+        layout.Palette = palette;
         var order = 0;
         foreach (var layer in map.Layers)
         {
