@@ -32,8 +32,16 @@ public static class Program
             }
 
             var maps = recipes.Select(r => (File: Path.Combine(output, r.Name + ".tmj"), Bytes: LevelAssembler.Build(r, library, tiles))).ToList();
-            Console.Write(CampaignSummary.Text(recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList()));
-            if (options.Check) return Check(maps);
+            var levels = recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList();
+            var breaches = CampaignRules.Check(levels, library);
+            Console.Write(CampaignSummary.Text(levels, breaches));
+            if (options.Check)
+            {
+                var stale = Check(maps);
+                var refused = breaches.Where(b => CampaignRules.Refusing.Contains(b.Rule)).ToList();
+                foreach (var breach in refused) Console.Error.WriteLine($"level builder: {breach}");
+                return stale != 0 ? stale : refused.Count > 0 ? 2 : 0;
+            }
 
             Directory.CreateDirectory(output);
             foreach (var (file, bytes) in maps)
