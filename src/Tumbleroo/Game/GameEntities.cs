@@ -1,6 +1,7 @@
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Mechanisms;
 using Tumbleroo.Game.Secrets;
 
 namespace Tumbleroo.Game;
@@ -13,6 +14,7 @@ public static class GameEntities
         HeroEntities.Register();
         EnemyEntities.Register();
         BossEntities.Register();
+        MechanismEntities.Register();
         SecretEntities.Register();
     }
 }
