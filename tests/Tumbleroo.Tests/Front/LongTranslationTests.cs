@@ -101,6 +101,29 @@ public sealed class LongTranslationTests
         confirm.Hide();
     }
 
+    [Fact]
+    public void The_binding_chooser_and_the_text_entry_grow_with_a_long_title_and_a_long_address()
+    {
+        using var game = Open("settings");
+        var settings = game.Loop.FindObjectOfType<SettingsView>()!;
+        settings.Chooser.Open(settings.Bindings[0]);
+        var chooser = settings.Chooser.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!;
+        var shown = settings.Chooser.Slots.Count(s => s.GameObject.ActiveSelf);
+        var height = chooser.Rect.Height;
+        settings.Chooser.Title.Value = settings.Chooser.Title.Value + " " + settings.Chooser.Title.Value;
+        game.RunFrames(2);
+        LongTranslationLayout.AssertFits(chooser, "the binding chooser");
+        Assert.True(chooser.Rect.Height > height, $"{shown} buttons: the chooser {height} then {chooser.Rect.Height} tall");
+        settings.Chooser.Close();
+
+        var entry = settings.Cloud.Entry;
+        entry.Open(Texts.Ui("cloud server address", "The cloud-save server's address") + " " + Texts.Ui("cloud server address", "The cloud-save server's address"),
+            "https://" + string.Join(".", Enumerable.Repeat("save-server", 8)) + ".example", upper: false, 200, _ => { });
+        game.RunFrames(2);
+        LongTranslationLayout.AssertFits(entry.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!, "the text entry");
+        entry.Close();
+    }
+
     private static GameHarness Open(string scene)
     {
         var game = GameRun.Start(scene);
