@@ -32,7 +32,7 @@ public sealed class SavedWayReplayTests
         var level = notes["level"];
         using var game = Play(script, out var finishes, out var diverged);
         if (diverged is not null) throw game.Failure($"{level}: {file} {diverged}");
-        Assert.False(LevelManager.Current!.FirstPlayer!.IsDead, $"{level}: the hero died on the way of {file} at frame {game.Frames}");
+        Assert.False(LevelManager.Current!.FirstPlayer!.IsDead, $"{level}: the hero died on the way of {file} at frame {game.Frames} jumps {LevelManager.Current!.FirstPlayer!.FindAbility<PlatformerKit.Abilities.CharacterJump>()?.NumberOfJumps}");
         if (!finishes.Any(f => f.Activated))
             throw game.Failure($"{level}: {file} did not reach the finish within its {notes["frames"]} frames (the prover saw it there at frame {notes["finish"]})");
         foreach (var star in notes["stars"].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse))
@@ -80,7 +80,22 @@ public sealed class SavedWayReplayTests
     private static GameHarness Play(string script, out FinishLevel[] finishes, out string? diverged)
     {
         var notes = Notes(script);
-        var game = GameRun.Start(notes["level"]);
+        var options = GameRun.Options(notes["level"]);
+        var install = options.Install!;
+        // a way proven with the assist's extra jump plays with it ("Level_12.extra.txt")
+        if (notes.GetValueOrDefault("assist") == "extra-jump")
+            options = new HarnessOptions
+            {
+                Install = loop =>
+                {
+                    install(loop);
+                    Tumbleroo.Game.Settings.AssistMode.ExtraJump = true;
+                },
+                Stop = options.Stop,
+                Scene = options.Scene,
+                Describe = options.Describe,
+            };
+        var game = GameHarness.Start(options);
         try
         {
             Assert.Equal(int.Parse(notes["opening"]), game.Frames);
