@@ -32,7 +32,7 @@ public sealed class SavedWayReplayTests
         var level = notes["level"];
         using var game = Play(script, out var finishes, out var diverged);
         if (diverged is not null) throw game.Failure($"{level}: {file} {diverged}");
-        Assert.False(LevelManager.Current!.FirstPlayer!.IsDead, $"{level}: the hero died on the way of {file} at frame {game.Frames} jumps {LevelManager.Current!.FirstPlayer!.FindAbility<PlatformerKit.Abilities.CharacterJump>()?.NumberOfJumps}");
+        Assert.False(LevelManager.Current!.FirstPlayer!.IsDead, $"{level}: the hero died on the way of {file} at frame {game.Frames}");
         if (!finishes.Any(f => f.Activated))
             throw game.Failure($"{level}: {file} did not reach the finish within its {notes["frames"]} frames (the prover saw it there at frame {notes["finish"]})");
         foreach (var star in notes["stars"].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse))
