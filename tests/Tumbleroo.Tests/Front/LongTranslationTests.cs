@@ -2,6 +2,7 @@ using Engine.Objects;
 using Engine.UI;
 using Nexby.Database.Localisation;
 using Nexby.UI.Widgets;
+using Tumbleroo.Game.Screens;
 using Tumbleroo.Game.Settings;
 using Tumbleroo.Game.Shop;
 using Tumbleroo.Scripts.UI;
@@ -42,6 +43,8 @@ public sealed class LongTranslationTests
         var list = view.GameObject.GetComponentInChildren<WidgetList>()!;
         var height = list.Content.Rect.Height;
         var moreLines = LongTranslationLayout.Lengthen(view.GameObject);
+        // the cloud save's status is written by the rows themselves: a long refusal wraps too
+        if (view is SettingsView settings) settings.Cloud.Status.Value = string.Join(' ', Enumerable.Repeat(Texts.Ui("cloud bad address", "'{0}' is not an http:// or https:// address", "ftp://example"), 5));
         game.RunFrames(2);
 
         // the rows scroll, so they keep inside the column of rows, which keeps inside the list's width
@@ -80,6 +83,45 @@ public sealed class LongTranslationTests
         LongTranslationLayout.AssertFits(page.GetComponent<UIRect>()!, "the area page");
         Assert.True(header.Rect.Width > width);
         Assert.True(page.levelName.Lines.Count > 1);
+    }
+
+    [Fact]
+    public void A_question_longer_than_five_lines_makes_its_dialog_taller_and_keeps_the_answers_under_it()
+    {
+        using var game = Open("settings");
+        var confirm = game.Loop.FindObjectOfType<SettingsView>()!.Confirm;
+        var question = Texts.Ui("reset progress question", "Remove every level, star and coin bullet you have earned?");
+        confirm.Ask(question + " " + question, Texts.Ui("reset", "Reset"), () => { });
+        game.RunFrames(2);
+
+        var panel = confirm.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!;
+        LongTranslationLayout.AssertFits(panel, "the reset's question");
+        Assert.True(panel.Rect.Height > 380, $"the dialog is {panel.Rect.Height} tall for {confirm.Question.Lines.Count} lines");
+        Assert.True(confirm.Question.GetComponent<UIRect>()!.Rect.Bottom <= confirm.No.GetComponent<UIRect>()!.Rect.Top);
+        confirm.Hide();
+    }
+
+    [Fact]
+    public void The_binding_chooser_and_the_text_entry_grow_with_a_long_title_and_a_long_address()
+    {
+        using var game = Open("settings");
+        var settings = game.Loop.FindObjectOfType<SettingsView>()!;
+        settings.Chooser.Open(settings.Bindings[0]);
+        var chooser = settings.Chooser.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!;
+        var shown = settings.Chooser.Slots.Count(s => s.GameObject.ActiveSelf);
+        var height = chooser.Rect.Height;
+        settings.Chooser.Title.Value = settings.Chooser.Title.Value + " " + settings.Chooser.Title.Value;
+        game.RunFrames(2);
+        LongTranslationLayout.AssertFits(chooser, "the binding chooser");
+        Assert.True(chooser.Rect.Height > height, $"{shown} buttons: the chooser {height} then {chooser.Rect.Height} tall");
+        settings.Chooser.Close();
+
+        var entry = settings.Cloud.Entry;
+        entry.Open(Texts.Ui("cloud server address", "The cloud-save server's address") + " " + Texts.Ui("cloud server address", "The cloud-save server's address"),
+            "https://" + string.Join(".", Enumerable.Repeat("save-server", 8)) + ".example", upper: false, 200, _ => { });
+        game.RunFrames(2);
+        LongTranslationLayout.AssertFits(entry.Transform.Find("Panel")!.GameObject.GetComponent<UIRect>()!, "the text entry");
+        entry.Close();
     }
 
     private static GameHarness Open(string scene)

@@ -108,7 +108,7 @@ public sealed class LevelSelectionManager : Component
         }
         var title = (m_titles ??= new LevelTitles(Engine.GameLoop.Current.Resources)).Of(id.SceneName);
         var shown = number.ToString(CultureInfo.InvariantCulture);
-        levelName.Value = title is null ? shown : $"{shown} · {title}";
+        levelName.Value = title is null ? shown : $"{shown} · {LevelTitleText.Shown(title)}";
         strip.SetActive(true);
     }
 

@@ -238,8 +238,10 @@ public sealed class SettingsView : Component
         var prompt = WidgetKit.Root("Binding Prompt", SortingOrder + 10);
         prompt.Transform.SetParent(root.Transform, keepWorldPosition: false);
         WidgetKit.Backdrop(prompt).RaycastTarget = true;
-        var panel = WidgetKit.Panel(prompt, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(620, 200)).GameObject;
-        Texts.Localise(WidgetKit.Label(panel, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, left: 30, right: 30),
+        var panel = WidgetKit.Column(prompt, "Panel", padding: Padding.All(30), alignment: TextAnchor.MiddleCenter, fit: ContentFit.Height, size: new Vector2(620, 0));
+        panel.GetComponent<UIRect>()!.MinSize = new Vector2(0, 200);
+        WidgetKit.Panel(panel);
+        Texts.Localise(WidgetKit.Caption(panel, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 560),
             "press a key", "Press a key or a pad button… (Escape gives up)");
         prompt.SetActive(false);
         return prompt;
