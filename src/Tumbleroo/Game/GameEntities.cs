@@ -11,6 +11,7 @@ public static class GameEntities
     {
         HeroEntities.Register();
         EnemyEntities.Register();
+        VolcanoEntities.Register();
         BossEntities.Register();
     }
 }
