@@ -30,6 +30,8 @@ public static class VolcanoEntities
     private static GameObject BuildFireBar(LevelEntityContext context)
     {
         var bounds = context.Object.Bounds;
+        var length = context.Properties.GetInt("length", 5);
+        if (length is < 1 or > 12) throw context.Error($"length {length} is not from 1 to 12 links");
         var pivot = new GameObject("Fire bar") { Layer = KitLayers.Platforms };
         pivot.Transform.Position = bounds.Center;
         pivot.AddComponent<BoxCollider2D>().Size = bounds.Size;
@@ -37,8 +39,6 @@ public static class VolcanoEntities
         block.GameObject.Transform.LocalPosition = -bounds.Size / 2f;
 
         var bar = pivot.AddComponent<FireBar>();
-        var length = context.Properties.GetInt("length", 5);
-        if (length is < 1 or > 12) throw context.Error($"length {length} is not from 1 to 12 links");
         bar.DegreesPerSecond = context.Properties.GetFloat("speed", 90f);
         bar.StartAngle = context.Properties.GetFloat("angle", 0f);
         bar.Spacing = 8f;
@@ -67,6 +67,10 @@ public static class VolcanoEntities
         var bounds = context.Object.Bounds;
         if (MathF.Abs(bounds.Bottom - context.Map.PixelHeight) > 0.5f) throw context.Error("rising lava must stand on the map's bottom row, where its depths are out of sight");
         if (bounds.Height < 32f) throw context.Error("rising lava needs at least two rows to rise through");
+        var speed = context.Properties.GetFloat("speed", 1f);
+        var delay = context.Properties.GetFloat("delay", 1f);
+        if (!(speed > 0f)) throw context.Error($"speed {speed} is not above 0");
+        if (!(delay >= 0f)) throw context.Error($"delay {delay} is below 0");
         const float tile = KitUnits.PixelsPerUnit;
         var lava = new GameObject("Rising lava") { Layer = KitLayers.Enemies };
         // the object is the surface: one row of lava shows at the bottom before it wakes
@@ -81,10 +85,8 @@ public static class VolcanoEntities
         damage.KnockbackForce = new Vector2(2f, 18f);
 
         var rising = lava.AddComponent<RisingLava>();
-        rising.Speed = context.Properties.GetFloat("speed", 1f);
-        rising.Delay = context.Properties.GetFloat("delay", 1f);
-        if (!(rising.Speed > 0f)) throw context.Error($"speed {rising.Speed} is not above 0");
-        if (rising.Delay < 0f) throw context.Error($"delay {rising.Delay} is below 0");
+        rising.Speed = speed;
+        rising.Delay = delay;
         rising.Height = bounds.Height - tile;
         rising.WakeArea = bounds;
 
