@@ -14,13 +14,19 @@ public sealed class GameObject
     private readonly GameLoop m_loop;
     private bool m_activeSelf = true;
     private bool m_activeInHierarchy = true;
+    // held asleep by Build until its tree is complete
+    private bool m_building;
     private int m_layer;
 
     internal int RegistryIndex = -1;
     internal bool DestroyQueued;
 
-    public GameObject(string name = "GameObject", Transform? parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, building: false) { }
+
+    private GameObject(string name, Transform? parent, bool building)
     {
+        m_building = building;
+        m_activeInHierarchy = !building;
         m_loop = GameLoop.Current;
         m_loop.AssertMainThread();
         Name = name;
@@ -40,6 +46,9 @@ public sealed class GameObject
 
     /// <summary>put to sleep by the loop's <see cref="SleepSystem"/>: its components get no per-frame callbacks.</summary>
     public bool IsAsleep { get; internal set; }
+
+    /// <summary>beyond the <see cref="SleepSystem"/>'s reach of every anchor: asleep, or running unseen.</summary>
+    public bool IsFar { get; internal set; }
     public IReadOnlyList<Component> Components => m_components;
 
     /// <summary>physics layer, 0 to 31.</summary>
@@ -71,6 +80,31 @@ public sealed class GameObject
         var component = new T();
         AddComponent(component, c => configure((T)c));
         return component;
+    }
+
+    /// <summary>
+    /// builds a tree under a new object that wakes only once <paramref name="build"/> returns: the components
+    /// added inside, to it and to every object made under it, are all configured and wired to each other before
+    /// the first of them wakes, in tree order, as if the whole tree were switched on at once. a build that throws
+    /// leaves nothing awake: the half-built tree is destroyed and the error goes on to the caller.
+    /// </summary>
+    public static T Build<T>(string name, Func<GameObject, T> build, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var root = new GameObject(name, parent, building: true);
+        T result;
+        try
+        {
+            result = build(root);
+        }
+        catch
+        {
+            root.DestroyNow();
+            throw;
+        }
+        root.m_building = false;
+        root.PropagateActivity();
+        return result;
     }
 
     public Component AddComponent(Type type)
@@ -195,7 +229,7 @@ public sealed class GameObject
     private void PropagateActivity()
     {
         var parent = Transform.Parent;
-        var now = m_activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
+        var now = m_activeSelf && !m_building && (parent is null || parent.GameObject.ActiveInHierarchy);
         var was = m_activeInHierarchy;
         m_activeInHierarchy = now;
         if (now)

@@ -27,50 +27,51 @@ public static class DefaultTransitionScreen
     public static GameObject Build(bool isDefault)
     {
         // holds the keys while it shows, so nothing behind it is pressed during a change of scene
-        var root = WidgetKit.Root("Scene Transitioner", 900);
-        root.SetActive(false);
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeProvider>();
-        var view = root.AddComponent<ViewAnimTween>();
-        view.OpenDuration = 0.35f;
-        view.CloseDuration = 0.45f;
+        var (root, view) = WidgetKit.Root("Scene Transitioner", 900, root =>
+        {
+            root.AddComponent<CanvasGroup>();
+            root.AddComponent<FadeProvider>();
+            var view = root.AddComponent<ViewAnimTween>();
+            view.OpenDuration = 0.35f;
+            view.CloseDuration = 0.45f;
 
-        var background = WidgetKit.Fill(root, "Background", s_sky);
-        // the ground band covers the lower half of the hills
-        for (var i = 0; i < 3; i++) Hill(root, i);
-        Band(root, "Ground", 0.74f, 1f, s_ground);
+            var background = WidgetKit.Fill(root, "Background", s_sky);
+            // the ground band covers the lower half of the hills
+            for (var i = 0; i < 3; i++) Hill(root, i);
+            Band(root, "Ground", 0.74f, 1f, s_ground);
 
-        var title = Line(root, "Title", Title, 96, s_title, 0.30f);
-        title.ShadowColor = s_titleShadow;
-        title.ShadowOffset = new Vector2(4, 6);
-        var hint = Line(root, "Hint", "", 26, s_text, 0.44f);
+            var title = Line(root, "Title", Title, 96, s_title, 0.30f);
+            title.ShadowColor = s_titleShadow;
+            title.ShadowOffset = new Vector2(4, 6);
+            var hint = Line(root, "Hint", "", 26, s_text, 0.44f);
 
-        var bar = WidgetKit.Node(root, "Progress", AnchorPreset.Center, new Vector2(0, 215), new Vector2(640, 8 * WidgetSkin.PixelScale)).GameObject;
-        WidgetKit.Sliced(bar, "slider_track", s_track);
-        var fill = WidgetKit.Stretch(bar, "Fill");
-        fill.AnchorMax = new Vector2(0, 1);
-        fill.Pivot = Vector2.Zero;
-        fill.OffsetMin = Vector2.Zero;
-        fill.OffsetMax = Vector2.Zero;
-        WidgetKit.Sliced(fill.GameObject, "slider_fill", s_fill);
+            var bar = WidgetKit.Node(root, "Progress", AnchorPreset.Center, new Vector2(0, 215), new Vector2(640, 8 * WidgetSkin.PixelScale)).GameObject;
+            WidgetKit.Sliced(bar, "slider_track", s_track);
+            var fill = WidgetKit.Stretch(bar, "Fill");
+            fill.AnchorMax = new Vector2(0, 1);
+            fill.Pivot = Vector2.Zero;
+            fill.OffsetMin = Vector2.Zero;
+            fill.OffsetMax = Vector2.Zero;
+            WidgetKit.Sliced(fill.GameObject, "slider_fill", s_fill);
 
-        // under the bar, as wide as it
-        var percentage = WidgetKit.Label(WidgetKit.Node(bar, "Percentage", AnchorPreset.StretchBottom, new Vector2(0, 48), new Vector2(0, 34)).GameObject,
-            "Text", "0%", 26, s_text, TextAnchor.UpperCenter, shadow: true);
+            // under the bar, as wide as it
+            var percentage = WidgetKit.Label(WidgetKit.Node(bar, "Percentage", AnchorPreset.StretchBottom, new Vector2(0, 48), new Vector2(0, 34)).GameObject,
+                "Text", "0%", 26, s_text, TextAnchor.UpperCenter, shadow: true);
 
-        var progress = bar.AddComponent<ProgressIndicator>();
-        progress.Fill = fill;
-        progress.Percentage = percentage;
+            var progress = bar.AddComponent<ProgressIndicator>();
+            progress.Fill = fill;
+            progress.Percentage = percentage;
 
-        var transitioner = root.AddComponent<SceneTransitioner>();
-        transitioner.IsDefault = isDefault;
-        transitioner.ViewAnimOfThis = view;
-        transitioner.Progressor = progress;
-        transitioner.MainBackground = background;
-        transitioner.TextHint = hint;
-        transitioner.ListDeactiveWhenWaitSceneActivation.Add(bar);
+            var transitioner = root.AddComponent<SceneTransitioner>();
+            transitioner.IsDefault = isDefault;
+            transitioner.ViewAnimOfThis = view;
+            transitioner.Progressor = progress;
+            transitioner.MainBackground = background;
+            transitioner.TextHint = hint;
+            transitioner.ListDeactiveWhenWaitSceneActivation.Add(bar);
 
-        root.SetActive(true);
+            return (root, view);
+        });
         // hidden until the first transition opens it
         view.CloseInstantSilent();
         return root;

@@ -8,7 +8,9 @@ namespace PlatformerKit.Abilities;
 /// second: <see cref="Acceleration"/> to speed up, <see cref="Deceleration"/> to stop, and the
 /// higher <see cref="TurnAcceleration"/> when the stick points against the motion; in the air the
 /// rates are scaled by <see cref="AirControl"/>. speeds above the walk speed (a knock-back) bleed
-/// off at the deceleration. the player's stick feeds it; AI code calls <see cref="SetHorizontalMove"/>.
+/// off at the deceleration. on the ground the controller's <see cref="CharacterController.GroundFeel"/>
+/// scales them (ice, deep snow: see <see cref="GroundSurface"/>); plain ground scales by one, which
+/// changes nothing. the player's stick feeds it; AI code calls <see cref="SetHorizontalMove"/>.
 /// </summary>
 public class CharacterHorizontalMovement : CharacterAbility
 {
@@ -58,14 +60,15 @@ public class CharacterHorizontalMovement : CharacterAbility
         if (m_controller is null) return;
         var dt = Time.DeltaTime;
         var move = MathF.Abs(m_horizontalMovement) < InputThreshold ? 0f : m_horizontalMovement;
-        var target = move * WalkSpeed * MovementSpeedMultiplier;
+        var grounded = m_controller.State.IsGrounded;
+        var feel = m_controller.GroundFeel;
+        var target = move * WalkSpeed * MovementSpeedMultiplier * feel.TopSpeed;
         var current = m_controller.Speed.X;
         float rate;
-        if (move == 0f) rate = Deceleration;
-        else if (current != 0f && MathF.Sign(move) != MathF.Sign(current)) rate = TurnAcceleration;
-        else if (MathF.Abs(current) > MathF.Abs(target)) rate = Deceleration;
-        else rate = Acceleration;
-        var grounded = m_controller.State.IsGrounded;
+        if (move == 0f) rate = Deceleration * feel.Deceleration;
+        else if (current != 0f && MathF.Sign(move) != MathF.Sign(current)) rate = TurnAcceleration * feel.Acceleration;
+        else if (MathF.Abs(current) > MathF.Abs(target)) rate = Deceleration * feel.Deceleration;
+        else rate = Acceleration * feel.Acceleration;
         if (!grounded) rate *= AirControl;
         var next = MoveTowards(current, target, rate * dt);
         m_controller.SetHorizontalForce(next);

@@ -14,6 +14,10 @@ namespace PlatformerKit.Characters;
 /// through a floor. one-way platforms hold only a box that falls onto them from above. a character
 /// on the same object drives the controller after its abilities; a controller on its own moves
 /// itself every frame.
+/// the world moves a box in two ways, and in no other: the ground it stands on may carry a
+/// <see cref="GroundSurface"/> (ice, deep snow, a conveyor), whose <see cref="GroundFeel"/> the walk
+/// reads, and any object may <see cref="AddPush"/> a velocity for the next frame (wind, a current).
+/// a box on plain ground with no push moves exactly as it would without them.
 /// </summary>
 public class CharacterController : Component
 {
@@ -30,6 +34,8 @@ public class CharacterController : Component
     private Collider2D? m_lastStandingOn;
     private MovingPlatform? m_platform;
     private float m_ignoreOneWayTime;
+    private GroundSurface? m_ground;
+    private Vector2 m_pendingPush;
 
     /// <summary>the physics in use; <see cref="ResetParameters"/> puts back <see cref="DefaultParameters"/>.</summary>
     public CharacterControllerParameters Parameters = new();
@@ -106,6 +112,28 @@ public class CharacterController : Component
     /// <summary>the moving platform carrying the box, if any.</summary>
     public MovingPlatform? StandingOnPlatform => m_platform;
 
+    /// <summary>the surface of the ground the box stood on at the end of the last frame, if it has one.</summary>
+    public GroundSurface? Ground => m_ground;
+
+    /// <summary>how the ground under the box scales its walk; plain ground and the air are <see cref="SurfaceFeel.Normal"/>.</summary>
+    public SurfaceFeel GroundFeel => State.IsGrounded && m_ground is { } ground ? ground.Feel : SurfaceFeel.Normal;
+
+    /// <summary>the push gathered so far for the next frame, units per second, y up.</summary>
+    public Vector2 PendingPush => m_pendingPush;
+
+    /// <summary>
+    /// moves the box by a velocity (units per second, y up) during its next frame only, on top of its
+    /// own speed and through the same collisions, without becoming part of that speed: a wind zone or
+    /// a current calls it every frame the box is inside, and the box stops drifting the frame it leaves.
+    /// pushes from several objects add up.
+    /// </summary>
+    public void AddPush(Vector2 unitsPerSecond)
+    {
+        if (!float.IsFinite(unitsPerSecond.X) || !float.IsFinite(unitsPerSecond.Y))
+            throw new ArgumentOutOfRangeException(nameof(unitsPerSecond), unitsPerSecond, "a push must be a finite velocity");
+        m_pendingPush += unitsPerSecond;
+    }
+
     internal Character? Driver { get; set; }
 
     public void SetForce(Vector2 force) => m_speed = force;
@@ -140,6 +168,7 @@ public class CharacterController : Component
         Transform.Position = new Vector2(MathF.Round(pixelPosition.X), MathF.Round(pixelPosition.Y));
         m_remainder = Vector2.Zero;
         m_speed = Vector2.Zero;
+        m_pendingPush = Vector2.Zero;
         LeavePlatform();
         m_standingOn = null;
     }
@@ -150,6 +179,7 @@ public class CharacterController : Component
         m_speed = Vector2.Zero;
         m_remainder = Vector2.Zero;
         GravityMultiplier = 1f;
+        m_pendingPush = Vector2.Zero;
         State.Reset();
         LeavePlatform();
         m_standingOn = null;
@@ -199,6 +229,9 @@ public class CharacterController : Component
             GravityMultiplier = 1f;
             return;
         }
+        var push = m_pendingPush;
+        m_pendingPush = Vector2.Zero;
+        if (State.IsGrounded && m_ground is { ConveyorSpeed: not 0f } conveyor) push.X += conveyor.ConveyorSpeed;
         State.WasGroundedLastFrame = State.IsGrounded;
         State.WasTouchingTheCeilingLastFrame = State.IsCollidingAbove;
         State.IsCollidingLeft = State.IsCollidingRight = State.IsCollidingAbove = false;
@@ -207,14 +240,14 @@ public class CharacterController : Component
         if (CollisionsActive) PushOutOfOverlaps();
         var steps = Math.Max(1, (int)MathF.Ceiling(deltaTime / MaxStepDuration - 1e-3f));
         var step = deltaTime / steps;
-        for (var i = 0; i < steps; i++) SubStep(step);
+        for (var i = 0; i < steps; i++) SubStep(step, push);
 
         State.IsFalling = !State.IsGrounded && m_speed.Y < 0f;
         UpdatePlatform();
         GravityMultiplier = 1f;
     }
 
-    private void SubStep(float dt)
+    private void SubStep(float dt, Vector2 push)
     {
         var cap = Parameters.MaxFallSpeed;
         var before = MathF.Max(m_speed.Y, -cap);
@@ -224,9 +257,14 @@ public class CharacterController : Component
         var side = Parameters.MaxHorizontalSpeed;
         m_speed.X = Math.Clamp(m_speed.X, -side, side);
 
-        MoveX(m_speed.X * dt * KitUnits.PixelsPerUnit);
+        var x = m_speed.X * dt * KitUnits.PixelsPerUnit;
         // the mean of the two speeds moves exactly as far as constant gravity would
-        MoveY(-(before + after) * 0.5f * dt * KitUnits.PixelsPerUnit);
+        var y = -(before + after) * 0.5f * dt * KitUnits.PixelsPerUnit;
+        // no push adds nothing at all, so plain ground moves bit for bit as it always did
+        if (push.X != 0f) x += push.X * dt * KitUnits.PixelsPerUnit;
+        if (push.Y != 0f) y -= push.Y * dt * KitUnits.PixelsPerUnit;
+        MoveX(x);
+        MoveY(y);
     }
 
     private void MoveX(float pixels)
@@ -427,6 +465,7 @@ public class CharacterController : Component
     {
         if (m_standingOn == m_lastStandingOn) return;
         m_lastStandingOn = m_standingOn;
+        m_ground = m_standingOn?.GameObject.GetComponent<GroundSurface>();
         var platform = m_standingOn?.GameObject.GetComponent<MovingPlatform>();
         if (platform == m_platform) return;
         m_platform?.RemoveRider(this);
@@ -439,5 +478,6 @@ public class CharacterController : Component
         m_platform?.RemoveRider(this);
         m_platform = null;
         m_lastStandingOn = null;
+        m_ground = null;
     }
 }

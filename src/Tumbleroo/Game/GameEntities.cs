@@ -1,6 +1,7 @@
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Secrets;
 
 namespace Tumbleroo.Game;
 
@@ -13,5 +14,6 @@ public static class GameEntities
         EnemyEntities.Register();
         VolcanoEntities.Register();
         BossEntities.Register();
+        SecretEntities.Register();
     }
 }

@@ -83,6 +83,42 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_built_tree_wakes_in_tree_order_once_complete_with_what_was_set_after_each_part_was_added()
+    {
+        using var loop = TestLoop.Create();
+        var journal = new List<string>();
+        var root = GameObject.Build("root", root =>
+        {
+            var top = root.AddComponent<Probe>();
+            var child = new GameObject("child", root.Transform);
+            var closed = new GameObject("closed", root.Transform);
+            closed.SetActive(false);
+            closed.AddComponent<Probe>().Journal = journal;
+            var below = child.AddComponent<Probe>();
+            // set after both were added: still before either wakes
+            top.Journal = below.Journal = journal;
+            top.Label = "top";
+            below.Label = "below";
+            Assert.False(child.ActiveInHierarchy);
+            Assert.True(child.ActiveSelf);
+            return root;
+        });
+        Assert.Equal(["top.Awake", "top.OnEnable", "below.Awake", "below.OnEnable"], journal);
+        Assert.True(root.ActiveInHierarchy);
+        Assert.False(root.Transform.GetChild(1).GameObject.ActiveInHierarchy);
+
+        journal.Clear();
+        var error = Assert.Throws<InvalidOperationException>(() => GameObject.Build<GameObject>("broken", broken =>
+        {
+            broken.AddComponent<Probe>().Journal = journal;
+            throw new InvalidOperationException("no sprite");
+        }));
+        Assert.Equal("no sprite", error.Message);
+        Assert.Empty(journal);
+        Assert.Null(GameObject.Find("broken"));
+    }
+
+    [Fact]
     public void Components_on_inactive_objects_wake_only_when_activated()
     {
         using var loop = TestLoop.Create();

@@ -3,7 +3,8 @@ namespace LevelBuilder.Building;
 /// <summary>
 /// picks each terrain cell's tile of the theme from its neighbours: the grass or snow cap where air
 /// is above, edges where the ground ends, the one-way platform's ends; and sprinkles the theme's
-/// small decorations on open ground, the same way every build.
+/// small decorations on open ground, the same way every build. a false wall gets the tiles ground
+/// would have there, so nothing tells it from the ground around it.
 /// </summary>
 public static class AutoTiler
 {
@@ -11,14 +12,15 @@ public static class AutoTiler
     {
         var terrain = new int[grid.Width * grid.Height];
         var decorations = new int[grid.Width * grid.Height];
-        var occupied = grid.Entities.Select(e => (e.Column, e.Row)).ToHashSet();
+        // marks and secrets are not seen: the decorations go on as if they were not there
+        var occupied = grid.Entities.Where(e => e.Kind.Type is not ("PathMark" or "Secret")).Select(e => (e.Column, e.Row)).ToHashSet();
         for (var row = 0; row < grid.Height; row++)
             for (var column = 0; column < grid.Width; column++)
             {
                 var index = row * grid.Width + column;
                 switch (grid[column, row])
                 {
-                    case Glyphs.Ground:
+                    case Glyphs.Ground or Glyphs.FalseWall:
                         terrain[index] = tiles.Gid($"{theme}_{GroundTile(grid, column, row, seed)}");
                         break;
                     case Glyphs.OneWay:
@@ -43,7 +45,7 @@ public static class AutoTiler
     private static string GroundTile(LevelGrid grid, int column, int row, int seed)
     {
         // past the map's sides the ground goes on; above the top is air, below the bottom rock
-        bool Solid(int c, int r) => r >= grid.Height || (r >= 0 && grid.IsGround(Math.Clamp(c, 0, grid.Width - 1), r));
+        bool Solid(int c, int r) => r >= grid.Height || (r >= 0 && grid.LooksLikeGround(Math.Clamp(c, 0, grid.Width - 1), r));
         var up = Solid(column, row - 1);
         var down = Solid(column, row + 1);
         var left = Solid(column - 1, row);

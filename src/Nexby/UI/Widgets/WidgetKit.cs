@@ -26,9 +26,18 @@ public static class WidgetKit
     private const float SmallestLabelScale = 0.6f;
 
     /// <summary>an overlay canvas, the root of a screen or popup; with <paramref name="focus"/>, a scope that holds the keys while it is open.</summary>
-    public static GameObject Root(string name, int sortingOrder, bool focus = true, int sortingLayer = SortingLayer.Overlay)
+    public static GameObject Root(string name, int sortingOrder, bool focus = true, int sortingLayer = SortingLayer.Overlay) =>
+        Dress(new GameObject(name), sortingOrder, focus, sortingLayer);
+
+    /// <summary>
+    /// an overlay canvas whose whole tree <paramref name="build"/> makes before any of it wakes (see
+    /// <see cref="GameObject.Build{T}"/>): a view's parts can be wired to each other before their Awake.
+    /// </summary>
+    public static T Root<T>(string name, int sortingOrder, Func<GameObject, T> build, bool focus = true, int sortingLayer = SortingLayer.Overlay) =>
+        GameObject.Build(name, root => build(Dress(root, sortingOrder, focus, sortingLayer)));
+
+    private static GameObject Dress(GameObject root, int sortingOrder, bool focus, int sortingLayer)
     {
-        var root = new GameObject(name);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingLayer = sortingLayer;
         canvas.SortingOrder = sortingOrder;

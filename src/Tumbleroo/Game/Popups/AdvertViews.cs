@@ -23,27 +23,28 @@ public static class AdvertViews
     public static void Install()
     {
         if (PopupShowingAds.instance is not null) return;
-        var root = WidgetKit.Root(Name, SortingOrder, focus: false);
-        root.SetActive(false);
+        // built whole before it wakes: the waiting popup finds its view and spinner in its Awake
+        WidgetKit.Root(Name, SortingOrder, root =>
+        {
+            var viewObject = WidgetKit.Stretch(root, "View").GameObject;
+            viewObject.AddComponent<CanvasGroup>();
+            // while it waits the keys stay with it, so nothing under it is pressed
+            viewObject.AddComponent<FocusScope>();
+            WidgetKit.Backdrop(viewObject).RaycastTarget = true;
+            var content = WidgetKit.Panel(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, new Vector2(420, 200)).GameObject;
+            var spinner = WidgetKit.Icon(content, "Spinner", "spinner", AnchorPreset.Top, new Vector2(0, 34), new Vector2(72, 72));
+            LevelUi.Localised(WidgetKit.Label(content, "Text", "Loading…", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.LowerCenter, shadow: true, bottom: 30), "loading");
+            var provider = viewObject.AddComponent<FadeProvider>();
+            var view = viewObject.AddComponent<ViewAnimTween>();
+            view.tweenAnimProvider = provider;
+            view.OpenDuration = view.CloseDuration = 0.15f;
+            viewObject.SetActive(false);
 
-        var viewObject = WidgetKit.Stretch(root, "View").GameObject;
-        viewObject.AddComponent<CanvasGroup>();
-        // while it waits the keys stay with it, so nothing under it is pressed
-        viewObject.AddComponent<FocusScope>();
-        WidgetKit.Backdrop(viewObject).RaycastTarget = true;
-        var content = WidgetKit.Panel(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, new Vector2(420, 200)).GameObject;
-        var spinner = WidgetKit.Icon(content, "Spinner", "spinner", AnchorPreset.Top, new Vector2(0, 34), new Vector2(72, 72));
-        LevelUi.Localised(WidgetKit.Label(content, "Text", "Loading…", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.LowerCenter, shadow: true, bottom: 30), "loading");
-        var provider = viewObject.AddComponent<FadeProvider>();
-        var view = viewObject.AddComponent<ViewAnimTween>();
-        view.tweenAnimProvider = provider;
-        view.OpenDuration = view.CloseDuration = 0.15f;
-        viewObject.SetActive(false);
-
-        var waiting = root.AddComponent<PopupShowingAds>();
-        waiting.view = view;
-        waiting.loadingIcon = spinner.Transform;
-        root.AddComponent<ToastWhenShowRewardAdsFailed>();
-        root.SetActive(true);
+            var waiting = root.AddComponent<PopupShowingAds>();
+            waiting.view = view;
+            waiting.loadingIcon = spinner.Transform;
+            root.AddComponent<ToastWhenShowRewardAdsFailed>();
+            return root;
+        }, focus: false);
     }
 }

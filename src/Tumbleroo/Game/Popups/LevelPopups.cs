@@ -158,35 +158,33 @@ public sealed record LevelPopups(
         noThanks.SetActive(false);
     }
 
-    // one popup: a canvas (inactive until configured) with the view inside, a shade over the level and the panel
+    // one popup: a canvas built whole before it wakes, with the view inside, a shade over the level and the panel
     // that scales; fill builds the panel's content and gives the button that has the focus when it opens
-    internal static T Popup<T>(string name, int order, string titleKey, string title, Vector2 size, Func<T, GameObject, Button> fill) where T : LevelPopup, new()
-    {
-        var root = WidgetKit.Root(name, FirstOrder + order, focus: false, sortingLayer: SortingLayer);
-        root.SetActive(false);
-        var viewObject = WidgetKit.Stretch(root, "View").GameObject;
-        viewObject.AddComponent<CanvasGroup>();
-        // the scope is on the view, so it holds the keys only while the popup is open
-        var scope = viewObject.AddComponent<FocusScope>();
-        var shade = WidgetKit.Backdrop(viewObject);
-        shade.RaycastTarget = true;
-        var content = WidgetKit.Panel(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, size).GameObject;
-        LevelUi.Localised(WidgetKit.Label(content, "Title", title, WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 30), titleKey);
-        var provider = viewObject.AddComponent<FadeAndScaleProvider>();
-        provider.content = content.Transform;
-        var view = viewObject.AddComponent<ViewAnimTween>();
-        view.tweenAnimProvider = provider;
-        view.OpenDuration = OpenSeconds;
-        view.CloseDuration = OpenSeconds;
-        viewObject.SetActive(false);
+    internal static T Popup<T>(string name, int order, string titleKey, string title, Vector2 size, Func<T, GameObject, Button> fill) where T : LevelPopup, new() =>
+        WidgetKit.Root(name, FirstOrder + order, root =>
+        {
+            var viewObject = WidgetKit.Stretch(root, "View").GameObject;
+            viewObject.AddComponent<CanvasGroup>();
+            // the scope is on the view, so it holds the keys only while the popup is open
+            var scope = viewObject.AddComponent<FocusScope>();
+            var shade = WidgetKit.Backdrop(viewObject);
+            shade.RaycastTarget = true;
+            var content = WidgetKit.Panel(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, size).GameObject;
+            LevelUi.Localised(WidgetKit.Label(content, "Title", title, WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 30), titleKey);
+            var provider = viewObject.AddComponent<FadeAndScaleProvider>();
+            provider.content = content.Transform;
+            var view = viewObject.AddComponent<ViewAnimTween>();
+            view.tweenAnimProvider = provider;
+            view.OpenDuration = OpenSeconds;
+            view.CloseDuration = OpenSeconds;
+            viewObject.SetActive(false);
 
-        var popup = root.AddComponent<T>();
-        popup.viewAnim = view;
-        popup.focusScope = scope;
-        scope.DefaultFocus = fill(popup, content);
-        root.SetActive(true);
-        return popup;
-    }
+            var popup = root.AddComponent<T>();
+            popup.viewAnim = view;
+            popup.focusScope = scope;
+            scope.DefaultFocus = fill(popup, content);
+            return popup;
+        }, focus: false, sortingLayer: SortingLayer);
 
     internal static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 position, Vector2 size, ButtonStyle style, string? icon,
         AnchorPreset anchor = AnchorPreset.Top) =>

@@ -40,25 +40,26 @@ public static class StorePurchaseScene
     private static void BuildWaitingPopup()
     {
         // the listener stays active while its view is closed (and so switched off)
-        var holder = new GameObject("Popup Purchasing Product");
-        var root = new GameObject("View", holder.Transform);
-        root.SetActive(false);
-        root.AddComponent<Canvas>().SortingOrder = 500;
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeProvider>();
-        var view = root.AddComponent<ViewAnimTween>();
-        view.OpenDuration = 0.2f;
-        var dim = new GameObject("Dim", root.Transform).AddComponent<UIRect>();
-        dim.SetStretch();
-        dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 90);
-        var icon = new GameObject("Loading Icon", root.Transform).AddComponent<UIRect>();
-        icon.SizeDelta = new Vector2(40, 40);
-        icon.SetAnchor(AnchorPreset.Bottom, new Vector2(0, -60));
-        icon.GameObject.AddComponent<RoundedPanel>().Color = new Color(255, 204, 77);
-        var popup = holder.AddComponent<PopupPurchasingProduct>();
-        popup.viewAnim = view;
-        popup.loadingIcon = icon.Transform;
-        root.SetActive(true);
+        var view = GameObject.Build("Popup Purchasing Product", holder =>
+        {
+            var root = new GameObject("View", holder.Transform);
+            root.AddComponent<Canvas>().SortingOrder = 500;
+            root.AddComponent<CanvasGroup>();
+            root.AddComponent<FadeProvider>();
+            var view = root.AddComponent<ViewAnimTween>();
+            view.OpenDuration = 0.2f;
+            var dim = new GameObject("Dim", root.Transform).AddComponent<UIRect>();
+            dim.SetStretch();
+            dim.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 90);
+            var icon = new GameObject("Loading Icon", root.Transform).AddComponent<UIRect>();
+            icon.SizeDelta = new Vector2(40, 40);
+            icon.SetAnchor(AnchorPreset.Bottom, new Vector2(0, -60));
+            icon.GameObject.AddComponent<RoundedPanel>().Color = new Color(255, 204, 77);
+            var popup = holder.AddComponent<PopupPurchasingProduct>();
+            popup.viewAnim = view;
+            popup.loadingIcon = icon.Transform;
+            return view;
+        });
         view.CloseInstantSilent();
     }
 
