@@ -28,6 +28,11 @@ try
         case "check":
             foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level), options.Windows ? options.Budget : null));
             return 0;
+        case "stamp-level":
+            WorkerPool.Answer(SolutionFiles.Of(options.Assets, levels[0]).Select(w => WayStamp.Run(w.Path, Open(levels[0]))).ToArray());
+            return 0;
+        case "stamp":
+            return await StampCommand.Run(options, options.Levels.Count > 0 ? options.Levels : SolutionFiles.Saved(options.Assets));
         case "attempt":
             WorkerPool.Answer(HumanTrial.Run(options.Assets, levels[0], options.Human!, Open(levels[0])));
             return 0;

@@ -56,7 +56,9 @@ public static class ProveTask
         way = WayPolish.Simplify(open, way, Holds, polish);
         // the finish may come while the last keys are held on past the end of the way
         var padded = new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90)));
-        var outcome = Replayer.Play(open, padded);
+        // the same replay notes the hero's places for the way's header
+        var stamp = new WayStamp();
+        var outcome = Replayer.Play(open, padded, watch: stamp.Watch);
         if (!Holds(outcome))
             return new TaskReport(level, goal.ToString(), false, "the way found did not hold when replayed: the level is not deterministic", -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
         way = new Way(padded.Frames.Take(outcome.FinishFrame));
@@ -83,7 +85,7 @@ public static class ProveTask
         notes.Add(new("search", $"{result.Stats.Rounds} rounds, {result.Stats.Frames} frames, {result.Stats.Seconds:F1} s"));
         var file = SolutionFiles.PathOf(assets, level, goal);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, way.ToScript(opening, notes));
+        File.WriteAllText(file, stamp.Apply(way.ToScript(opening, notes)));
         return new TaskReport(level, goal.ToString(), true, "", outcome.FinishFrame, way.Jumps, window?.Frames, watch.Elapsed.TotalSeconds, result.Stats);
     }
 }

@@ -19,6 +19,9 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                    searches what is missing (finish, each star, each check point), saves what it finds and prints
                    what is proven and, for what is not, where the search got furthest; exit 1 when not proven.
                    check LEVEL: (a worker) replay one level's saved ways
+          stamp    give every saved way (of the levels named, else all) its replay header from a replay of it: the game's
+                   version, the map's hash, the seed and the hero's place every tenth frame; a way that no longer
+                   finishes is left as it is and named (exit 1)
           attempt  (a worker) one level's human-like attempts
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
         options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
@@ -35,7 +38,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
     {
         if (args.Length == 0 || args[0] is "-h" or "--help") throw new ArgumentException(Usage);
         var command = args[0];
-        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure" or "human" or "attempt")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
+        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure" or "human" or "attempt" or "stamp" or "stamp-level")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
         string? root = null, output = null, goal = null;
         string? mapPath = null;
         var levels = new List<string>();

@@ -28,6 +28,12 @@ public static class SolutionFiles
         }
     }
 
+    /// <summary>every level with a saved way, by name.</summary>
+    public static IReadOnlyList<string> Saved(string assets) =>
+        Directory.Exists(FolderOf(assets))
+            ? Directory.GetFiles(FolderOf(assets), "*.txt").Select(f => Path.GetFileName(f).Split('.')[0]).Distinct().Order(StringComparer.Ordinal).ToArray()
+            : [];
+
     /// <summary>the campaign levels of a resource root in their number order ("Level_1" … "Level_80").</summary>
     public static IReadOnlyList<string> Campaign(string assets) =>
         Directory.GetFiles(Path.Combine(assets, Tumbleroo.Game.Level.LevelScenes.Folder), "Level_*.tmj")

@@ -1,6 +1,7 @@
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Mechanisms;
 using Tumbleroo.Game.Secrets;
 
 namespace Tumbleroo.Game;
@@ -14,6 +15,8 @@ public static class GameEntities
         EnemyEntities.Register();
         VolcanoEntities.Register();
         BossEntities.Register();
+        DesertEntities.Register();
+        MechanismEntities.Register();
         SecretEntities.Register();
     }
 }
