@@ -99,6 +99,24 @@ internal sealed class TableWriter<TChange>
         if (m_pass.Run()) Interlocked.Increment(ref m_passCount);
     }
 
+    /// <summary>writes what is queued and moves it into the database file (pause and quit).</summary>
+    public void FlushAndCheckpoint()
+    {
+        Flush();
+        m_pass?.Checkpoint();
+    }
+
+    /// <summary>stops the writer and writes every queued change on this thread; what cannot be written is logged.</summary>
+    public void StopAndDrain(string owner)
+    {
+        Stop();
+        Flush();
+        if (WaitForWriter() is { } error) Log.Error(error.ToString());
+        // a pass that failed meanwhile (a full disk) put its changes back: one last try, then say what is lost
+        Flush();
+        if (PendingCount is > 0 and var lost) Log.Error($"{owner}.Logout: {lost} changes could not be written to disk");
+    }
+
     public void Queue(TChange change)
     {
         lock (m_listLock) m_listChanged.Add(change);

@@ -74,6 +74,12 @@ public sealed class VirtualTableUD
 
     public void UpdateAllChangedToDisk() => m_writer.Flush();
 
+    /// <summary>writes what is queued and moves it into the database file (pause and quit).</summary>
+    internal void FlushAndCheckpoint() => m_writer.FlushAndCheckpoint();
+
+    /// <summary>stops the writer and writes every queued change on this thread; <paramref name="owner"/> names the store in the log.</summary>
+    internal void StopAndDrain(string owner) => m_writer.StopAndDrain(owner);
+
     private void WriteChange(DataChange change)
     {
         switch (change.typeChange)
