@@ -14,6 +14,7 @@ public static class GameEntities
         HeroEntities.Register();
         EnemyEntities.Register();
         BossEntities.Register();
+        DesertEntities.Register();
         MechanismEntities.Register();
         SecretEntities.Register();
     }
