@@ -28,13 +28,15 @@ public static class ProveTask
         return seeds;
     }
 
-    public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open)
+    /// <param name="file">where the way found goes; the goal's own file beside the level by default.</param>
+    /// <param name="seeds">ways to start from besides the level's saved ones.</param>
+    public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open, string? file = null, IReadOnlyList<Way>? seeds = null)
     {
         var watch = Stopwatch.StartNew();
         SearchResult result;
         try
         {
-            result = new WaySearch(open, goal, limits, Seeds(assets, level, goal)).Run();
+            result = new WaySearch(open, goal, limits, [.. Seeds(assets, level, goal), .. seeds ?? []]).Run();
         }
         catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException)
         {
@@ -62,7 +64,8 @@ public static class ProveTask
         if (!Holds(outcome))
             return new TaskReport(level, goal.ToString(), false, "the way found did not hold when replayed: the level is not deterministic", -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
         way = new Way(padded.Frames.Take(outcome.FinishFrame));
-        var window = goal.Kind == GoalKind.Finish ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
+        // the windows are the plain finish's, as a player without assists meets them
+        var window = goal.Kind == GoalKind.Finish && !LevelSession.ExtraJump ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
 
         int opening;
         using (var session = open()) opening = session.Opening;
@@ -82,8 +85,9 @@ public static class ProveTask
             notes.Add(new("window-at", w.AtFrame.ToString(CultureInfo.InvariantCulture)));
             notes.Add(new("window-presses", $"{w.Measured}/{w.Presses}"));
         }
+        if (LevelSession.ExtraJump) notes.Add(new("assist", "extra-jump"));
         notes.Add(new("search", $"{result.Stats.Rounds} rounds, {result.Stats.Frames} frames, {result.Stats.Seconds:F1} s"));
-        var file = SolutionFiles.PathOf(assets, level, goal);
+        file ??= SolutionFiles.PathOf(assets, level, goal);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, stamp.Apply(way.ToScript(opening, notes)));
         return new TaskReport(level, goal.ToString(), true, "", outcome.FinishFrame, way.Jumps, window?.Frames, watch.Elapsed.TotalSeconds, result.Stats);

@@ -51,6 +51,25 @@ public sealed class WayStamp
         return false;
     }
 
+    /// <summary>stamps every saved way of a level, its way with the assist's extra jump played with the jump.</summary>
+    public static StampReport[] RunLevel(string assets, string level, Func<LevelSession> open)
+    {
+        var reports = SolutionFiles.Of(assets, level).Select(w => Run(w.Path, open)).ToList();
+        var extra = SolutionFiles.ExtraJumpPathOf(assets, level);
+        if (!File.Exists(extra)) return [.. reports];
+        var before = LevelSession.ExtraJump;
+        LevelSession.ExtraJump = true;
+        try
+        {
+            reports.Add(Run(extra, open));
+        }
+        finally
+        {
+            LevelSession.ExtraJump = before;
+        }
+        return [.. reports];
+    }
+
     /// <summary>plays a saved way and writes it back stamped; a way that no longer finishes alive is left as it is.</summary>
     public static StampReport Run(string file, Func<LevelSession> open)
     {

@@ -80,7 +80,22 @@ public sealed class SavedWayReplayTests
     private static GameHarness Play(string script, out FinishLevel[] finishes, out string? diverged)
     {
         var notes = Notes(script);
-        var game = GameRun.Start(notes["level"]);
+        var options = GameRun.Options(notes["level"]);
+        var install = options.Install!;
+        // a way proven with the assist's extra jump plays with it ("Level_12.extra.txt")
+        if (notes.GetValueOrDefault("assist") == "extra-jump")
+            options = new HarnessOptions
+            {
+                Install = loop =>
+                {
+                    install(loop);
+                    Tumbleroo.Game.Settings.AssistMode.ExtraJump = true;
+                },
+                Stop = options.Stop,
+                Scene = options.Scene,
+                Describe = options.Describe,
+            };
+        var game = GameHarness.Start(options);
         try
         {
             Assert.Equal(int.Parse(notes["opening"]), game.Frames);
