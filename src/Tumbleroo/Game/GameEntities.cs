@@ -13,6 +13,7 @@ public static class GameEntities
     {
         HeroEntities.Register();
         EnemyEntities.Register();
+        VolcanoEntities.Register();
         BossEntities.Register();
         DesertEntities.Register();
         MechanismEntities.Register();
