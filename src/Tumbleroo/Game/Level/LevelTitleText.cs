@@ -11,6 +11,8 @@ public static class LevelTitleText
     public static string Shown(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
+        // a level played without the game around it (a test's map, a tool) has no language database
+        if (!LanguageManager.installed) return name;
         return LanguageManager.GetText(LanguageGroup.Name, name) is { Length: > 0 } translated ? translated : name;
     }
 }
