@@ -13,7 +13,7 @@ namespace Tumbleroo.Game.Mechanisms;
 /// <summary>
 /// the castle's mechanisms a map names: "Crusher" (a block of its object's size that falls on a
 /// hero passing under it; settings rise, rest and warning in tiles per second and seconds),
-/// "Switch" (a lever: channel, and seconds for one that falls back) and "SwitchDoor" (a door of
+/// "Switch" (a lever at the foot of its object, thrown by a touch anywhere in it: channel, and seconds for one that falls back) and "SwitchDoor" (a door of
 /// its object's size, opened by the switches of its channel). they run out of sight: a door
 /// opened far behind must stay open, and a crusher waits where the level hung it.
 /// </summary>
@@ -68,8 +68,9 @@ public static class MechanismEntities
         component.Channel = context.Properties.GetInt("channel", 0);
         component.Seconds = context.Properties.GetFloat("seconds", 0f);
         if (component.Seconds < 0f) throw context.Error($"seconds {component.Seconds} is below 0");
+        // a tall switch reaches a hero who jumps over its lever; the lever stands at its foot
         var (renderer, _) = GameArt.Look(lever, GameArt.Items, SortingLayer.Default, "switch_off");
-        renderer.GameObject.Transform.LocalPosition = new Vector2(-bounds.Width / 2f, -bounds.Height / 2f);
+        renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, bounds.Height / 2f - 16f);
         var off = GameArt.Sprite(GameArt.Items, "switch_off");
         var on = GameArt.Sprite(GameArt.Items, "switch_on");
         component.OnChanged = thrown => renderer.Sprite = thrown ? on : off;
