@@ -14,7 +14,7 @@ namespace Tumbleroo.Game.Mechanisms;
 /// the castle's mechanisms a map names: "Crusher" (a block of its object's size that falls on a
 /// hero passing under it; settings rise, rest and warning in tiles per second and seconds),
 /// "Switch" (a lever at the foot of its object, thrown by a touch anywhere in it: channel, and seconds for one that falls back) and "SwitchDoor" (a door of
-/// its object's size, opened by the switches of its channel). they run out of sight: a door
+/// its object's size, opened by the switches of its channel, sliding up its height or travel tiles). they run out of sight: a door
 /// opened far behind must stay open, and a crusher waits where the level hung it.
 /// </summary>
 public static class MechanismEntities
@@ -86,6 +86,10 @@ public static class MechanismEntities
         door.AddComponent<MovingPlatform>();
         var component = door.AddComponent<SwitchDoor>();
         component.Channel = context.Properties.GetInt("channel", 0);
+        // a door under a thin roof opens only as far as the roof hides it
+        var travel = context.Properties.GetFloat("travel", bounds.Height / 16f);
+        if (!(travel > 0f)) throw context.Error($"travel {travel} must be above 0");
+        component.Travel = travel * 16f;
         // drawn behind the terrain, so it slides up into the wall above it
         var columns = Math.Max(1, (int)MathF.Round(bounds.Width / 16f));
         var rows = Math.Max(1, (int)MathF.Round(bounds.Height / 16f));
