@@ -117,6 +117,18 @@ public sealed class CampaignRulesTests : IDisposable
         return CampaignRules.Check(levels, library).Where(b => b.Rule == rule).ToList();
     }
 
+    [Fact]
+    public void The_campaign_keeps_every_rule_that_refuses()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Tumbleroo.slnx"))) root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("no Tumbleroo.slnx above the tests");
+        var sources = Path.Combine(root, "tools", "LevelBuilder", "Sources");
+        var library = SegmentLibrary.Load(Path.Combine(sources, "Segments"));
+        var levels = RecipeBook.Load(Path.Combine(sources, "Areas")).Select(r => (r, LevelGrid.Join(r, library))).ToList();
+
+        Assert.Empty(CampaignRules.Check(levels, library).Where(b => CampaignRules.Refusing.Contains(b.Rule)).Select(b => b.ToString()));
+    }
+
     [Theory]
     [InlineData("level 1 The tower\n  start tower flat finish\n", "Level_1: \"The tower\" can be finished around its path mark at column 15 row 10")]
     [InlineData("level 1 The tower\n  start walled-tower flat finish\n", null)]

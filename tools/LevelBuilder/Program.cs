@@ -28,6 +28,10 @@ public static class Program
                 var recipe = recipes.FirstOrDefault(r => r.Name == show || r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) == show)
                     ?? throw new ArgumentException($"there is no level '{show}'");
                 Console.Write(Overview.Text(LevelGrid.Join(recipe, library), recipe, library));
+                // the campaign's rules this level breaks, alone or with another
+                var all = recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList();
+                foreach (var breach in CampaignRules.Check(all, library).Where(b => Names(b.Level, recipe.Name) || (b.Rule == EndingCheck.Rule && b.Level == EndingCheck.EndingOf(recipe))))
+                    Console.WriteLine($"breaks {breach}");
                 return 0;
             }
 
@@ -55,6 +59,9 @@ public static class Program
             return 1;
         }
     }
+
+    private static bool Names(string text, string level) =>
+        text.Split([' '], StringSplitOptions.RemoveEmptyEntries).Contains(level, StringComparer.Ordinal);
 
     private static int Check(IReadOnlyList<(string File, byte[] Bytes)> maps) =>
         CheckMode.Compare("level builder", maps, file => file, $"{maps.Count} level maps are up to date", "level maps", "tools/LevelBuilder");

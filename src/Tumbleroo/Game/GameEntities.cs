@@ -13,7 +13,9 @@ public static class GameEntities
     {
         HeroEntities.Register();
         EnemyEntities.Register();
+        VolcanoEntities.Register();
         BossEntities.Register();
+        DesertEntities.Register();
         MechanismEntities.Register();
         SecretEntities.Register();
     }

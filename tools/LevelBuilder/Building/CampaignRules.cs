@@ -15,7 +15,10 @@ public static class CampaignRules
     };
 
     /// <summary>the rules whose breaches fail the check; the others only report.</summary>
-    public static readonly IReadOnlySet<string> Refusing = new HashSet<string>(StringComparer.Ordinal);
+    public static readonly IReadOnlySet<string> Refusing = new HashSet<string>(StringComparer.Ordinal)
+    {
+        EnemyCheck.Rule,
+    };
 
     public static IReadOnlyList<Breach> Check(IReadOnlyList<(Recipe Recipe, LevelGrid Grid)> levels, SegmentLibrary library) =>
         levels.SelectMany(l => BypassCheck.Check(l.Recipe, l.Grid))
