@@ -1,6 +1,7 @@
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Surfaces;
 
 namespace Tumbleroo.Game;
 
@@ -12,5 +13,6 @@ public static class GameEntities
         HeroEntities.Register();
         EnemyEntities.Register();
         BossEntities.Register();
+        SurfaceEntities.Register();
     }
 }

@@ -11,7 +11,10 @@ public static class AutoTiler
     {
         var terrain = new int[grid.Width * grid.Height];
         var decorations = new int[grid.Width * grid.Height];
-        var occupied = grid.Entities.Select(e => (e.Column, e.Row)).ToHashSet();
+        // no tuft under a wide flat object lying on the ground (a slab of ice, a platform at rest), across its whole width
+        var occupied = grid.Entities
+            .SelectMany(e => Enumerable.Range(e.Column, e.Kind.Anchor == Anchor.Floor && e.Kind.Height == 1 ? Math.Max(1, e.Kind.Width) : 1).Select(column => (column, e.Row)))
+            .ToHashSet();
         for (var row = 0; row < grid.Height; row++)
             for (var column = 0; column < grid.Width; column++)
             {
