@@ -26,6 +26,7 @@ public sealed class GameLoop : IDisposable
     // creation order with holes where objects were destroyed; closed once holes are half the list,
     // so a destruction costs O(1) amortised and finds still answer with the oldest match
     private readonly List<GameObject?> m_objects = new();
+    private readonly List<IComponentIndex> m_indexes = new();
     private int m_objectHoles;
     private readonly CallbackList m_fixedUpdates = new();
     private readonly CallbackList m_updates = new();
@@ -287,8 +288,10 @@ public sealed class GameLoop : IDisposable
         foreach (var gameObject in m_objects)
         {
             if (gameObject is null || (!includeInactive && !gameObject.ActiveInHierarchy)) continue;
-            foreach (var component in gameObject.Components)
-                if (component is T match && !component.IsDestroyed) result.Add(match);
+            // by index: a foreach over the read-only list would box an enumerator for every object
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T match && !components[i].IsDestroyed) result.Add(match);
         }
         return result;
     }
@@ -298,8 +301,9 @@ public sealed class GameLoop : IDisposable
         foreach (var gameObject in m_objects)
         {
             if (gameObject is null || (!includeInactive && !gameObject.ActiveInHierarchy)) continue;
-            foreach (var component in gameObject.Components)
-                if (component is T match && !component.IsDestroyed) return match;
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T match && !components[i].IsDestroyed) return match;
         }
         return null;
     }
@@ -339,8 +343,19 @@ public sealed class GameLoop : IDisposable
         m_objectHoles = 0;
     }
 
+    /// <summary>every live component of a type, kept up to date from now on (made on the first ask).</summary>
+    public ComponentIndex<T> Index<T>() where T : class
+    {
+        foreach (var index in m_indexes)
+            if (index is ComponentIndex<T> existing) return existing;
+        var made = new ComponentIndex<T>(Objects);
+        m_indexes.Add(made);
+        return made;
+    }
+
     internal void RegisterComponent(Component component)
     {
+        foreach (var index in m_indexes) index.Added(component);
         component.CallbackOrder = ++m_callbackOrder;
         component.Asleep = component.GameObject.IsAsleep;
         var callbacks = component.Callbacks;
@@ -363,6 +378,7 @@ public sealed class GameLoop : IDisposable
 
     internal void UnregisterComponent(Component component)
     {
+        foreach (var index in m_indexes) index.Removed(component);
         var callbacks = component.Callbacks;
         if ((callbacks & ComponentCallbacks.FixedUpdate) != 0) m_fixedUpdates.MarkRemoved();
         if ((callbacks & ComponentCallbacks.Update) != 0) m_updates.MarkRemoved();

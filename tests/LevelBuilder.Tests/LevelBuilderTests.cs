@@ -114,6 +114,58 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Contains("a.txt:2: the rows of segment 'ragged' differ in width", Assert.Throws<FormatException>(() => SegmentLibrary.Load(Path.Combine(m_folder, "Segments"))).Message);
     }
 
+    [Fact]
+    public void Marks_secrets_hidden_blocks_false_walls_and_star_challenges_become_objects_and_a_false_wall_takes_the_ground_look_out_of_the_terrain()
+    {
+        const string segment = """
+            == hidden
+            a = Star challenge=secret-room
+            ..........................................
+            ...^......h...............................
+            ..............!a..........................
+            .@....*.*.....%%%.......................F.
+            ###########%%%############################
+            ##########################################
+
+            """;
+        JsonElement[] Objects(JsonDocument map) => map.RootElement.GetProperty("layers")[2].GetProperty("objects").EnumerateArray().ToArray();
+        int[] Terrain(JsonDocument map) => map.RootElement.GetProperty("layers")[0].GetProperty("data").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        JsonDocument Map(string text)
+        {
+            Write("Segments/a.txt", text);
+            Write("Areas/area1.txt", "area 1 grassland\nlevel 1 Test\n  hidden\n");
+            var library = SegmentLibrary.Load(Path.Combine(m_folder, "Segments"));
+            return JsonDocument.Parse(LevelAssembler.Build(RecipeBook.Load(Path.Combine(m_folder, "Areas")).Single(), library, Tileset.Load(s_tiles)));
+        }
+        using var map = Map(segment);
+        using var solid = Map(segment.Replace('%', '#'));
+        string? Property(JsonElement o, string name) =>
+            o.TryGetProperty("properties", out var list) ? list.EnumerateArray().FirstOrDefault(p => p.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } p ? p.GetProperty("value").ToString() : null : null;
+        var objects = Objects(map);
+        JsonElement One(string type) => objects.Single(o => o.GetProperty("type").GetString() == type);
+        (int, int) Cell(JsonElement o) => (o.GetProperty("x").GetInt32() / 16, o.GetProperty("y").GetInt32() / 16);
+
+        // the segment's six rows stand on the bottom of the 24-row map: its second row is row 19
+        Assert.Equal((3, 19), Cell(One("PathMark")));
+        Assert.Equal(((10, 19), "Coin"), (Cell(One("HiddenBlock")), Property(One("HiddenBlock"), "content")));
+        Assert.Equal(((14, 20), "0"), (Cell(One("Secret")), Property(One("Secret"), "id")));
+        var named = objects.Single(o => Property(o, "challenge") is not null);
+        Assert.Equal(("Star", "secret-room", "2"), (named.GetProperty("type").GetString(), Property(named, "challenge"), Property(named, "id")));
+
+        // two false walls, each with the tiles the ground would have there, and no terrain (which collides) under them
+        var walls = objects.Where(o => o.GetProperty("type").GetString() == "FalseWall").ToArray();
+        Assert.Equal([(14, 21, 3), (11, 22, 3)], walls.Select(w => (Cell(w).Item1, Cell(w).Item2, w.GetProperty("width").GetInt32() / 16)));
+        var (terrain, ground) = (Terrain(map), Terrain(solid));
+        foreach (var wall in walls)
+        {
+            var (column, row) = Cell(wall);
+            var cells = Enumerable.Range(column, 3).Select(c => row * 42 + c).ToArray();
+            Assert.Equal(string.Join(",", cells.Select(i => ground[i])), Property(wall, "tiles"));
+            Assert.All(cells, i => Assert.Equal(0, terrain[i]));
+        }
+        Assert.Equal(ground.Where((_, i) => terrain[i] != 0), terrain.Where(t => t != 0));
+    }
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

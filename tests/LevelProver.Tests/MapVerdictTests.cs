@@ -29,7 +29,7 @@ public sealed class MapVerdictTests : IDisposable
     }
 
     // a flat 30 × 12 level: the start on the left, three stars on the way, the finish on the right; a wall at column 20 when asked
-    private static string Map(bool walled)
+    private static string Map(bool walled, string extras = "")
     {
         var tiles = string.Join(",", Enumerable.Range(0, 30 * 12).Select(i => i / 30 >= 10 || (walled && i % 30 == 20) ? 1 : 0));
         return $$"""
@@ -43,7 +43,7 @@ public sealed class MapVerdictTests : IDisposable
                   { "id": 2, "type": "Star", "x": 150, "y": 140, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 0 }] },
                   { "id": 3, "type": "Star", "x": 230, "y": 140, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 1 }] },
                   { "id": 4, "type": "Star", "x": 300, "y": 110, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 2 }] },
-                  { "id": 5, "type": "Finish", "x": 420, "y": 112, "width": 16, "height": 48 }
+                  { "id": 5, "type": "Finish", "x": 420, "y": 112, "width": 16, "height": 48 }{{extras}}
                 ]}
               ]
             }
@@ -79,6 +79,27 @@ public sealed class MapVerdictTests : IDisposable
         Assert.True(open == 0, told);
         Assert.Contains("my_level: proven", told);
         Assert.True(File.Exists(Path.Combine(m_root, "assets", "Levels", "Solutions", "my_level.txt")), "the found way is saved beside the map's");
+    }
+
+    [Fact]
+    public void A_secret_is_searched_for_and_saved_as_its_own_way_and_a_path_mark_the_plain_way_misses_leaves_the_map_unproven()
+    {
+        var map = Path.Combine(m_root, "assets", "Levels", "my_level.tmj");
+        // the secret lies behind the start, off the way; one mark stands on the way, the other high in the sky
+        File.WriteAllText(map, Map(walled: false, """
+            ,
+            { "id": 6, "type": "Secret", "x": 0, "y": 144, "width": 16, "height": 16, "properties": [{ "name": "id", "type": "int", "value": 0 }] },
+            { "id": 7, "type": "PathMark", "x": 192, "y": 144, "width": 16, "height": 16 },
+            { "id": 8, "type": "PathMark", "x": 288, "y": 0, "width": 16, "height": 16 }
+            """));
+
+        var (exit, said) = Check(map);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("my_level: NOT proven: the plain way passes 1 of 2 path marks (misses 2)", said);
+        Assert.DoesNotContain("secret0 not proven", said);
+        Assert.Matches(@"my_level +yes +3/3 .* 1/2 +1/1 ", said);
+        Assert.True(File.Exists(Path.Combine(m_root, "assets", "Levels", "Solutions", "my_level.secret0.txt")), "the secret's way is saved beside the map's");
     }
 
     [Fact]

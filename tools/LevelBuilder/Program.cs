@@ -32,6 +32,7 @@ public static class Program
             }
 
             var maps = recipes.Select(r => (File: Path.Combine(output, r.Name + ".tmj"), Bytes: LevelAssembler.Build(r, library, tiles))).ToList();
+            Console.Write(CampaignSummary.Text(recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList()));
             if (options.Check) return Check(maps);
 
             Directory.CreateDirectory(output);

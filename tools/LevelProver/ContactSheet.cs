@@ -14,7 +14,9 @@ namespace LevelProver;
 /// draws every level as a small overview, one sheet per area of sixteen ("area-1.png" …, the test
 /// levels on "tests.png"): the terrain, what stands in it, and over it the hero's path along each
 /// saved way (the plain finish in white, the star ways in the star's colour, check point ways in
-/// green), labelled with what the ways prove.
+/// green, secret ways in violet), labelled with what the ways prove. a secret is a violet box (ringed
+/// white once a way finds it), a false wall a violet outline, a path mark a magenta cross (ringed
+/// white once the plain way passes it).
 /// </summary>
 public static class ContactSheet
 {
@@ -25,7 +27,9 @@ public static class ContactSheet
 
     private static readonly Color s_solid = new(70, 52, 40);
     private static readonly Color s_oneWay = new(160, 120, 80);
-    private static readonly Color[] s_wayColours = [new(255, 255, 255), new(255, 220, 0), new(0, 230, 255), new(255, 60, 220), new(60, 230, 90)];
+    private static readonly Color[] s_wayColours = [new(255, 255, 255), new(255, 220, 0), new(0, 230, 255), new(255, 60, 220), new(60, 230, 90), new(170, 110, 255)];
+    private static readonly Color s_secret = new(170, 110, 255);
+    private static readonly Color s_mark = new(255, 40, 200);
 
     public static int DrawAll(ProverOptions options, IReadOnlyList<string> levels, Func<string, Func<LevelSession>> open)
     {
@@ -108,6 +112,8 @@ public static class ContactSheet
                 if (colour is { } c) image.Fill(column * TilePixels, row * TilePixels + LabelHeight, TilePixels, TilePixels, c);
             }
         DrawEntities(session, Box);
+        var marks = session.PathMarks;
+        var secretAreas = session.Secrets.Select(s => s.Area).ToArray();
         // one loop per process: the level's run goes before each way is replayed in a run of its own
         session.Dispose();
 
@@ -116,7 +122,7 @@ public static class ContactSheet
         foreach (var (goal, file) in ways)
         {
             var way = Way.Parse(File.ReadAllText(file));
-            var colour = goal.Kind switch { GoalKind.Finish => s_wayColours[0], GoalKind.Star => s_wayColours[1 + goal.Index], _ => s_wayColours[4] };
+            var colour = goal.Kind switch { GoalKind.Finish => s_wayColours[0], GoalKind.Star => s_wayColours[1 + goal.Index], GoalKind.Secret => s_wayColours[5], _ => s_wayColours[4] };
             Vector2? last = null;
             var outcome = Replayer.Play(open, way, watch: s =>
             {
@@ -125,7 +131,19 @@ public static class ContactSheet
                 last = point;
             });
             label.Add($"{goal}:{(outcome.Finished ? outcome.FinishFrame.ToString() : "BROKEN")}");
+            for (var i = 0; goal.Kind == GoalKind.Finish && outcome.Marks is { } passed && i < passed.Length; i++)
+                if (passed[i]) Box(marks[i], Color.White, 2);
+            for (var i = 0; outcome.Finished && outcome.Secrets is { } found && i < found.Length && i < secretAreas.Length; i++)
+                if (found[i]) Box(secretAreas[i], Color.White, 2);
         }
+        foreach (var mark in marks)
+        {
+            var (a, b) = (At(new Vector2(mark.Left, mark.Top)), At(new Vector2(mark.Right, mark.Bottom)));
+            image.Line(a.X, a.Y, b.X, b.Y, s_mark);
+            image.Line(a.X, b.Y, b.X, a.Y, s_mark);
+        }
+        if (marks.Count > 0) label.Add($"MARKS:{marks.Count}");
+        if (secretAreas.Length > 0) label.Add($"SECRETS:{secretAreas.Length}");
         if (ways.Length == 0) label.Add("NO WAYS SAVED");
         image.Text(1, 2, string.Join("  ", label), Color.White);
         return image;
@@ -142,6 +160,8 @@ public static class ContactSheet
             else if (gameObject.GetComponent<Tumbleroo.Game.Bosses.ArenaExit>() is not null) box(area, new Color(170, 60, 40), 0);
             else if (gameObject.GetComponent<CheckPoint>() is not null) box(area, new Color(60, 120, 255), 0);
             else if (gameObject.GetComponent<StarPickup>() is not null) box(area, new Color(255, 230, 0), 1);
+            else if (gameObject.GetComponent<SecretPlace>() is { } secret) box(secret.Area, s_secret, 1);
+            else if (gameObject.GetComponent<FalseWall>() is { } wall) box(wall.Area, s_secret, 0);
             else if (gameObject.GetComponent<BonusBlock>() is not null) box(area, new Color(255, 150, 0), 0);
             else if (gameObject.GetComponent<GorvikCoin>() is not null) box(RectF.FromCenter(area.Center, new Vector2(6f, 6f)), new Color(250, 210, 60), 0);
             else if (gameObject.GetComponent<Mushroom>() is not null || gameObject.GetComponent<SuperStar>() is not null) box(area, new Color(255, 100, 255), 0);

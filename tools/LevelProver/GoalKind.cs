@@ -5,4 +5,5 @@ public enum GoalKind
     Finish,
     Star,
     CheckPoint,
+    Secret,
 }

@@ -10,13 +10,7 @@ public static class HumanCommand
     {
         var watch = Stopwatch.StartNew();
         var model = options.Human!;
-        var jobs = levels.Select(l => new[]
-        {
-            "attempt", l, "--root", options.Root, "--attempts", model.Attempts.ToString(CultureInfo.InvariantCulture),
-            "--sigma", model.SigmaFrames.ToString(CultureInfo.InvariantCulture),
-        }).ToArray();
-        var reports = await new WorkerPool(options.Jobs).RunAll<HumanTrial>(jobs);
-        var trials = reports.Select((r, i) => r ?? new HumanTrial(levels[i], 0, false, 0, 0, [], "its worker failed")).ToList();
+        var trials = await Trials(options, levels);
         Console.Write(DifficultyCurve.Table(trials, model));
         var rules = DifficultyCurve.Rules(trials);
         foreach (var (rule, holds) in rules) Console.WriteLine($"{(holds ? "holds " : "FAILS ")} {rule}");
@@ -28,5 +22,18 @@ public static class HumanCommand
         }
         Console.WriteLine($"human took {watch.Elapsed.TotalSeconds:F0} s with {options.Jobs} processes");
         return trials.Any(t => t.Error.Length > 0) ? 1 : 0;
+    }
+
+    /// <summary>each level's attempts, a worker a level.</summary>
+    public static async Task<IReadOnlyList<HumanTrial>> Trials(ProverOptions options, IReadOnlyList<string> levels)
+    {
+        var model = options.Human!;
+        var jobs = levels.Select(l => new[]
+        {
+            "attempt", l, "--root", options.Root, "--attempts", model.Attempts.ToString(CultureInfo.InvariantCulture),
+            "--sigma", model.SigmaFrames.ToString(CultureInfo.InvariantCulture),
+        }).ToArray();
+        var reports = await new WorkerPool(options.Jobs).RunAll<HumanTrial>(jobs);
+        return reports.Select((r, i) => r ?? new HumanTrial(levels[i], 0, false, 0, 0, [], "its worker failed")).ToList();
     }
 }

@@ -1,12 +1,15 @@
 namespace LevelProver;
 
 /// <summary>a level's saved ways, all replayed: the rows of the table come from here.</summary>
-public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int CheckPoints, IReadOnlyList<WayCheck> Ways, string Error)
+public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int CheckPoints, IReadOnlyList<WayCheck> Ways, string Error, int Secrets = 0, int Marks = 0)
 {
     public WayCheck? Finish => Ways.FirstOrDefault(w => w.Goal == "finish" && w.Holds);
 
     /// <summary>stars taken by some way that finishes.</summary>
     public bool StarProven(int id) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && w.Stars[id]);
+
+    /// <summary>secrets found by some way that finishes.</summary>
+    public bool SecretProven(int id) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && w.Found(id));
 
     public bool CheckPointProven(int index) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && index < w.CheckPoints.Length && w.CheckPoints[index]);
 
@@ -17,12 +20,12 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
         try
         {
             float timeLimit;
-            int stars, checkPoints;
+            int stars, checkPoints, secrets, marks;
             using (var session = open())
             {
                 session.Step(HeroInput.None);
                 var facts = LevelFacts.Read(session);
-                (timeLimit, stars, checkPoints) = (facts.TimeLimit, facts.Stars.Count, facts.CheckPoints.Count);
+                (timeLimit, stars, checkPoints, secrets, marks) = (facts.TimeLimit, facts.Stars.Count, facts.CheckPoints.Count, facts.Secrets.Count, facts.PathMarks.Count);
             }
             var ways = new List<WayCheck>();
             foreach (var (goal, file) in SolutionFiles.Of(assets, level))
@@ -43,14 +46,15 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
                     }
                     ways.Add(new WayCheck(goal.ToString(), name, outcome.Finished, outcome.FinishFrame, outcome.Stars, outcome.CheckPoints, outcome.Died, outcome.PoweredUp,
                         way.Jumps, window, outcome.Problems.Count > 0 ? outcome.Problems[0] : "", partial,
-                        notes.TryGetValue("finish", out var saved) && int.TryParse(saved, out var savedFrame) ? savedFrame : null, outcome.FightFrames));
+                        notes.TryGetValue("finish", out var saved) && int.TryParse(saved, out var savedFrame) ? savedFrame : null, outcome.FightFrames,
+                        outcome.Secrets, outcome.Marks, outcome.ClimbTiles));
                 }
                 catch (FormatException error)
                 {
                     ways.Add(new WayCheck(goal.ToString(), name, false, -1, new bool[3], [], false, false, 0, null, error.Message));
                 }
             }
-            return new LevelCheck(level, timeLimit, stars, checkPoints, ways, "");
+            return new LevelCheck(level, timeLimit, stars, checkPoints, ways, "", secrets, marks);
         }
         catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException or IOException)
         {

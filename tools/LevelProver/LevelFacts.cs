@@ -18,7 +18,9 @@ public sealed record LevelFacts(
     IReadOnlyDictionary<int, RectF> Stars,
     IReadOnlyList<RectF> CheckPoints,
     IReadOnlyList<RectF> Hazards,
-    IReadOnlyList<RectF> ArenaWalls)
+    IReadOnlyList<RectF> ArenaWalls,
+    IReadOnlyDictionary<int, RectF> Secrets,
+    IReadOnlyList<RectF> PathMarks)
 {
     public static LevelFacts Read(LevelSession session)
     {
@@ -33,7 +35,8 @@ public sealed record LevelFacts(
         // the walls that open when a boss dies are no part of the terrain the way is measured through
         var walls = loop.FindObjectsOfType<Tumbleroo.Game.Bosses.ArenaExit>().Select(Area).ToArray();
         return new LevelFacts(session.Level, manager.LevelBounds, manager.TimeLimit, spawn,
-            finishes, stars, session.CheckPoints.Select(Area).ToArray(), hazards, walls);
+            finishes, stars, session.CheckPoints.Select(Area).ToArray(), hazards, walls,
+            session.Secrets.GroupBy(s => s.SecretID).ToDictionary(g => g.Key, g => g.First().Area), session.PathMarks);
     }
 
     private static RectF Area(Engine.Objects.Component component) =>

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Headless;
 using Engine.Input;
 using Engine.Logging;
+using Engine.Rendering;
 using Tumbleroo;
 using PlatformerKit.Characters;
 using PlatformerKit.Levels;
@@ -29,6 +30,7 @@ public sealed class LevelSession : IDisposable
     private readonly List<HeroInput> m_played = new();
     private FinishLevel[] m_finishes = [];
     private CheckPoint[] m_checkPoints = [];
+    private PlatformerKit.Levels.SecretPlace[] m_secrets = [];
     private HeroInput m_held;
     private bool m_poweredUp;
     private bool m_hurt;
@@ -62,6 +64,7 @@ public sealed class LevelSession : IDisposable
         m_log.Clear();
         m_input = m_game.Input;
         m_loop = m_game.Loop;
+        PathMarks = LevelProver.PathMarks.Read(assets, level);
         Observe();
     }
 
@@ -144,6 +147,22 @@ public sealed class LevelSession : IDisposable
 
     public bool Star(int id) => LevelManager.Current is { } manager && manager.Stars[id];
 
+    /// <summary>the level's secrets in the order of their ids.</summary>
+    public IReadOnlyList<PlatformerKit.Levels.SecretPlace> Secrets => m_secrets;
+
+    public bool Secret(int id)
+    {
+        foreach (var secret in m_secrets)
+            if (secret.SecretID == id && secret.Found) return true;
+        return false;
+    }
+
+    /// <summary>the cells of the map the plain way must pass, left to right.</summary>
+    public IReadOnlyList<RectF> PathMarks { get; }
+
+    /// <summary>the hero's box in world pixels, none while there is no hero.</summary>
+    public RectF? HeroBounds => Hero?.Controller is { } controller ? controller.Bounds : null;
+
     /// <summary>the level's check points, the spawn left out, in the order of their x.</summary>
     public IReadOnlyList<CheckPoint> CheckPoints => m_checkPoints;
 
@@ -185,6 +204,7 @@ public sealed class LevelSession : IDisposable
             m_finishes = m_loop.FindObjectsOfType<FinishLevel>(includeInactive: true).ToArray();
             var spawn = LevelManager.Current.InitialSpawnPoint;
             m_checkPoints = m_loop.FindObjectsOfType<CheckPoint>(includeInactive: true).Where(c => c != spawn).OrderBy(c => c.Transform.Position.X).ToArray();
+            m_secrets = m_loop.FindObjectsOfType<PlatformerKit.Levels.SecretPlace>(includeInactive: true).OrderBy(s => s.SecretID).ToArray();
         }
         if (LevelManager.Current?.CurrentCheckPoint is { } current) m_reached.Add(current);
         if (m_health is null && Hero?.GetComponent<GorvikHealth>() is { } found)

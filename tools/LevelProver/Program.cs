@@ -47,7 +47,8 @@ try
             var watch = Stopwatch.StartNew();
             var prover = new Prover(options, levels);
             var checks = options.Command == "prove" ? await prover.Prove() : await prover.Check();
-            Console.Write(ProofTable.Format(checks, prover.Failures));
+            var human = options.HumanColumn ? (await HumanCommand.Trials(options, levels)).Where(t => t.Error.Length == 0).ToDictionary(t => t.Level, t => t.Success) : null;
+            Console.Write(ProofTable.Format(checks, prover.Failures, human));
             Console.WriteLine($"{options.Command} took {watch.Elapsed.TotalSeconds:F0} s with {options.Jobs} processes");
             return checks.All(ProofTable.Proven) ? 0 : 1;
     }

@@ -49,6 +49,7 @@ public static class ProveTask
         {
             GoalKind.Finish => !o.PoweredUp,
             GoalKind.Star => o.Stars[goal.Index],
+            GoalKind.Secret => o.Secrets is { } found && goal.Index < found.Length && found[goal.Index],
             _ => o.CheckPoints[goal.Index - 1],
         };
         var polish = limits.Budget / 4;
@@ -70,6 +71,7 @@ public static class ProveTask
             new("finish", outcome.FinishFrame.ToString(CultureInfo.InvariantCulture)),
             new("stars", string.Join(",", Enumerable.Range(0, 3).Where(i => outcome.Stars[i]))),
             new("checkpoints", string.Join(",", Enumerable.Range(0, outcome.CheckPoints.Length).Where(i => outcome.CheckPoints[i]).Select(i => i + 1))),
+            new("secrets", string.Join(",", Enumerable.Range(0, outcome.Secrets?.Length ?? 0).Where(i => outcome.Secrets![i]))),
             new("jumps", way.Jumps.ToString(CultureInfo.InvariantCulture)),
         };
         if (window is { } w)

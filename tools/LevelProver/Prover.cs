@@ -53,6 +53,8 @@ public sealed class Prover(ProverOptions options, IReadOnlyList<string> levels)
             if (check.Finish is null) yield return (check.Level, SearchGoal.Finish);
             for (var id = 0; id < ProofTable.StarsPerLevel; id++)
                 if (!check.StarProven(id)) yield return (check.Level, SearchGoal.Star(id));
+            for (var id = 0; id < check.Secrets; id++)
+                if (!check.SecretProven(id)) yield return (check.Level, SearchGoal.Secret(id));
             yield break;
         }
         for (var i = 0; i < check.CheckPoints; i++)

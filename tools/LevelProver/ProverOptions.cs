@@ -3,7 +3,7 @@ using System.Globalization;
 namespace LevelProver;
 
 /// <summary>the command line of the tool.</summary>
-public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f, bool Windows = false, HumanModel? Human = null)
+public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f, bool Windows = false, HumanModel? Human = null, bool HumanColumn = false)
 {
     public const string Usage = """
         usage: LevelProver COMMAND [LEVEL ...] [options]
@@ -25,6 +25,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                  --again (search every goal again), --out DIR, --root DIR (the checkout),
                  --time-share PERCENT (of the level's time limit a way may take, default 50: more finds slow ways the table still flags),
                  --windows (table: measure the finish ways' timing windows anew rather than read them from their notes; slow),
+                 --human (table, prove: add the human-like player's chance to the table; --attempts sets how many, fewer is faster),
                  --attempts N (human: attempts a level, default 200), --sigma FRAMES (human: the spread of a press, default 1.5)
         """;
 
@@ -42,6 +43,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         var budget = TimeSpan.FromSeconds(120);
         var again = false;
         var windows = false;
+        var humanColumn = false;
         var share = 50;
         var human = new HumanModel();
         for (var i = 1; i < args.Length; i++)
@@ -53,6 +55,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                 case "--goal": goal = Value(args, ref i); break;
                 case "--again": again = true; break;
                 case "--windows": windows = true; break;
+                case "--human": humanColumn = true; break;
                 case "--jobs": jobs = Positive(args, ref i); break;
                 case "--budget": budget = TimeSpan.FromSeconds(Positive(args, ref i)); break;
                 case "--time-share": share = Positive(args, ref i); break;
@@ -90,7 +93,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         }
         if (goal is not null) SearchGoal.Parse(goal);
         if (share > 100) throw new ArgumentException($"--time-share is a percentage of the time limit, at most 100, not {share}");
-        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows, human);
+        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows, human, humanColumn);
     }
 
     private static string Value(string[] args, ref int i) =>

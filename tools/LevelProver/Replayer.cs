@@ -12,10 +12,17 @@ public static class Replayer
         var died = false;
         var stars = new bool[3];
         int woke = -1, beaten = -1;
+        var secrets = new bool[session.Secrets.Count];
+        var marks = new bool[session.PathMarks.Count];
+        var climb = new ClimbMeasure();
         foreach (var input in way.Frames)
         {
             session.Step(input);
             watch?.Invoke(session);
+            for (var i = 0; i < secrets.Length; i++) secrets[i] |= session.Secret(i);
+            if (session.HeroBounds is { } hero)
+                for (var i = 0; i < marks.Length; i++) marks[i] |= PathMarks.Passes(hero, session.PathMarks[i]);
+            if (session.State is { Grounded: true } state) climb.Stand(state.Position);
             // the fight, from the boss's waking to its death
             if (woke < 0 && session.BossAwake) woke = session.Frame;
             if (woke >= 0 && beaten < 0 && session.BossHealth == 0) beaten = session.Frame;
@@ -32,6 +39,6 @@ public static class Replayer
             }
         }
         return new ReplayOutcome(finishFrame >= 0, finishFrame, stars, session.CheckPoints.Select(session.Reached).ToArray(), died, session.PoweredUp, session.Problems,
-            beaten >= 0 ? beaten - woke : -1);
+            beaten >= 0 ? beaten - woke : -1, secrets, marks, climb.Tiles);
     }
 }

@@ -232,6 +232,7 @@ public sealed class WaySearch
     {
         GoalKind.Star => session.Star(m_goal.Index),
         GoalKind.CheckPoint => session.Reached(session.CheckPoints[m_goal.Index - 1]),
+        GoalKind.Secret => session.Secret(m_goal.Index),
         _ => true,
     };
 
@@ -276,6 +277,7 @@ public sealed class WaySearch
         {
             GoalKind.Star => m_facts.Stars.TryGetValue(m_goal.Index, out var star) ? star : null,
             GoalKind.CheckPoint => m_goal.Index <= m_facts.CheckPoints.Count ? m_facts.CheckPoints[m_goal.Index - 1] : null,
+            GoalKind.Secret => m_facts.Secrets.TryGetValue(m_goal.Index, out var secret) ? secret : null,
             _ => null,
         };
         m_maxFrames = (int)(m_facts.TimeLimit * 60f * m_limits.TimeShare);

@@ -46,6 +46,9 @@ public sealed class GameObject
 
     /// <summary>put to sleep by the loop's <see cref="SleepSystem"/>: its components get no per-frame callbacks.</summary>
     public bool IsAsleep { get; internal set; }
+
+    /// <summary>beyond the <see cref="SleepSystem"/>'s reach of every anchor: asleep, or running unseen.</summary>
+    public bool IsFar { get; internal set; }
     public IReadOnlyList<Component> Components => m_components;
 
     /// <summary>physics layer, 0 to 31.</summary>

@@ -193,7 +193,8 @@ public sealed class PhysicsWorld
             if (contact.BothStillIn && CanTouch(contact.A, contact.B) && contact.A.CachedBounds.Overlaps(contact.B.CachedBounds))
             {
                 m_contacts[kept++] = contact;
-                Dispatch(ComponentCallbacks.TriggerStay, contact);
+                // two sleepers touching (an enemy and its own hit box, far off) wait to be woken, as their frames do
+                if (!(contact.A.GameObject.IsAsleep && contact.B.GameObject.IsAsleep)) Dispatch(ComponentCallbacks.TriggerStay, contact);
             }
             else
             {
@@ -229,7 +230,9 @@ public sealed class PhysicsWorld
         foreach (var collider in m_stepBatch)
         {
             collider.StepQueued = false;
-            if (collider.World != this) continue;
+            // what moves far from the hero (a launcher's shot flying on unseen) meets nothing there
+            // that play needs, and looking costs a query a step: it looks again once within reach
+            if (collider.World != this || collider.GameObject.IsFar) continue;
             var visitor = new PairVisitor(this, collider, ++m_queryStamp);
             collider.QueryStamp = visitor.Stamp;
             m_hash.VisitRange(collider.Cells, ref visitor);

@@ -46,6 +46,10 @@ public class MovingPlatform : Component
         var dt = Time.DeltaTime;
         if (!IsMoving || PathPoints.Count < 2 || !(dt > 0f)) return;
         Advance(Speed * KitUnits.PixelsPerUnit * dt, dt);
+        // far from the hero it keeps its cycle but stays put: nothing there rides it or meets it,
+        // and moving its collider every frame is most of what it costs. back within reach it
+        // goes at once to where the cycle has it.
+        if (GameObject.IsFar) return;
         var target = new Vector2(MathF.Round(m_exact.X), MathF.Round(m_exact.Y));
         MoveBy(target - Transform.Position);
     }

@@ -33,8 +33,10 @@ public class InventoryPickableItem : PickableItem
         if (Picker is { } picker)
             foreach (var inventory in picker.Transform.Root.GameObject.GetComponentsInChildren<Inventory.Inventory>())
                 if (Matches(inventory)) return inventory;
-        foreach (var inventory in GameLoop.Current.FindObjectsOfType<Inventory.Inventory>())
-            if (Matches(inventory)) return inventory;
+        // the loop's index, not a walk over every object of the level at each coin
+        var inventories = GameLoop.Current.Index<Inventory.Inventory>().Items;
+        for (var i = 0; i < inventories.Count; i++)
+            if (inventories[i] is { IsDestroyed: false, GameObject.ActiveInHierarchy: true } inventory && Matches(inventory)) return inventory;
         return null;
     }
 

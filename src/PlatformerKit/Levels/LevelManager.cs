@@ -25,6 +25,7 @@ public class LevelManager : Singleton<LevelManager>, IEventListener<EngineEvent>
 
     private readonly List<Character> m_deathsRaised = new();
     private readonly List<Character> m_characters = new();
+    private ComponentIndex<Character>? m_characterIndex;
     private float m_scanTimer;
     private bool m_levelStarted;
 
@@ -254,15 +255,16 @@ public class LevelManager : Singleton<LevelManager>, IEventListener<EngineEvent>
         {
             m_scanTimer = CharacterScanInterval;
             m_characters.Clear();
-            // indexed: walking the read-only list with foreach would box its enumerator twice a second
-            var objects = GameLoop.Current.Objects;
-            for (var i = 0; i < objects.Count; i++)
-                if (objects[i].GetComponent<Character>() is { } character) m_characters.Add(character);
+            // from the loop's index, not a walk over every object: a long level holds thousands
+            m_characterIndex ??= GameLoop.Current.Index<Character>();
+            var characters = m_characterIndex.Items;
+            for (var i = 0; i < characters.Count; i++) m_characters.Add(characters[i]);
         }
         var deathLine = LevelBounds.Bottom + FallDeathMargin;
         foreach (var character in m_characters)
         {
-            if (character.IsDestroyed || character.IsDead || !character.GameObject.ActiveInHierarchy) continue;
+            // one asleep far away stands where it fell asleep, so it has not fallen since
+            if (character.GameObject.IsAsleep || character.IsDestroyed || character.IsDead || !character.GameObject.ActiveInHierarchy) continue;
             if (character.Transform.Position.Y <= deathLine) continue;
             KillFallenCharacter(character);
         }

@@ -1,6 +1,7 @@
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Secrets;
 using Tumbleroo.Game.Surfaces;
 
 namespace Tumbleroo.Game;
@@ -14,5 +15,6 @@ public static class GameEntities
         EnemyEntities.Register();
         BossEntities.Register();
         SurfaceEntities.Register();
+        SecretEntities.Register();
     }
 }

@@ -213,4 +213,33 @@ public sealed class ControllerWindowTests : IDisposable
         Assert.Equal(80 - KitScene.HeroWidth / 2, hero.Position.X);
         Assert.Equal(160f, hero.Feet);
     }
+
+    [Fact]
+    public void A_platform_far_from_the_hero_keeps_its_cycle_in_place_and_is_where_the_cycle_has_it_back_within_reach()
+    {
+        MovingPlatform Platform(float x)
+        {
+            var platform = new GameObject("Platform") { Layer = KitLayers.MovingPlatforms };
+            platform.Transform.Position = new Vector2(x, 200);
+            platform.AddComponent<BoxCollider2D>().Size = new Vector2(48, 16);
+            var mover = platform.AddComponent<MovingPlatform>();
+            mover.PathPoints.AddRange([Vector2.Zero, new Vector2(64, -40), new Vector2(0, -80)]);
+            mover.Speed = 2.5f;
+            mover.PauseAtPoints = 0.3f;
+            m_scene.Loop.Sleep.RegisterUnseen(platform);
+            return mover;
+        }
+        var near = Platform(100);
+        var far = Platform(5100);
+        var anchor = new GameObject("hero");
+        m_scene.Loop.Sleep.AddAnchor(anchor.Transform);
+        m_scene.Frames(200);
+        Assert.Equal(new Vector2(5100, 200), far.Transform.Position);
+        Assert.NotEqual(new Vector2(100, 200), near.Transform.Position);
+
+        m_scene.Loop.Sleep.Reach = new Vector2(6000, 600);
+        m_scene.Frame();
+        Assert.Equal(near.Transform.Position + new Vector2(5000, 0), far.Transform.Position);
+        Assert.Equal(near.CurrentIndex, far.CurrentIndex);
+    }
 }

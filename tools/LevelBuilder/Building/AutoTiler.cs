@@ -3,7 +3,8 @@ namespace LevelBuilder.Building;
 /// <summary>
 /// picks each terrain cell's tile of the theme from its neighbours: the grass or snow cap where air
 /// is above, edges where the ground ends, the one-way platform's ends; and sprinkles the theme's
-/// small decorations on open ground, the same way every build.
+/// small decorations on open ground, the same way every build. a false wall gets the tiles ground
+/// would have there, so nothing tells it from the ground around it.
 /// </summary>
 public static class AutoTiler
 {
@@ -11,8 +12,10 @@ public static class AutoTiler
     {
         var terrain = new int[grid.Width * grid.Height];
         var decorations = new int[grid.Width * grid.Height];
-        // no tuft under a wide flat object lying on the ground (a slab of ice, a platform at rest), across its whole width
+        // marks and secrets are not seen: the decorations go on as if they were not there; no tuft
+        // grows under a wide flat object lying on the ground (a slab of ice, a platform at rest)
         var occupied = grid.Entities
+            .Where(e => e.Kind.Type is not ("PathMark" or "Secret"))
             .SelectMany(e => Enumerable.Range(e.Column, e.Kind.Anchor == Anchor.Floor && e.Kind.Height == 1 ? Math.Max(1, e.Kind.Width) : 1).Select(column => (column, e.Row)))
             .ToHashSet();
         for (var row = 0; row < grid.Height; row++)
@@ -21,7 +24,7 @@ public static class AutoTiler
                 var index = row * grid.Width + column;
                 switch (grid[column, row])
                 {
-                    case Glyphs.Ground:
+                    case Glyphs.Ground or Glyphs.FalseWall:
                         terrain[index] = tiles.Gid($"{theme}_{GroundTile(grid, column, row, seed)}");
                         break;
                     case Glyphs.OneWay:
@@ -46,7 +49,7 @@ public static class AutoTiler
     private static string GroundTile(LevelGrid grid, int column, int row, int seed)
     {
         // past the map's sides the ground goes on; above the top is air, below the bottom rock
-        bool Solid(int c, int r) => r >= grid.Height || (r >= 0 && grid.IsGround(Math.Clamp(c, 0, grid.Width - 1), r));
+        bool Solid(int c, int r) => r >= grid.Height || (r >= 0 && grid.LooksLikeGround(Math.Clamp(c, 0, grid.Width - 1), r));
         var up = Solid(column, row - 1);
         var down = Solid(column, row + 1);
         var left = Solid(column - 1, row);

@@ -15,8 +15,13 @@ public static class Glyphs
     public const char Spawn = '@';
     public const char Finish = 'F';
     public const char Star = '*';
+    public const char PathMark = '^';
+    public const char Secret = '!';
 
-    public static bool IsTerrain(char glyph) => glyph is Air or Ground or OneWay or Lava or Decoration or TallDecoration;
+    /// <summary>looks like ground and has no collision: a false wall over a hidden passage.</summary>
+    public const char FalseWall = '%';
+
+    public static bool IsTerrain(char glyph) => glyph is Air or Ground or OneWay or Lava or Decoration or TallDecoration or FalseWall;
 
     /// <summary>the entities every segment knows without defining them.</summary>
     public static readonly IReadOnlyDictionary<char, EntityKind> Entities = new Dictionary<char, EntityKind>
@@ -42,5 +47,9 @@ public static class Glyphs
         ['p'] = EntityKind.Of("MovingPlatform", width: 3, properties: [("pathX", "4"), ("pathY", "0"), ("speed", "2")]),
         ['|'] = EntityKind.Of("BlockBoss", width: 2, anchor: Anchor.Column),
         [']'] = EntityKind.Of("ArenaExit", anchor: Anchor.Column),
+        // a cell the plain way must pass: written into the map for the prover and the checks, nothing in play
+        [PathMark] = EntityKind.Of("PathMark"),
+        [Secret] = EntityKind.Of("Secret"),
+        ['h'] = EntityKind.Of("HiddenBlock", properties: [("content", "Coin"), ("hits", "1")]),
     };
 }

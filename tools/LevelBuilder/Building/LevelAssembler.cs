@@ -17,7 +17,9 @@ public static class LevelAssembler
     {
         var grid = LevelGrid.Join(recipe, library);
         var (terrain, decorations) = AutoTiler.Tile(grid, recipe.Theme, tiles, recipe.Level);
-        return TmjWriter.Write(grid, terrain, decorations, Objects(grid), MapProperties(recipe, grid));
+        var objects = Objects(grid);
+        objects.AddRange(FalseWalls(grid, terrain));
+        return TmjWriter.Write(grid, terrain, decorations, objects, MapProperties(recipe, grid));
     }
 
     /// <summary>
@@ -53,6 +55,7 @@ public static class LevelAssembler
             new("Level", "setup", t, t, t, t, [KeyValuePair.Create("respawnDelay", "2")]),
         };
         var stars = 0;
+        var secrets = 0;
         foreach (var e in grid.Entities.OrderBy(e => e.Column).ThenBy(e => e.Row))
         {
             var kind = e.Kind;
@@ -64,6 +67,7 @@ public static class LevelAssembler
             };
             var properties = kind.Properties.ToList();
             if (kind.Type == "Star") properties.Add(KeyValuePair.Create("id", (stars++).ToString(CultureInfo.InvariantCulture)));
+            if (kind.Type == "Secret") properties.Add(KeyValuePair.Create("id", (secrets++).ToString(CultureInfo.InvariantCulture)));
             objects.Add(new TmjWriter.MapObject(kind.Type, "", x, y, width, height, properties));
         }
         objects.AddRange(LavaPools(grid));
@@ -74,19 +78,43 @@ public static class LevelAssembler
     private static IEnumerable<TmjWriter.MapObject> LavaPools(LevelGrid grid)
     {
         const int t = TmjWriter.TileSize;
+        foreach (var (column, row, width, height) in Rectangles(grid, Glyphs.Lava))
+            yield return new TmjWriter.MapObject("Lava", "", column * t, row * t, width * t, height * t, []);
+    }
+
+    // a false wall takes the ground tiles the tiler gave its cells out of the terrain, which collides, into its own object
+    private static IEnumerable<TmjWriter.MapObject> FalseWalls(LevelGrid grid, int[] terrain)
+    {
+        const int t = TmjWriter.TileSize;
+        foreach (var (column, row, width, height) in Rectangles(grid, Glyphs.FalseWall))
+        {
+            var gids = new List<string>();
+            for (var r = row; r < row + height; r++)
+                for (var c = column; c < column + width; c++)
+                {
+                    gids.Add(terrain[r * grid.Width + c].ToString(CultureInfo.InvariantCulture));
+                    terrain[r * grid.Width + c] = 0;
+                }
+            yield return new TmjWriter.MapObject("FalseWall", "", column * t, row * t, width * t, height * t, [KeyValuePair.Create("tiles", string.Join(",", gids))]);
+        }
+    }
+
+    /// <summary>the cells of one glyph as rectangles: runs along a row, stacked while the rows below match.</summary>
+    public static IEnumerable<(int Column, int Row, int Width, int Height)> Rectangles(LevelGrid grid, char glyph)
+    {
         var used = new bool[grid.Width, grid.Height];
         for (var row = 0; row < grid.Height; row++)
             for (var column = 0; column < grid.Width; column++)
             {
-                if (used[column, row] || grid[column, row] != Glyphs.Lava) continue;
+                if (used[column, row] || grid[column, row] != glyph) continue;
                 var end = column;
-                while (end < grid.Width && grid[end, row] == Glyphs.Lava && !used[end, row]) end++;
+                while (end < grid.Width && grid[end, row] == glyph && !used[end, row]) end++;
                 var bottom = row + 1;
-                while (bottom < grid.Height && Enumerable.Range(column, end - column).All(c => grid[c, bottom] == Glyphs.Lava && !used[c, bottom])) bottom++;
+                while (bottom < grid.Height && Enumerable.Range(column, end - column).All(c => grid[c, bottom] == glyph && !used[c, bottom])) bottom++;
                 for (var r = row; r < bottom; r++)
                     for (var c = column; c < end; c++)
                         used[c, r] = true;
-                yield return new TmjWriter.MapObject("Lava", "", column * t, row * t, (end - column) * t, (bottom - row) * t, []);
+                yield return (column, row, end - column, bottom - row);
             }
     }
 }

@@ -29,6 +29,9 @@ public sealed class LevelGrid
 
     public bool IsGround(int column, int row) => m_cells[row, column] == Glyphs.Ground;
 
+    /// <summary>drawn as ground: the ground and the false walls, which look like it and let the hero through.</summary>
+    public bool LooksLikeGround(int column, int row) => m_cells[row, column] is Glyphs.Ground or Glyphs.FalseWall;
+
     public static LevelGrid Join(Recipe recipe, SegmentLibrary library)
     {
         var segments = recipe.Segments.Select(s => library[s]).ToList();

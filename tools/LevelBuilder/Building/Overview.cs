@@ -16,6 +16,7 @@ public static class Overview
             {
                 "Spawn" => '@', "Finish" => 'F', "CheckPoint" => 'C', "Coin" => 'o', "Star" => '*', "Brick" => 'B',
                 "BonusBlock" => '?', "MovingPlatform" => 'p', "BlockBoss" => '|', "ArenaExit" => ']', "Launcher" => 'L',
+                "PathMark" => Glyphs.PathMark, "Secret" => Glyphs.Secret, "HiddenBlock" => 'h',
                 var type when type.StartsWith("Boss", StringComparison.Ordinal) => 'X',
                 var type => char.ToLowerInvariant(type[0]),
             };
@@ -27,6 +28,10 @@ public static class Overview
             s.AppendLine($"  column {start,4} (x {start * 16,5}): {name}");
             start += library[name].Width;
         }
+        s.AppendLine($"  stars: {string.Join(", ", grid.Entities.Where(e => e.Kind.Type == "Star").OrderBy(e => e.Column).ThenBy(e => e.Row).Select(e => $"column {e.Column} {ChallengeOf(e.Kind) ?? "(no challenge named)"}"))}");
+        var marks = grid.Entities.Where(e => e.Kind.Type == "PathMark").Select(e => $"{e.Column},{e.Row}").ToList();
+        var secrets = grid.Entities.Where(e => e.Kind.Type == "Secret").Select(e => $"{e.Column},{e.Row}").ToList();
+        s.AppendLine($"  path marks: {(marks.Count == 0 ? "none" : string.Join(" ", marks))}; secrets: {(secrets.Count == 0 ? "none" : string.Join(" ", secrets))}");
         for (var left = 0; left < grid.Width; left += 80)
         {
             var right = Math.Min(grid.Width, left + 80);
@@ -39,4 +44,8 @@ public static class Overview
         }
         return s.ToString();
     }
+
+    /// <summary>what a star is behind, as its definition names it ("challenge=breakable-wall").</summary>
+    public static string? ChallengeOf(EntityKind star) =>
+        star.Properties.FirstOrDefault(p => p.Key == "challenge").Value;
 }

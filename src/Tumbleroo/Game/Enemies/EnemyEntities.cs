@@ -31,8 +31,8 @@ public static class EnemyEntities
         LevelEntityCatalog.Register("Spider", BuildSpider, OffScreen.Sleeps);
         LevelEntityCatalog.Register("Jumper", BuildJumper, OffScreen.Sleeps);
         LevelEntityCatalog.Register("Flyer", BuildFlyer, OffScreen.Sleeps);
-        LevelEntityCatalog.Register("Launcher", BuildLauncher);
-        LevelEntityCatalog.Register("MovingPlatform", BuildMovingPlatform);
+        LevelEntityCatalog.Register("Launcher", BuildLauncher, OffScreen.Unseen);
+        LevelEntityCatalog.Register("MovingPlatform", BuildMovingPlatform, OffScreen.Unseen);
         LevelEntityCatalog.Register("Lava", BuildLava, OffScreen.Sleeps);
     }
 

@@ -1,3 +1,4 @@
+using Engine;
 using System.Numerics;
 using Engine.Objects;
 using Engine.Timing;
@@ -59,6 +60,8 @@ public sealed class PathedSpawner : Component
         {
             projectile = Place(ObjectToSpawn.Instantiate(), muzzle).GetComponent<PathedSpawnerObject>()
                 ?? throw new InvalidOperationException($"launcher '{Name}': its template '{ObjectToSpawn.Path}' has no PathedSpawnerObject on its root");
+            // a shot flies on far from the hero, as its launcher fires on, but is not drawn there
+            GameLoop.Current.Sleep.RegisterUnseen(projectile.GameObject, movesWhileFar: true);
         }
         projectile.Initialize(Destination, Speed, this);
         if (SpawnEffect is not null) Place(SpawnEffect.Instantiate(), muzzle);

@@ -59,6 +59,8 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
     protected override void OnTriggerEnter(Collider2D collider)
     {
         if (m_hitsLeft <= 0 || m_hitThisFrame || m_boxCollider is null) return;
+        // a hidden block gives when its reveal says so (see Bump), not when a box passes through it
+        if (GetComponent<BonusBlock>() is HiddenBlock { IsRevealed: false }) return;
         if (collider.GameObject.GetComponentInParent<CharacterController>() is not { } controller) return;
         // the body bumps; the hero's head and star areas coming in with it are the same bump
         if (collider != controller.BoxCollider) return;
@@ -70,9 +72,16 @@ public class GorvikBlockKiller : Component, IEventListener<EngineEvent>
         var entering = controller.Bounds;
         if (controller.Transform.Position.Y <= Transform.Position.Y || entering.Top < block.Bottom - FromBelowTolerance) return;
         if (!BonusBlock.IsUnder(entering, block)) return;
+        Bump(controller);
+    }
+
+    /// <summary>one bump from below: a hit used and the object released, once a frame.</summary>
+    public void Bump(CharacterController bumper)
+    {
+        if (m_hitsLeft <= 0 || m_hitThisFrame) return;
         m_hitThisFrame = true;
         m_hitsLeft--;
-        Spawn(controller);
+        Spawn(bumper);
     }
 
     /// <summary>the object rises out of the top of the block and cannot be taken until it is out (see <see cref="PickupRise"/>).</summary>

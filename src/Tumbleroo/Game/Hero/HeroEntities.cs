@@ -351,7 +351,10 @@ public static class HeroEntities
         return item;
     }
 
-    private static GameObject BuildBonusBlock(LevelEntityContext context)
+    private static GameObject BuildBonusBlock(LevelEntityContext context) => BonusBlockOf<BonusBlock>(context);
+
+    /// <summary>a bonus block from its map object: its content and hits, the shimmering look, the used look after the last hit.</summary>
+    public static GameObject BonusBlockOf<T>(LevelEntityContext context) where T : BonusBlock, new()
     {
         var content = context.Properties.GetString("content", "Coin");
         var template = content.ToLowerInvariant() switch
@@ -376,7 +379,7 @@ public static class HeroEntities
         renderer.Color = Color.Clear;
         var (shine, _) = GameArt.Look(block, GameArt.Items, SortingLayer.Terrain, "bonus");
         shine.GameObject.Transform.LocalPosition = new Vector2(-8f, -8f);
-        var kit = block.AddComponent<BonusBlock>();
+        var kit = block.AddComponent<T>();
         kit.NumberOfAllowedHits = hits;
         kit.UsedSprite = GameArt.Sprite(GameArt.Items, "bonus_used") with { Pivot = new Vector2(0.5f, 0.5f) };
         kit.UsedColor = Color.White;

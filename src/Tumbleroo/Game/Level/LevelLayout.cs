@@ -12,4 +12,7 @@ public sealed class LevelLayout
 
     /// <summary>where the hero starts (the "Spawn" object), or the left middle of the map without one.</summary>
     public Vector2 Start { get; set; }
+
+    /// <summary>the map's tiles by id, for an entity drawn in the terrain's own tiles (a false wall).</summary>
+    public IReadOnlyList<Sprite?> Palette { get; set; } = [];
 }

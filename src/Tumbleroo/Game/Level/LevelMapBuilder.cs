@@ -30,6 +30,7 @@ public static class LevelMapBuilder
             Start = new Vector2(map.TileWidth * 2, map.PixelHeight / 2f),
         };
         var palette = Palette(map, resolveTexture);
+        layout.Palette = palette;
         var order = 0;
         foreach (var layer in map.Layers)
         {
@@ -71,8 +72,12 @@ public static class LevelMapBuilder
             throw map.Error($"'{entity.Type}' is not an entity a level can hold (known: {string.Join(", ", LevelEntityCatalog.Types.Order())})", entity);
         try
         {
-            if (factory(new LevelEntityContext(map, entity, layout)) is { } root && LevelEntityCatalog.OffScreenOf(entity.Type) == OffScreen.Sleeps)
-                GameLoop.Current.Sleep.Register(root);
+            if (factory(new LevelEntityContext(map, entity, layout)) is { } root)
+            {
+                var offScreen = LevelEntityCatalog.OffScreenOf(entity.Type);
+                if (offScreen == OffScreen.Sleeps) GameLoop.Current.Sleep.Register(root);
+                else if (offScreen == OffScreen.Unseen) GameLoop.Current.Sleep.RegisterUnseen(root);
+            }
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {
