@@ -122,7 +122,7 @@ public sealed class LevelBuilderTests : IDisposable
             a = Star challenge=secret-room
             ..........................................
             ...^......h...............................
-            ..............!a..........................
+            .............%!a%.........................
             .@....*.*.....%%%.......................F.
             ###########%%%############################
             ##########################################
@@ -138,7 +138,8 @@ public sealed class LevelBuilderTests : IDisposable
             return JsonDocument.Parse(LevelAssembler.Build(RecipeBook.Load(Path.Combine(m_folder, "Areas")).Single(), library, Tileset.Load(s_tiles)));
         }
         using var map = Map(segment);
-        using var solid = Map(segment.Replace('%', '#'));
+        // the same ground with no false walls: the secret and the star the wall covers moved up out of the way
+        using var solid = Map(segment.Replace("%!a%", "####").Replace("...^", "!a.^").Replace('%', '#'));
         string? Property(JsonElement o, string name) =>
             o.TryGetProperty("properties", out var list) ? list.EnumerateArray().FirstOrDefault(p => p.GetProperty("name").GetString() == name) is { ValueKind: JsonValueKind.Object } p ? p.GetProperty("value").ToString() : null : null;
         var objects = Objects(map);
@@ -152,14 +153,14 @@ public sealed class LevelBuilderTests : IDisposable
         var named = objects.Single(o => Property(o, "challenge") is not null);
         Assert.Equal(("Star", "secret-room", "2"), (named.GetProperty("type").GetString(), Property(named, "challenge"), Property(named, "id")));
 
-        // two false walls, each with the tiles the ground would have there, and no terrain (which collides) under them
+        // three false walls, one over the secret and the star between its ends, each with the tiles the ground would have there, and no terrain (which collides) under them
         var walls = objects.Where(o => o.GetProperty("type").GetString() == "FalseWall").ToArray();
-        Assert.Equal([(14, 21, 3), (11, 22, 3)], walls.Select(w => (Cell(w).Item1, Cell(w).Item2, w.GetProperty("width").GetInt32() / 16)));
+        Assert.Equal([(13, 20, 4), (14, 21, 3), (11, 22, 3)], walls.Select(w => (Cell(w).Item1, Cell(w).Item2, w.GetProperty("width").GetInt32() / 16)));
         var (terrain, ground) = (Terrain(map), Terrain(solid));
         foreach (var wall in walls)
         {
             var (column, row) = Cell(wall);
-            var cells = Enumerable.Range(column, 3).Select(c => row * 42 + c).ToArray();
+            var cells = Enumerable.Range(column, wall.GetProperty("width").GetInt32() / 16).Select(c => row * 42 + c).ToArray();
             Assert.Equal(string.Join(",", cells.Select(i => ground[i])), Property(wall, "tiles"));
             Assert.All(cells, i => Assert.Equal(0, terrain[i]));
         }

@@ -71,8 +71,8 @@ public sealed class ProofTableTests
 
         var table = ProofTable.Format([climbing, flat], human: new Dictionary<string, double> { ["Level_1"] = 0.6 });
 
-        Assert.Matches(@"Level_1 +yes +3/3 +1 +3000 \(50 s\) .* 1/1 +12\.5 +2/2 +1/1 +60 %", table);
-        Assert.Matches(@"Level_2 +yes +3/3 +3 +3000 \(50 s\) .* 1/1 +0\.0 +- +- +-", table);
+        Assert.Matches(@"Level_1 +yes +3/3 +1 +3000 \(50 s\) .* 1/1 +12\.5 +2/2 +1/1 +NO +60 %", table);
+        Assert.Matches(@"Level_2 +yes +3/3 +3 +3000 \(50 s\) .* 1/1 +0\.0 +- +- +NO +-", table);
         Assert.Contains("the plain ways take 4 of 6 stars (67 %; at most 40 %, 2, may be on the way)", table);
         Assert.Contains("2 of 2 levels proven", table);
     }

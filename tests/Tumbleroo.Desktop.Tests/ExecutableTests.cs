@@ -100,6 +100,9 @@ public sealed class ExecutableTests : IDisposable
         foreach (var file in Directory.GetFiles(data, "*", SearchOption.AllDirectories))
             Assert.True((File.GetUnixFileMode(file) & OthersMask) == 0, $"{file} is {File.GetUnixFileMode(file)}");
         Assert.NotEmpty(Directory.GetFiles(data));
+        // what start tightens is the game's by name: a run makes nothing the list does not know
+        foreach (var entry in Directory.EnumerateFileSystemEntries(data))
+            Assert.True(Engine.Storage.DataFolder.IsGameEntry(Path.GetFileName(entry)), $"{Path.GetFileName(entry)} is not among the data folder's own entries");
     }
 
     private const UnixFileMode PrivateFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;

@@ -28,12 +28,24 @@ public static class Program
                 var recipe = recipes.FirstOrDefault(r => r.Name == show || r.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) == show)
                     ?? throw new ArgumentException($"there is no level '{show}'");
                 Console.Write(Overview.Text(LevelGrid.Join(recipe, library), recipe, library));
+                // the campaign's rules this level breaks, alone or with another
+                var all = recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList();
+                foreach (var breach in CampaignRules.Check(all, library).Where(b => Names(b.Level, recipe.Name) || (b.Rule == EndingCheck.Rule && b.Level == EndingCheck.EndingOf(recipe))))
+                    Console.WriteLine($"breaks {breach}");
                 return 0;
             }
 
             var maps = recipes.Select(r => (File: Path.Combine(output, r.Name + ".tmj"), Bytes: LevelAssembler.Build(r, library, tiles))).ToList();
-            Console.Write(CampaignSummary.Text(recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList()));
-            if (options.Check) return Check(maps);
+            var levels = recipes.Select(r => (r, LevelGrid.Join(r, library))).ToList();
+            var breaches = CampaignRules.Check(levels, library);
+            Console.Write(CampaignSummary.Text(levels, breaches));
+            if (options.Check)
+            {
+                var stale = Check(maps);
+                var refused = breaches.Where(b => CampaignRules.Refusing.Contains(b.Rule)).ToList();
+                foreach (var breach in refused) Console.Error.WriteLine($"level builder: {breach}");
+                return stale != 0 ? stale : refused.Count > 0 ? 2 : 0;
+            }
 
             Directory.CreateDirectory(output);
             foreach (var (file, bytes) in maps)
@@ -47,6 +59,9 @@ public static class Program
             return 1;
         }
     }
+
+    private static bool Names(string text, string level) =>
+        text.Split([' '], StringSplitOptions.RemoveEmptyEntries).Contains(level, StringComparer.Ordinal);
 
     private static int Check(IReadOnlyList<(string File, byte[] Bytes)> maps) =>
         CheckMode.Compare("level builder", maps, file => file, $"{maps.Count} level maps are up to date", "level maps", "tools/LevelBuilder");

@@ -5,6 +5,9 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
 {
     public WayCheck? Finish => Ways.FirstOrDefault(w => w.Goal == "finish" && w.Holds);
 
+    /// <summary>how the level finishes with the assist's extra jump: "plain" (its plain way), "own" (its extra-jump way), "" by none.</summary>
+    public string ExtraJump { get; init; } = "";
+
     /// <summary>stars taken by some way that finishes.</summary>
     public bool StarProven(int id) => Ways.Any(w => w.Finished && !w.Died && w.Error.Length == 0 && w.Stars[id]);
 
@@ -54,7 +57,8 @@ public sealed record LevelCheck(string Level, float TimeLimit, int Stars, int Ch
                     ways.Add(new WayCheck(goal.ToString(), name, false, -1, new bool[3], [], false, false, 0, null, error.Message));
                 }
             }
-            return new LevelCheck(level, timeLimit, stars, checkPoints, ways, "", secrets, marks);
+            var extra = ExtraJumpTask.Run(assets, level, prove: false, new SearchLimits(), open);
+            return new LevelCheck(level, timeLimit, stars, checkPoints, ways, "", secrets, marks) { ExtraJump = ExtraJumpCommand.Column(extra) };
         }
         catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException or IOException)
         {

@@ -55,6 +55,8 @@ public sealed class LevelSession : IDisposable
             Install = loop => GameComposition.Install(loop, []),
             Stop = GameComposition.Stop,
         });
+        // the assist is read as the level begins; written every time, as the data folder outlives a session
+        Tumbleroo.Game.Settings.AssistMode.ExtraJump = ExtraJump;
         if (!m_game.LoadScene(level))
         {
             Dispose();
@@ -65,13 +67,29 @@ public sealed class LevelSession : IDisposable
         m_input = m_game.Input;
         m_loop = m_game.Loop;
         PathMarks = LevelProver.PathMarks.Read(assets, level);
+        m_onFeedback = OnFeedback;
+        PlatformerKit.Events.EventBus<PlatformerKit.Events.FeedbackEvent>.Register(m_onFeedback);
         Observe();
+    }
+
+    private readonly Action<PlatformerKit.Events.FeedbackEvent>? m_onFeedback;
+
+    // the kit says when a jump starts; a way's presses that started none, or started one later, show in it
+    private void OnFeedback(PlatformerKit.Events.FeedbackEvent feedback)
+    {
+        if (feedback.EventType == PlatformerKit.Events.FeedbackEventTypes.Jump && feedback.Character is { } who && who == Hero) JumpedThisStep = true;
     }
 
     /// <summary>the frames the game ran to open the level, before the first frame of a way.</summary>
     public int Opening { get; }
 
     public string Level { get; }
+
+    /// <summary>levels open with the assist's extra mid-air jump.</summary>
+    public static bool ExtraJump { get; set; }
+
+    /// <summary>the hero's jump left the ground or the air in the last step.</summary>
+    public bool JumpedThisStep { get; private set; }
 
     /// <summary>false leaves the terrain undrawn, which costs a third of a frame.</summary>
     public static bool Draw { get; set; } = true;
@@ -191,6 +209,7 @@ public sealed class LevelSession : IDisposable
             m_held = input;
         }
         m_played.Add(input);
+        JumpedThisStep = false;
         m_game.RunFrames(1);
         Observe();
     }
@@ -223,6 +242,7 @@ public sealed class LevelSession : IDisposable
     {
         try
         {
+            if (m_onFeedback is not null) PlatformerKit.Events.EventBus<PlatformerKit.Events.FeedbackEvent>.Unregister(m_onFeedback);
             m_game.Dispose();
         }
         finally

@@ -28,6 +28,17 @@ try
         case "check":
             foreach (var level in levels) WorkerPool.Answer(LevelCheck.Run(options.Assets, level, Open(level), options.Windows ? options.Budget : null));
             return 0;
+        case "stamp-level":
+            WorkerPool.Answer(WayStamp.RunLevel(options.Assets, levels[0], Open(levels[0])));
+            return 0;
+        case "extra-check" or "extra-prove":
+            var extraLimits = new SearchLimits { Budget = options.Budget, TimeShare = options.TimeShare };
+            WorkerPool.Answer(ExtraJumpTask.Run(options.Assets, levels[0], options.Command == "extra-prove", extraLimits, Open(levels[0])));
+            return 0;
+        case "prove" or "table" when options.ExtraJump:
+            return await ExtraJumpCommand.Run(options, levels, prove: options.Command == "prove");
+        case "stamp":
+            return await StampCommand.Run(options, options.Levels.Count > 0 ? options.Levels : SolutionFiles.Saved(options.Assets));
         case "attempt":
             WorkerPool.Answer(HumanTrial.Run(options.Assets, levels[0], options.Human!, Open(levels[0])));
             return 0;
@@ -47,6 +58,12 @@ try
             var watch = Stopwatch.StartNew();
             var prover = new Prover(options, levels);
             var checks = options.Command == "prove" ? await prover.Prove() : await prover.Check();
+            if (options.Command == "prove")
+            {
+                // the levels' ways with the assist's extra jump follow their plain ways just proven
+                var extra = (await ExtraJumpCommand.Levels(options, levels, prove: true)).ToDictionary(r => r.Level);
+                checks = checks.Select(c => extra.TryGetValue(c.Level, out var r) ? c with { ExtraJump = ExtraJumpCommand.Column(r) } : c).ToArray();
+            }
             var human = options.HumanColumn ? (await HumanCommand.Trials(options, levels)).Where(t => t.Error.Length == 0).ToDictionary(t => t.Level, t => t.Success) : null;
             Console.Write(ProofTable.Format(checks, prover.Failures, human));
             Console.WriteLine($"{options.Command} took {watch.Elapsed.TotalSeconds:F0} s with {options.Jobs} processes");

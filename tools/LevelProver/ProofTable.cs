@@ -74,7 +74,7 @@ public static class ProofTable
     /// <param name="human">the human-like player's chance of finishing each level without a death, by level, when measured.</param>
     public static string Format(IReadOnlyList<LevelCheck> levels, IReadOnlyDictionary<(string Level, string Goal), string>? why = null, IReadOnlyDictionary<string, double>? human = null)
     {
-        var rows = new List<string[]> { new[] { "level", "finished", "stars", "on way", "frames", "fight", "limit", "jumps", "window", "checkpoints", "climb", "marks", "secrets", "human", "missing" } };
+        var rows = new List<string[]> { new[] { "level", "finished", "stars", "on way", "frames", "fight", "limit", "jumps", "window", "checkpoints", "climb", "marks", "secrets", "extra", "human", "missing" } };
         foreach (var level in levels)
         {
             var finish = level.Finish;
@@ -95,6 +95,7 @@ public static class ProofTable
                 finish is null ? "-" : finish.ClimbTiles.ToString("F1", CultureInfo.InvariantCulture),
                 level.Marks == 0 ? "-" : $"{finish?.MarksPassed ?? 0}/{level.Marks}",
                 level.Secrets == 0 ? "-" : $"{Enumerable.Range(0, level.Secrets).Count(level.SecretProven)}/{level.Secrets}",
+                level.Error.Length > 0 ? "-" : level.ExtraJump.Length > 0 ? level.ExtraJump : "NO",
                 human is not null && human.TryGetValue(level.Level, out var chance) ? (chance * 100).ToString("F0", CultureInfo.InvariantCulture) + " %" : "-",
                 string.Join("; ", Missing(level).Select(m => Explained(level.Level, m, why))),
             ]);
@@ -108,6 +109,7 @@ public static class ProofTable
             text.Append($"{way.File} reaches the finish at frame {way.FinishFrame}, not {way.SavedFinish} as when it was saved: the level changed under it\n");
         text.Append("on way: the stars the plain finish takes on its own; climb: the most it climbs or descends within 30 tiles across, tiles\n");
         text.Append("marks: the path marks the plain finish passes; secrets: found by a way that finishes; human: the human-like player's chance of finishing without a death\n");
+        text.Append("extra: the way that finishes with the assist's extra mid-air jump, the plain way or its own (prove --extra-jump finds it)\n");
         var onWay = levels.Sum(OnWay);
         var all = levels.Sum(l => l.Stars);
         if (all > 0)

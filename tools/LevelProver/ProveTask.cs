@@ -28,13 +28,15 @@ public static class ProveTask
         return seeds;
     }
 
-    public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open)
+    /// <param name="file">where the way found goes; the goal's own file beside the level by default.</param>
+    /// <param name="seeds">ways to start from besides the level's saved ones.</param>
+    public static TaskReport Run(string assets, string level, SearchGoal goal, SearchLimits limits, Func<LevelSession> open, string? file = null, IReadOnlyList<Way>? seeds = null)
     {
         var watch = Stopwatch.StartNew();
         SearchResult result;
         try
         {
-            result = new WaySearch(open, goal, limits, Seeds(assets, level, goal)).Run();
+            result = new WaySearch(open, goal, limits, [.. Seeds(assets, level, goal), .. seeds ?? []]).Run();
         }
         catch (Exception error) when (error is InvalidDataException or InvalidOperationException or ArgumentException)
         {
@@ -56,11 +58,14 @@ public static class ProveTask
         way = WayPolish.Simplify(open, way, Holds, polish);
         // the finish may come while the last keys are held on past the end of the way
         var padded = new Way(way.Frames.Concat(Enumerable.Repeat(way.Frames.Count > 0 ? way.Frames[^1] : HeroInput.None, 90)));
-        var outcome = Replayer.Play(open, padded);
+        // the same replay notes the hero's places for the way's header
+        var stamp = new WayStamp();
+        var outcome = Replayer.Play(open, padded, watch: stamp.Watch);
         if (!Holds(outcome))
             return new TaskReport(level, goal.ToString(), false, "the way found did not hold when replayed: the level is not deterministic", -1, 0, null, watch.Elapsed.TotalSeconds, result.Stats);
         way = new Way(padded.Frames.Take(outcome.FinishFrame));
-        var window = goal.Kind == GoalKind.Finish ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
+        // the windows are the plain finish's, as a player without assists meets them
+        var window = goal.Kind == GoalKind.Finish && !LevelSession.ExtraJump ? WayPolish.NarrowestWindow(open, way, Holds, polish) : null;
 
         int opening;
         using (var session = open()) opening = session.Opening;
@@ -80,10 +85,11 @@ public static class ProveTask
             notes.Add(new("window-at", w.AtFrame.ToString(CultureInfo.InvariantCulture)));
             notes.Add(new("window-presses", $"{w.Measured}/{w.Presses}"));
         }
+        if (LevelSession.ExtraJump) notes.Add(new("assist", "extra-jump"));
         notes.Add(new("search", $"{result.Stats.Rounds} rounds, {result.Stats.Frames} frames, {result.Stats.Seconds:F1} s"));
-        var file = SolutionFiles.PathOf(assets, level, goal);
+        file ??= SolutionFiles.PathOf(assets, level, goal);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, way.ToScript(opening, notes));
+        File.WriteAllText(file, stamp.Apply(way.ToScript(opening, notes)));
         return new TaskReport(level, goal.ToString(), true, "", outcome.FinishFrame, way.Jumps, window?.Frames, watch.Elapsed.TotalSeconds, result.Stats);
     }
 }

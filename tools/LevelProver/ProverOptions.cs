@@ -5,6 +5,9 @@ namespace LevelProver;
 /// <summary>the command line of the tool.</summary>
 public sealed record ProverOptions(string Command, string Root, IReadOnlyList<string> Levels, int Jobs, TimeSpan Budget, bool Again, string? Out, string? Goal, float TimeShare = 0.5f, bool Windows = false, HumanModel? Human = null, bool HumanColumn = false)
 {
+    /// <summary>prove and table take the levels with the assist's extra mid-air jump.</summary>
+    public bool ExtraJump { get; init; }
+
     public const string Usage = """
         usage: LevelProver COMMAND [LEVEL ...] [options]
           prove    find the ways still missing (every goal whose saved way no longer holds), save them, print the table
@@ -19,11 +22,16 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                    searches what is missing (finish, each star, each check point), saves what it finds and prints
                    what is proven and, for what is not, where the search got furthest; exit 1 when not proven.
                    check LEVEL: (a worker) replay one level's saved ways
+          stamp    give every saved way (of the levels named, else all) its replay header from a replay of it: the game's
+                   version, the map's hash, the seed and the hero's place every tenth frame; a way that no longer
+                   finishes is left as it is and named (exit 1)
           attempt  (a worker) one level's human-like attempts
         LEVEL is a map name under assets/Levels ("Level_12", "KitTest"); none means every campaign level.
         options: --jobs N (parallel processes, default the core count), --budget SECONDS (per search, default 120),
                  --again (search every goal again), --out DIR, --root DIR (the checkout),
                  --time-share PERCENT (of the level's time limit a way may take, default 50: more finds slow ways the table still flags),
+                 --extra-jump (prove, table: each level with the assist's extra mid-air jump: its plain way when that
+                   still finishes, else its own "Level_N.extra.txt", fitted from the plain way or searched),
                  --windows (table: measure the finish ways' timing windows anew rather than read them from their notes; slow),
                  --human (table, prove: add the human-like player's chance to the table; --attempts sets how many, fewer is faster),
                  --attempts N (human: attempts a level, default 200), --sigma FRAMES (human: the spread of a press, default 1.5)
@@ -35,7 +43,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
     {
         if (args.Length == 0 || args[0] is "-h" or "--help") throw new ArgumentException(Usage);
         var command = args[0];
-        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure" or "human" or "attempt")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
+        if (command is not ("prove" or "table" or "sheet" or "work" or "check" or "measure" or "human" or "attempt" or "stamp" or "stamp-level" or "extra-check" or "extra-prove")) throw new ArgumentException($"unknown command '{command}'\n{Usage}");
         string? root = null, output = null, goal = null;
         string? mapPath = null;
         var levels = new List<string>();
@@ -43,6 +51,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         var budget = TimeSpan.FromSeconds(120);
         var again = false;
         var windows = false;
+        var extraJump = false;
         var humanColumn = false;
         var share = 50;
         var human = new HumanModel();
@@ -55,6 +64,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
                 case "--goal": goal = Value(args, ref i); break;
                 case "--again": again = true; break;
                 case "--windows": windows = true; break;
+                case "--extra-jump": extraJump = true; break;
                 case "--human": humanColumn = true; break;
                 case "--jobs": jobs = Positive(args, ref i); break;
                 case "--budget": budget = TimeSpan.FromSeconds(Positive(args, ref i)); break;
@@ -93,7 +103,7 @@ public sealed record ProverOptions(string Command, string Root, IReadOnlyList<st
         }
         if (goal is not null) SearchGoal.Parse(goal);
         if (share > 100) throw new ArgumentException($"--time-share is a percentage of the time limit, at most 100, not {share}");
-        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows, human, humanColumn);
+        return new ProverOptions(command, Path.GetFullPath(root), levels, jobs, budget, again, output, goal, share / 100f, windows, human, humanColumn) { ExtraJump = extraJump };
     }
 
     private static string Value(string[] args, ref int i) =>

@@ -9,6 +9,11 @@ public static class SolutionFiles
 {
     public const string Folder = "Solutions";
 
+    /// <summary>the way of a level played with the assist's extra mid-air jump, where its plain way does not hold with it: "Level_12.extra.txt".</summary>
+    public const string ExtraJump = "extra";
+
+    public static string ExtraJumpPathOf(string assets, string level) => Path.Combine(FolderOf(assets), $"{level}.{ExtraJump}.txt");
+
     public static string FolderOf(string assets) => Path.Combine(assets, Tumbleroo.Game.Level.LevelScenes.Folder, Folder);
 
     public static string PathOf(string assets, string level, SearchGoal goal) =>
@@ -24,9 +29,17 @@ public static class SolutionFiles
         foreach (var file in Directory.GetFiles(folder, $"{level}.*.txt").Order(StringComparer.Ordinal))
         {
             var name = Path.GetFileNameWithoutExtension(file);
+            // the assist's own way is played with the extra jump, apart from these
+            if (name == $"{level}.{ExtraJump}") continue;
             yield return (SearchGoal.Parse(name[(level.Length + 1)..]), file);
         }
     }
+
+    /// <summary>every level with a saved way, by name.</summary>
+    public static IReadOnlyList<string> Saved(string assets) =>
+        Directory.Exists(FolderOf(assets))
+            ? Directory.GetFiles(FolderOf(assets), "*.txt").Select(f => Path.GetFileName(f).Split('.')[0]).Distinct().Order(StringComparer.Ordinal).ToArray()
+            : [];
 
     /// <summary>the campaign levels of a resource root in their number order ("Level_1" … "Level_80").</summary>
     public static IReadOnlyList<string> Campaign(string assets) =>

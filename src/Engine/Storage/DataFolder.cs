@@ -11,6 +11,12 @@ public static class DataFolder
     public const string EnvironmentVariable = "TUMBLEROO_DATA_DIR";
     public const string FolderName = "Tumbleroo";
 
+    // what the game keeps at the folder's top, by name: older builds made these readable by others,
+    // so they are tightened at start; anything else there (the folder may be one the player shares
+    // with other things) is not the game's to change. a test keeps the list in step with a real run.
+    private static readonly string[] s_gameFolders = ["Database", "Saves", "UserData", "SimulatedStore"];
+    private static readonly string[] s_gameFiles = ["preferences.json", "tumbleroo.lock", "tumbleroo.log", "analytics.jsonl", "reset.pending"];
+
     private static readonly object s_lock = new();
     private static string? s_path;
     private static bool s_created;
@@ -27,12 +33,26 @@ public static class DataFolder
                 {
                     // the player's alone: made 0700, and what an older build left looser is tightened
                     PrivateFile.CreateFolder(s_path);
-                    PrivateFile.Tighten(s_path);
+                    PrivateFile.Tighten(s_path, IsGameEntry);
                     s_created = true;
                 }
                 return s_path;
             }
         }
+    }
+
+    /// <summary>
+    /// whether an entry at the data folder's top is the game's own: one of its folders or files, or
+    /// a copy it set aside or is writing ("preferences.json.unreadable-…", "….tmp", a rotated log).
+    /// </summary>
+    public static bool IsGameEntry(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        foreach (var own in s_gameFolders)
+            if (name == own || name.StartsWith(own + ".", StringComparison.Ordinal)) return true;
+        foreach (var own in s_gameFiles)
+            if (name == own || name.StartsWith(own + ".", StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>picks the folder from the command line and the environment (see <see cref="Resolve"/>).</summary>

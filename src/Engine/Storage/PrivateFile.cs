@@ -72,16 +72,38 @@ public static class PrivateFile
     }
 
     /// <summary>
-    /// takes group and other access away from the folder, from what is in it and below (never
-    /// following a link out of it; the user's own bits are kept); answers how many entries were
-    /// tightened. an entry that cannot be changed (another owner) is left as it is.
+    /// takes group and other access away from the folder's own entries (those <paramref name="isOwn"/>
+    /// names at its top), and from everything inside the own folders among them, never following a
+    /// link (the user's own bits are kept); the folder itself only while it holds nothing else, so a
+    /// folder shared with other things (a home folder given as the data folder) keeps its access.
+    /// answers how many entries were tightened. one that cannot be changed (another owner) is left.
     /// </summary>
-    public static int Tighten(string folder)
+    public static int Tighten(string folder, Func<string, bool> isOwn)
     {
+        ArgumentNullException.ThrowIfNull(isOwn);
         if (!IsUnix || !Directory.Exists(folder)) return 0;
         var changed = 0;
-        Restrict(new DirectoryInfo(folder), ref changed);
-        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", new EnumerationOptions
+        var onlyOwn = true;
+        var root = new DirectoryInfo(folder);
+        foreach (var entry in root.EnumerateFileSystemInfos())
+        {
+            if (!isOwn(entry.Name))
+            {
+                onlyOwn = false;
+                continue;
+            }
+            if (entry.LinkTarget is not null) continue;
+            Restrict(entry, ref changed);
+            if (entry is DirectoryInfo own) RestrictBelow(own, ref changed);
+        }
+        if (onlyOwn) Restrict(root, ref changed);
+        return changed;
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void RestrictBelow(DirectoryInfo folder, ref int changed)
+    {
+        foreach (var entry in folder.EnumerateFileSystemInfos("*", new EnumerationOptions
         {
             RecurseSubdirectories = true,
             AttributesToSkip = FileAttributes.ReparsePoint,
@@ -91,7 +113,6 @@ public static class PrivateFile
             if (entry.LinkTarget is not null) continue;
             Restrict(entry, ref changed);
         }
-        return changed;
     }
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]

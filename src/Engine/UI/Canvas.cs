@@ -148,7 +148,7 @@ public sealed class Canvas : Renderer
                 case Canvas canvas when canvas != this:
                     return;
                 case UIRect rect when !isRoot:
-                    rect.Place(parent.Rect, parent.Mapping, out context.Rect, out context.Mapping);
+                    rect.Place(parent.Rect, parent.Mapping, out context.Rect, out context.Mapping, fit: !parent.LaidOut || rect.IgnoreLayout);
                     context.World = context.Mapping.Apply(context.Rect);
                     break;
                 case CanvasGroup { Enabled: true } group:
@@ -182,6 +182,7 @@ public sealed class Canvas : Renderer
         }
 
         if (masked) context.Clip = context.Clip is { } outer ? UIContext.Intersect(outer, context.World) : context.World;
+        context.LaidOut = layout is not null;
         if (layout is not null) layout.Apply(context.Rect.Size);
         for (var i = 0; i < node.ChildCount; i++) Visit(node.GetChild(i), context, list, point, ref hit);
     }

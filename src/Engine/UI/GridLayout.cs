@@ -29,14 +29,27 @@ public sealed class GridLayout : LayoutGroup
     {
         var inner = Inner(size);
         var step = m_cellSize + Spacing;
-        var columns = m_columns > 0 ? m_columns : Math.Max(1, (int)MathF.Floor((inner.X + Spacing.X) / step.X + 1e-4f));
-        columns = Math.Min(columns, children.Count);
-        var rows = (children.Count + columns - 1) / columns;
-        var block = new Vector2(columns * step.X - Spacing.X, rows * step.Y - Spacing.Y);
+        var columns = Columns(children.Count, inner);
+        var block = Block(children, size, ContentFit.None);
         var origin = new Vector2(
             Padding.Left + (inner.X - block.X) * AnchorFactors.Horizontal(ChildAlignment),
             Padding.Top + (inner.Y - block.Y) * AnchorFactors.Vertical(ChildAlignment));
         for (var i = 0; i < children.Count; i++)
             children[i].PlaceAt(origin + new Vector2(i % columns, i / columns) * step, m_cellSize);
+    }
+
+    private protected override Vector2 Block(List<UIRect> children, Vector2 size, ContentFit fit)
+    {
+        var step = m_cellSize + Spacing;
+        var columns = Columns(children.Count, Inner(size));
+        var rows = (children.Count + columns - 1) / columns;
+        return new Vector2(columns * step.X - Spacing.X, rows * step.Y - Spacing.Y);
+    }
+
+    private int Columns(int count, Vector2 inner)
+    {
+        var step = m_cellSize.X + Spacing.X;
+        var columns = m_columns > 0 ? m_columns : Math.Max(1, (int)MathF.Floor((inner.X + Spacing.X) / step + 1e-4f));
+        return Math.Min(columns, count);
     }
 }

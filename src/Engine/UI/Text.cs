@@ -86,6 +86,15 @@ public sealed class Text : Graphic
     /// <summary>the height of the wrapped lines at the current rectangle's width.</summary>
     public float PreferredHeight => Lines.Count * LineHeight;
 
+    /// <summary>the size the text takes: at its widest line when <paramref name="ownWidth"/>, else wrapped to <paramref name="width"/>.</summary>
+    internal System.Numerics.Vector2 SizeFor(float width, bool ownWidth)
+    {
+        if (ownWidth) width = PreferredWidth;
+        // an empty text keeps its line, so filling it later moves nothing
+        var lines = Math.Max(1, Layout(width).Count);
+        return new System.Numerics.Vector2(width, lines * LineHeight);
+    }
+
     // read after a layout: the shown size is worked out there
     private float LineHeight => TextMetrics.Measurer.LineHeight(m_shownSize) * m_lineSpacing;
 

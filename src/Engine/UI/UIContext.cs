@@ -18,6 +18,9 @@ internal struct UIContext
     public bool Interactable;
     public bool BlocksRaycasts;
 
+    /// <summary>the parent has a layout group, which has placed its children (their fitted sides too).</summary>
+    public bool LaidOut;
+
     /// <summary>the intersection of every mask above, in interface pixels.</summary>
     public RectF? Clip;
 

@@ -20,6 +20,7 @@ public sealed class UIRect : Component
     private Vector2 m_pivot = new(0.5f, 0.5f);
     private Vector2 m_anchoredPosition;
     private Vector2 m_sizeDelta = new(100, 100);
+    private float m_grow;
 
     /// <summary>the corner of the parent rectangle, as a fraction of it, that the element's top-left follows.</summary>
     public Vector2 AnchorMin { get => m_anchorMin; set => m_anchorMin = Finite(value); }
@@ -38,6 +39,26 @@ public sealed class UIRect : Component
 
     /// <summary>leaves this element where it is when its parent has a layout group.</summary>
     public bool IgnoreLayout { get; set; }
+
+    /// <summary>
+    /// the sides that take the content's size: a layout group's children with its padding, else the text's lines,
+    /// else the largest of its children that fit their own content.
+    /// </summary>
+    public ContentFit Fit { get; set; }
+
+    /// <summary>the least size a fitted side takes, however little its content needs (a row's own height).</summary>
+    public Vector2 MinSize { get; set; }
+
+    /// <summary>
+    /// in a row or column, this element's share of the room the others leave along it, or of the shortfall when
+    /// they leave too little (0, the default, keeps its own size): a label that grows pushes its neighbour to the
+    /// far end, and a long one gives up width and wraps instead of pushing it out.
+    /// </summary>
+    public float Grow
+    {
+        get => m_grow;
+        set => m_grow = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a share of the free room is zero or more");
+    }
 
     /// <summary>the top-left corner's offset from the lower anchor corner.</summary>
     public Vector2 OffsetMin
@@ -146,11 +167,12 @@ public sealed class UIRect : Component
             mapping = canvas.RootMapping;
             return;
         }
-        ResolveParent(out var parentRect, out var parentMapping);
-        Place(parentRect, parentMapping, out rect, out mapping);
+        var laidOut = ResolveParent(out var parentRect, out var parentMapping);
+        Place(parentRect, parentMapping, out rect, out mapping, fit: !laidOut);
     }
 
-    private void ResolveParent(out RectF rect, out UIMapping mapping)
+    // true when the parent's layout group placed this element, its fitted sides included
+    private bool ResolveParent(out RectF rect, out UIMapping mapping)
     {
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
@@ -158,28 +180,30 @@ public sealed class UIRect : Component
             if (owner.GetComponent<UIRect>() is { } parent)
             {
                 parent.Resolve(out rect, out mapping);
-                if (t == Transform.Parent && owner.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } layout)
-                    layout.Apply(rect.Size);
-                return;
+                if (t != Transform.Parent || IgnoreLayout || owner.GetComponent<LayoutGroup>() is not { IsActiveAndEnabled: true } layout) return false;
+                layout.Apply(rect.Size);
+                return true;
             }
             if (owner.GetComponent<Canvas>() is { } canvas)
             {
                 rect = canvas.RootRect;
                 mapping = canvas.RootMapping;
-                return;
+                return false;
             }
         }
         var list = GameLoop.Current.DrawList;
         rect = new RectF(0, 0, list.InterfaceWidth, list.InterfaceHeight);
         mapping = UIMapping.Identity;
+        return false;
     }
 
     /// <summary>places this element inside a parent rectangle, and scales it around its pivot.</summary>
-    internal void Place(RectF parent, UIMapping parentMapping, out RectF rect, out UIMapping mapping)
+    internal void Place(RectF parent, UIMapping parentMapping, out RectF rect, out UIMapping mapping, bool fit = true)
     {
         var anchorMin = parent.Position + m_anchorMin * parent.Size;
         var anchorMax = parent.Position + m_anchorMax * parent.Size;
         var size = Vector2.Max(anchorMax - anchorMin + m_sizeDelta, Vector2.Zero);
+        if (fit) size = Fitted(size);
         var pivot = anchorMin + (anchorMax - anchorMin) * m_pivot + m_anchoredPosition;
         var topLeft = pivot - size * m_pivot;
         rect = new RectF(topLeft.X, topLeft.Y, size.X, size.Y);
@@ -187,7 +211,39 @@ public sealed class UIRect : Component
     }
 
     /// <summary>the size this element takes inside a parent of the given size.</summary>
-    internal Vector2 SizeIn(Vector2 parentSize) => Vector2.Max((m_anchorMax - m_anchorMin) * parentSize + m_sizeDelta, Vector2.Zero);
+    internal Vector2 SizeIn(Vector2 parentSize, ContentFit sides = ContentFit.Both) =>
+        Fitted(Vector2.Max((m_anchorMax - m_anchorMin) * parentSize + m_sizeDelta, Vector2.Zero), sides);
+
+    /// <summary>
+    /// a size with the fitted sides (of <paramref name="sides"/>) replaced by the content's, which may depend on
+    /// the other side: wrapped text is as tall as its lines at the width it is given.
+    /// </summary>
+    internal Vector2 Fitted(Vector2 size, ContentFit sides = ContentFit.Both)
+    {
+        var fit = Fit & sides;
+        if (fit == ContentFit.None) return size;
+        Vector2 content;
+        if (GameObject.GetComponent<LayoutGroup>() is { Enabled: true } group) content = group.Measure(size, fit);
+        else if (GameObject.GetComponent<Text>() is { } text) content = text.SizeFor(size.X, (fit & ContentFit.Width) != 0);
+        else content = FittingChildren(size);
+        if ((fit & ContentFit.Width) != 0) size.X = MathF.Max(content.X, MinSize.X);
+        if ((fit & ContentFit.Height) != 0) size.Y = MathF.Max(content.Y, MinSize.Y);
+        return size;
+    }
+
+    // a holder with no stack nor text of its own is as big as the largest of its parts that fit their content
+    // (a list's row around its toggle); the others follow it
+    private Vector2 FittingChildren(Vector2 size)
+    {
+        var content = Vector2.Zero;
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf && child.GetComponent<UIRect>() is { Fit: not ContentFit.None } part)
+                content = Vector2.Max(content, part.SizeIn(size));
+        }
+        return content;
+    }
 
     /// <summary>pins this element to the parent's top-left corner at a fixed offset and size (layout groups).</summary>
     internal void PlaceAt(Vector2 topLeft, Vector2 size)

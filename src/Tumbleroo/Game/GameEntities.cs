@@ -1,6 +1,7 @@
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
+using Tumbleroo.Game.Mechanisms;
 using Tumbleroo.Game.Secrets;
 using Tumbleroo.Game.Surfaces;
 
@@ -15,6 +16,8 @@ public static class GameEntities
         EnemyEntities.Register();
         BossEntities.Register();
         SurfaceEntities.Register();
+        DesertEntities.Register();
+        MechanismEntities.Register();
         SecretEntities.Register();
     }
 }

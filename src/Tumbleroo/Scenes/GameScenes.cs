@@ -36,6 +36,7 @@ public static class GameScenes
         scenes.Register(FrontShowcaseScene.Ending("ending-campaign"));
         scenes.Register(FrontShowcaseScene.TimeTrialSelection("selection-trial", 7, 1.05, 1.3, 1.8, 2.5));
         scenes.Register(FrontShowcaseScene.TimeTrial("time-trial", 1));
+        scenes.Register(FrontShowcaseScene.Guide("guide", 1));
         scenes.Register(SandboxScene.Definition);
         scenes.Register(UiToastsScene.Definition);
         scenes.Register(UiTransitionScene.Definition);

@@ -13,29 +13,46 @@ public sealed class PrivateFilesTests : IDisposable
     private static string Mode(string path) => Convert.ToString((int)File.GetUnixFileMode(path), 8);
 
     [Fact]
-    public void A_folder_left_readable_by_others_is_tightened_without_following_links()
+    public void The_games_own_entries_are_tightened_without_following_links_and_a_shared_folder_keeps_what_is_not_the_games()
     {
         if (OperatingSystem.IsWindows()) return;
         var data = Path.Combine(m_temp.Path, "data");
         var save = m_temp.Write("data/UserData/guest.db", [1]);
-        var tool = m_temp.Write("data/tool.sh", "#!/bin/sh");
+        var preferences = m_temp.Write("data/preferences.json", "{}");
         var outside = m_temp.Write("outside.txt", "someone else's");
         File.CreateSymbolicLink(Path.Combine(data, "link"), outside);
         File.SetUnixFileMode(data, (UnixFileMode)Convert.ToInt32("755", 8));
         File.SetUnixFileMode(Path.Combine(data, "UserData"), (UnixFileMode)Convert.ToInt32("775", 8));
         File.SetUnixFileMode(save, (UnixFileMode)Convert.ToInt32("644", 8));
-        File.SetUnixFileMode(tool, (UnixFileMode)Convert.ToInt32("755", 8));
+        File.SetUnixFileMode(preferences, (UnixFileMode)Convert.ToInt32("644", 8));
         File.SetUnixFileMode(outside, (UnixFileMode)Convert.ToInt32("644", 8));
+        bool Own(string name) => DataFolder.IsGameEntry(name) || name == "link";
 
-        Assert.Equal(4, PrivateFile.Tighten(data));
+        // only the game's entries at the top: the folder is the game's too
+        Assert.Equal(4, PrivateFile.Tighten(data, Own));
+        Assert.Equal(["700", "700", "600", "600", "644"], new[] { data, Path.Combine(data, "UserData"), save, preferences, outside }.Select(Mode));
+        Assert.Equal(0, PrivateFile.Tighten(data, Own));
 
-        Assert.Equal("700", Mode(data));
-        Assert.Equal("700", Mode(Path.Combine(data, "UserData")));
-        Assert.Equal("600", Mode(save));
-        Assert.Equal("700", Mode(tool));
-        Assert.Equal("644", Mode(outside));
-        Assert.Equal(0, PrivateFile.Tighten(data));
+        // a folder that holds other things (a home given as the data folder): theirs stays as it was
+        var tool = m_temp.Write("data/tool.sh", "#!/bin/sh");
+        File.SetUnixFileMode(tool, (UnixFileMode)Convert.ToInt32("755", 8));
+        File.SetUnixFileMode(data, (UnixFileMode)Convert.ToInt32("755", 8));
+        File.SetUnixFileMode(save, (UnixFileMode)Convert.ToInt32("644", 8));
+        Assert.Equal(1, PrivateFile.Tighten(data, Own));
+        Assert.Equal(["755", "755", "600"], new[] { data, tool, save }.Select(Mode));
     }
+
+    [Theory]
+    [InlineData("preferences.json", true)]
+    [InlineData("preferences.json.unreadable-20270103-101500", true)]
+    [InlineData("preferences.json.tmp", true)]
+    [InlineData("UserData", true)]
+    [InlineData("tumbleroo.log", true)]
+    [InlineData("tumbleroo.lock", true)]
+    [InlineData(".ssh", false)]
+    [InlineData("preferences.jsonx", false)]
+    [InlineData("Documents", false)]
+    public void The_games_entries_are_known_by_name(string name, bool own) => Assert.Equal(own, DataFolder.IsGameEntry(name));
 
     [Fact]
     public void Files_written_atomically_are_0600_from_the_start()

@@ -52,8 +52,24 @@ public sealed class LevelGrid
                         grid.Entities.Add(new Placement(kind, left + column, top + row));
             left += segment.Width;
         }
+        grid.CoverWithFalseWalls();
         grid.Validate(recipe);
         return grid;
+    }
+
+    // what stands between two false wall cells of a row (a secret, a star in a hidden room) is behind the wall too
+    private void CoverWithFalseWalls()
+    {
+        var placed = Entities.Select(e => (e.Column, e.Row)).ToHashSet();
+        for (var row = 0; row < Height; row++)
+            for (var column = 0; column + 1 < Width; column++)
+            {
+                if (m_cells[row, column] != Glyphs.FalseWall || !placed.Contains((column + 1, row))) continue;
+                var end = column + 1;
+                while (end < Width && placed.Contains((end, row))) end++;
+                if (end < Width && m_cells[row, end] == Glyphs.FalseWall)
+                    for (var c = column + 1; c < end; c++) m_cells[row, c] = Glyphs.FalseWall;
+            }
     }
 
     // an entity's cell is air, so nothing stands inside the ground

@@ -12,14 +12,7 @@ public static class Overview
             for (var column = 0; column < grid.Width; column++)
                 cells[row, column] = grid[column, row];
         foreach (var e in grid.Entities)
-            cells[e.Row, e.Column] = e.Kind.Type switch
-            {
-                "Spawn" => '@', "Finish" => 'F', "CheckPoint" => 'C', "Coin" => 'o', "Star" => '*', "Brick" => 'B',
-                "BonusBlock" => '?', "MovingPlatform" => 'p', "BlockBoss" => '|', "ArenaExit" => ']', "Launcher" => 'L',
-                "PathMark" => Glyphs.PathMark, "Secret" => Glyphs.Secret, "HiddenBlock" => 'h',
-                var type when type.StartsWith("Boss", StringComparison.Ordinal) => 'X',
-                var type => char.ToLowerInvariant(type[0]),
-            };
+            cells[e.Row, e.Column] = GlyphOf(e.Kind.Type);
         var s = new StringBuilder();
         s.AppendLine($"{recipe.Name} \"{recipe.Title}\" ({recipe.Theme}): {grid.Width}×{grid.Height} tiles");
         var start = 0;
@@ -44,6 +37,16 @@ public static class Overview
         }
         return s.ToString();
     }
+
+    /// <summary>one glyph for each entity type, whatever glyph a segment gave it.</summary>
+    public static char GlyphOf(string type) => type switch
+    {
+        "Spawn" => '@', "Finish" => 'F', "CheckPoint" => 'C', "Coin" => 'o', "Star" => '*', "Brick" => 'B',
+        "BonusBlock" => '?', "MovingPlatform" => 'p', "BlockBoss" => '|', "ArenaExit" => ']', "Launcher" => 'L',
+        "PathMark" => Glyphs.PathMark, "Secret" => Glyphs.Secret, "HiddenBlock" => 'h',
+        _ when type.StartsWith("Boss", StringComparison.Ordinal) => 'X',
+        _ => char.ToLowerInvariant(type[0]),
+    };
 
     /// <summary>what a star is behind, as its definition names it ("challenge=breakable-wall").</summary>
     public static string? ChallengeOf(EntityKind star) =>

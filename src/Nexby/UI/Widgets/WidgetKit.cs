@@ -63,6 +63,53 @@ public static class WidgetKit
         return rect;
     }
 
+    /// <summary>
+    /// a column: its children top to bottom, <paramref name="spacing"/> apart, inside the padding, placed across
+    /// by <paramref name="alignment"/> or, with <paramref name="stretch"/>, as wide as the column. without a size it
+    /// fills its parent (or takes what a row or column around it gives); <paramref name="fit"/> sides follow the children.
+    /// </summary>
+    public static GameObject Column(GameObject parent, string name, float spacing = 0, Padding padding = default,
+        TextAnchor alignment = TextAnchor.UpperCenter, bool stretch = false, ContentFit fit = ContentFit.None, Vector2? size = null) =>
+        Stack<VerticalLayout>(parent, name, spacing, padding, alignment, stretch, fit, size);
+
+    /// <summary>a row: its children left to right, as <see cref="Column"/> stacks them top to bottom.</summary>
+    public static GameObject Row(GameObject parent, string name, float spacing = 0, Padding padding = default,
+        TextAnchor alignment = TextAnchor.MiddleCenter, bool stretch = false, ContentFit fit = ContentFit.None, Vector2? size = null) =>
+        Stack<HorizontalLayout>(parent, name, spacing, padding, alignment, stretch, fit, size);
+
+    /// <summary>
+    /// a holder for other parts: of a fixed size, centred in its parent or placed by the row or column it stands in;
+    /// without a size it fills its parent; <paramref name="fit"/> sides take its content's size (its text, its stack).
+    /// </summary>
+    public static GameObject Holder(GameObject parent, string name, Vector2? size = null, ContentFit fit = ContentFit.None)
+    {
+        var rect = size is { } fixedSize ? Node(parent, name, AnchorPreset.Center, Vector2.Zero, fixedSize) : Stretch(parent, name);
+        rect.Fit = fit;
+        return rect.GameObject;
+    }
+
+    /// <summary>text as tall as its wrapped lines: as wide as <paramref name="width"/>, as its column gives it when stretched, else as its longest line.</summary>
+    public static Text Caption(GameObject parent, string name, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter,
+        bool shadow = false, float width = 0)
+    {
+        var holder = Holder(parent, name, new Vector2(width, 0), width > 0 ? ContentFit.Height : ContentFit.Both);
+        var text = Text(holder, value, size, color, alignment);
+        if (shadow) Shadow(text);
+        return text;
+    }
+
+    private static GameObject Stack<TLayout>(GameObject parent, string name, float spacing, Padding padding, TextAnchor alignment, bool stretch,
+        ContentFit fit, Vector2? size) where TLayout : LinearLayout, new()
+    {
+        var owner = Holder(parent, name, size, fit);
+        var layout = owner.AddComponent<TLayout>();
+        layout.Spacing = spacing;
+        layout.Padding = padding;
+        layout.ChildAlignment = alignment;
+        layout.StretchAcross = stretch;
+        return owner;
+    }
+
     /// <summary>a plain rectangle of a colour over the whole parent (a backdrop, a hit area).</summary>
     public static Image Fill(GameObject parent, string name, Color color)
     {
@@ -110,6 +157,9 @@ public static class WidgetKit
         if (image.Sprite is null) image.Color = WidgetSkin.Gold;
         return image;
     }
+
+    /// <summary>an atlas piece of this size in a row or column, which places it.</summary>
+    public static Image Icon(GameObject parent, string name, string sprite, Vector2 size) => Icon(parent, name, sprite, AnchorPreset.Center, Vector2.Zero, size);
 
     /// <summary>
     /// a button with a label (and an icon at its left when <paramref name="icon"/> names one): its
@@ -161,6 +211,11 @@ public static class WidgetKit
         return widget;
     }
 
+    /// <summary>a button of this size in a row or column, which places it.</summary>
+    public static WidgetButton Button(GameObject parent, string name, string label, Vector2 size, ButtonStyle style = ButtonStyle.Normal,
+        string? icon = null, float fontSize = WidgetSkin.BodySize) =>
+        Button(parent, name, label, AnchorPreset.Center, Vector2.Zero, size, style, icon, fontSize);
+
     /// <summary>a square button that shows only an icon (pause, close).</summary>
     public static WidgetButton IconButton(GameObject parent, string name, string icon, AnchorPreset anchor, Vector2 position, float side = 72,
         ButtonStyle style = ButtonStyle.Normal)
@@ -171,15 +226,20 @@ public static class WidgetKit
         return widget;
     }
 
-    /// <summary>a row with a label at the left and an on/off box at the right; the whole row is the hit area.</summary>
+    /// <summary>
+    /// a row with a label at the left and an on/off box at the right; the whole row is the hit area. it fills
+    /// its parent (a list's row), and a label too long for one line wraps and makes it taller.
+    /// </summary>
     public static Toggle Toggle(GameObject parent, string name, string label, bool isOn, float fontSize = WidgetSkin.BodySize)
     {
-        var owner = Stretch(parent, name).GameObject;
+        var owner = Line(parent, name, new Padding(16, RowInset, 16, RowInset), spacing: 16);
         var focus = FocusFrame(owner);
         var hit = Fill(owner, "Hit Area", Color.Clear);
-        var text = Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 16, right: 80);
+        hit.GetComponent<UIRect>()!.IgnoreLayout = true;
+        var text = Caption(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true);
+        text.GetComponent<UIRect>()!.Grow = 1;
         var boxSide = 16 * WidgetSkin.PixelScale;
-        var box = Node(owner, "Box", AnchorPreset.Right, new Vector2(-16 - boxSide / 2, 0), new Vector2(boxSide, boxSide)).AddComponent<Image>();
+        var box = Holder(owner, "Box", new Vector2(boxSide, boxSide)).AddComponent<Image>();
         box.RaycastTarget = false;
         hit.RaycastTarget = true;
 
@@ -191,21 +251,18 @@ public static class WidgetKit
         return toggle;
     }
 
-    /// <summary>a row with a label at the left and a slider filling its right part.</summary>
+    /// <summary>a row with a label at the left, wrapping inside <paramref name="labelWidth"/>, and a slider filling its right part.</summary>
     public static Slider Slider(GameObject parent, string name, string label, float value, float labelWidth = 320, float fontSize = WidgetSkin.BodySize)
     {
-        var owner = Stretch(parent, name).GameObject;
+        var owner = Line(parent, name, new Padding(16, RowInset, 32, RowInset), spacing: 0);
         var focus = FocusFrame(owner);
         var hit = Fill(owner, "Hit Area", Color.Clear);
+        hit.GetComponent<UIRect>()!.IgnoreLayout = true;
         hit.RaycastTarget = true;
-        Label(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 16, right: 0).GetComponent<UIRect>()!
-            .SetStretch(16, 0, 0, 0);
+        Caption(owner, "Label", label, fontSize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, width: labelWidth - 16);
         var height = 8 * WidgetSkin.PixelScale;
-        var track = Stretch(owner, "Track", labelWidth, 0, 32, 0);
-        track.AnchorMin = new Vector2(0, 0.5f);
-        track.AnchorMax = new Vector2(1, 0.5f);
-        track.OffsetMin = new Vector2(labelWidth, -height / 2);
-        track.OffsetMax = new Vector2(-32, height / 2);
+        var track = Holder(owner, "Track", new Vector2(0, height)).GetComponent<UIRect>()!;
+        track.Grow = 1;
         var trackImage = track.GameObject.AddComponent<Image>();
         Slice(trackImage, "slider_track", WidgetSkin.PlainPanelDark);
         trackImage.RaycastTarget = false;
@@ -229,6 +286,19 @@ public static class WidgetKit
         return slider;
     }
 
+    // the room above and below a row's label, so a wrapped one keeps off the row's edges
+    private const float RowInset = 8;
+
+    // a row that fills its parent, or the room a column gives it, and is taller only when its label needs it
+    private static GameObject Line(GameObject parent, string name, Padding padding, float spacing)
+    {
+        var owner = Row(parent, name, spacing, padding, TextAnchor.MiddleLeft, fit: ContentFit.Height);
+        var rect = owner.GetComponent<UIRect>()!;
+        rect.Grow = 1;
+        if (parent.GetComponent<UIRect>() is { } around) rect.MinSize = new Vector2(0, MathF.Max(0, around.SizeDelta.Y));
+        return owner;
+    }
+
     /// <summary>a clipped scrolling column of rows in a rectangle of its own; add rows with <see cref="WidgetList.AddRow"/>.</summary>
     public static WidgetList List(GameObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, float spacing = 8)
     {
@@ -240,6 +310,11 @@ public static class WidgetKit
         content.Pivot = Vector2.Zero;
         content.OffsetMin = Vector2.Zero;
         content.OffsetMax = Vector2.Zero;
+        content.Fit = ContentFit.Height;
+        // the rows' column: as wide as the list, with room above the first and below the last for a focus frame
+        var column = content.GameObject.AddComponent<VerticalLayout>();
+        column.StretchAcross = true;
+        column.Padding = new Padding(0, WidgetList.Margin, 0, WidgetList.Margin);
         var bar = new GameObject("Scroll Bar", viewport.Transform).AddComponent<UIRect>();
         bar.AnchorMin = new Vector2(1, 0);
         bar.AnchorMax = new Vector2(1, 1);
@@ -259,6 +334,7 @@ public static class WidgetKit
         list.Content = content;
         list.Bar = bar;
         list.Thumb = thumb;
+        list.Column = column;
         list.Spacing = spacing;
         return list;
     }
@@ -266,7 +342,10 @@ public static class WidgetKit
     /// <summary>the gold frame shown around a focused widget; hidden until it is focused.</summary>
     public static Image FocusFrame(GameObject owner)
     {
-        var frame = Stretch(owner, "Focus Frame", -FocusOutset, -FocusOutset, -FocusOutset, -FocusOutset).AddComponent<Image>();
+        var rect = Stretch(owner, "Focus Frame", -FocusOutset, -FocusOutset, -FocusOutset, -FocusOutset);
+        // around its owner, whatever stacks the owner's other parts
+        rect.IgnoreLayout = true;
+        var frame = rect.AddComponent<Image>();
         Slice(frame, "focus_frame", WidgetSkin.Gold);
         frame.RaycastTarget = false;
         frame.Enabled = false;

@@ -5,7 +5,8 @@ using Engine.UI;
 namespace Nexby.UI.Widgets;
 
 /// <summary>
-/// a column of rows inside a clipped frame. rows are added top to bottom at their own heights; when
+/// a column of rows inside a clipped frame. rows are stacked top to bottom by the column's layout, each at
+/// least its own height and taller when what it holds needs it (a label that wraps); when
 /// the focus lands on an element of a row that is out of view, the column scrolls just enough to
 /// show it. a column taller than its frame shows a thin bar at the right: how much of it is in view,
 /// and where. built by <see cref="WidgetKit.List"/>.
@@ -16,12 +17,13 @@ public sealed class WidgetList : Component
     public const float Margin = WidgetKit.FocusOutset;
 
     private readonly List<UIRect> m_rows = new();
-    // where the last row ends, from the top of the column
-    private float m_height = Margin;
     private float m_scroll;
 
     public UIRect Viewport { get; internal set; } = null!;
+    /// <summary>the column of rows, as tall as they are; it moves up as the list scrolls.</summary>
     public UIRect Content { get; internal set; } = null!;
+
+    internal VerticalLayout Column { get; set; } = null!;
 
     /// <summary>the scroll bar's track, at the frame's right edge; shown only while the rows do not fit.</summary>
     public UIRect Bar { get; internal set; } = null!;
@@ -30,7 +32,11 @@ public sealed class WidgetList : Component
     public UIRect Thumb { get; internal set; } = null!;
 
     /// <summary>the gap between rows, in canvas units.</summary>
-    public float Spacing { get; set; } = 8;
+    public float Spacing
+    {
+        get => Column.Spacing;
+        set => Column.Spacing = value;
+    }
 
     public IReadOnlyList<UIRect> Rows => m_rows;
 
@@ -40,24 +46,23 @@ public sealed class WidgetList : Component
         get => m_scroll;
         set
         {
-            var most = MathF.Max(0, m_height + Margin - Viewport.Rect.Height);
+            var most = MathF.Max(0, Content.Rect.Height - Viewport.Rect.Height);
             m_scroll = Math.Clamp(value, 0, most);
             Content.AnchoredPosition = new Vector2(0, -m_scroll);
         }
     }
 
-    /// <summary>a new row of the given height below the last one, as wide as the list.</summary>
+    /// <summary>
+    /// a new row below the last one, as wide as the list and at least <paramref name="height"/> tall: a part in
+    /// it that fits its content (a toggle, a slider) makes it taller when its label wraps.
+    /// </summary>
     public UIRect AddRow(string name, float height)
     {
-        if (m_rows.Count > 0) m_height += Spacing;
         var row = new GameObject(name, Content.Transform).AddComponent<UIRect>();
-        row.AnchorMin = new Vector2(0, 0);
-        row.AnchorMax = new Vector2(1, 0);
-        row.Pivot = Vector2.Zero;
-        row.OffsetMin = new Vector2(0, m_height);
-        row.OffsetMax = new Vector2(0, m_height + height);
-        m_height += height;
-        Content.SizeDelta = new Vector2(0, m_height + Margin);
+        row.AnchorMin = row.AnchorMax = row.Pivot = Vector2.Zero;
+        row.SizeDelta = new Vector2(0, height);
+        row.MinSize = new Vector2(0, height);
+        row.Fit = ContentFit.Height;
         m_rows.Add(row);
         return row;
     }
@@ -65,10 +70,13 @@ public sealed class WidgetList : Component
     /// <summary>removes every row and scrolls back to the top.</summary>
     public void Clear()
     {
-        foreach (var row in m_rows) GameObject.Destroy(row.GameObject);
+        // switched off at once, so the column leaves them out before they go at the end of the frame
+        foreach (var row in m_rows)
+        {
+            row.GameObject.SetActive(false);
+            GameObject.Destroy(row.GameObject);
+        }
         m_rows.Clear();
-        m_height = Margin;
-        Content.SizeDelta = Vector2.Zero;
         Scroll = 0;
     }
 
@@ -77,7 +85,7 @@ public sealed class WidgetList : Component
     // the frame's height is known once laid out, so the bar follows it here
     protected override void Update()
     {
-        var total = m_height + Margin;
+        var total = Content.Rect.Height;
         var visible = Viewport.Rect.Height;
         var scrolls = visible > 0 && total > visible + 0.5f;
         if (Bar.GameObject.ActiveSelf != scrolls) Bar.GameObject.SetActive(scrolls);
@@ -91,8 +99,9 @@ public sealed class WidgetList : Component
     /// <summary>scrolls so the row holding the element is wholly in view, its focus frame too.</summary>
     public void ScrollTo(UIRect row)
     {
-        var top = row.OffsetMin.Y - Margin;
-        var bottom = row.OffsetMax.Y + Margin;
+        // from the column's top, as laid out now
+        var top = row.Rect.Y - Content.Rect.Y - Margin;
+        var bottom = top + row.Rect.Height + 2 * Margin;
         var visible = Viewport.Rect.Height;
         if (top < m_scroll) Scroll = top;
         else if (bottom > m_scroll + visible) Scroll = bottom - visible;

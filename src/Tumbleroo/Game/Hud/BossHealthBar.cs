@@ -7,6 +7,7 @@ using Nexby.UI.Widgets;
 using PlatformerKit.Events;
 using Tumbleroo.Game.Bosses;
 using Tumbleroo.Game.Feedback;
+using Tumbleroo.Game.Level;
 using Tumbleroo.Scripts.UI;
 
 namespace Tumbleroo.Game.Hud;
@@ -81,7 +82,7 @@ public sealed class BossHealthBar : Component, IEventListener<MomentEvent>
             {
                 m_watched = wake;
                 m_health = health;
-                if (Title is not null) Title.Value = health.Title;
+                if (Title is not null) Title.Value = LevelTitleText.Shown(health.Title);
                 PlaceNotches(health);
                 Panel?.SetActive(true);
                 Refresh();

@@ -30,7 +30,7 @@ public sealed class LevelNameBanner : Component
             GameObject.SetActive(false);
             return;
         }
-        Title.Value = name;
+        Title.Value = LevelTitleText.Shown(name);
         m_elapsed = 0f;
         if (Group is not null) Group.Alpha = 1f;
     }

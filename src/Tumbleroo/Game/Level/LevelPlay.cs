@@ -82,6 +82,8 @@ public static class LevelPlay
             c.popupTimeTrial = trial?.Popup;
         });
         controllerObject.AddComponent<PlayTimeRecorder>(r => r.Controller = controller);
+        // a campaign level offers its proven way as a guide after deaths
+        if (!run.IsTimeTrial && run.Level is not null) controllerObject.AddComponent<Guide.GuideOffer>();
         return new Parts(run, controller, hud, popups, progress) { TimeTrial = trial };
     }
 

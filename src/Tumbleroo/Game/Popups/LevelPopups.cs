@@ -41,126 +41,147 @@ public sealed record LevelPopups(
         BuildTimeOut(extraSeconds));
 
     private static PopupPauseManager BuildPause(BuyItemHandle? buyItem, TimerUI? timer) =>
-        Popup<PopupPauseManager>("Popup Pause", 0, "pause", "Paused", new Vector2(660, 470), (popup, content) =>
+        Popup<PopupPauseManager>("Popup Pause", 0, "pause", "Paused", 660, (popup, content) =>
         {
             popup.buyItem = buyItem;
             popup.timer = timer;
-            popup.buttonResume = Button(content, "Resume", "Resume", "resume", new Vector2(0, 120), Wide, ButtonStyle.Primary, "icon_play").Button;
-            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-204, 210), Third, ButtonStyle.Normal, "icon_retry").Button;
-            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(0, 210), Third, ButtonStyle.Normal, "icon_home").Button;
-            popup.buttonShop = Button(content, "Shop", "Shop", "shop", new Vector2(204, 210), Third, ButtonStyle.Normal, "icon_shop").Button;
-            LevelUi.Localised(LevelUi.Text(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, TextAnchor.MiddleCenter,
-                AnchorPreset.Top, new Vector2(0, 300), new Vector2(560, 34)), "watch ad");
-            popup.buyMushroom = Reward(content, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", -228, 345, 142);
-            popup.buyStar = Reward(content, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", -76, 345, 142);
-            var unlimited = Reward(content, "Unlimited time", null, TimerUI.Infinity, 76, 345, 142);
+            Gap(content, TitleGap);
+            popup.buttonResume = Button(content, "Resume", "Resume", "resume", Wide, ButtonStyle.Primary, "icon_play").Button;
+            var moves = WidgetKit.Row(content, "Moves", spacing: 12, fit: ContentFit.Both);
+            popup.buttonReplay = Button(moves, "Replay", "Retry", "retry", Third, ButtonStyle.Normal, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(moves, "Home", "Home", "home", Third, ButtonStyle.Normal, "icon_home").Button;
+            popup.buttonShop = Button(moves, "Shop", "Shop", "shop", Third, ButtonStyle.Normal, "icon_shop").Button;
+            LevelUi.Localised(WidgetKit.Caption(content, "Rewards", "Watch an ad", WidgetSkin.SmallSize, WidgetSkin.TextMuted, shadow: true, width: 560), "watch ad");
+            var rewards = WidgetKit.Row(content, "Reward offers", spacing: 10, fit: ContentFit.Both);
+            popup.buyMushroom = Reward(rewards, "Mushroom", GameArt.Sprite(GameArt.Items, "mushroom"), "", 142);
+            popup.buyStar = Reward(rewards, "Super star", GameArt.Sprite(GameArt.Items, "super_star_0"), "", 142);
+            var unlimited = Reward(rewards, "Unlimited time", null, TimerUI.Infinity, 142);
             unlimited.GetComponent<WidgetButton>()!.Label.FontSize = WidgetSkin.HeadingSize + 16;
             popup.buyUnlimitedTime = unlimited;
-            popup.buyCoins = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 228, 345, 142);
+            popup.buyCoins = Reward(rewards, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupPauseManager.CoinReward, 142);
             return popup.buttonResume;
         });
 
     // the level's name under the title; the stars and the tally on the left, the buttons on the right
     private static PopupWinManager BuildWin(BuyItemHandle? buyItem, TimerUI? timer) =>
-        Popup<PopupWinManager>("Popup Win", 1, "you win", "Level complete!", new Vector2(900, 540), (popup, content) =>
+        Popup<PopupWinManager>("Popup Win", 1, "you win", "Level complete!", 900, (popup, content) =>
         {
             popup.buyItem = buyItem;
             popup.timer = timer;
             var tally = content.AddComponent<WinTally>();
-            tally.LevelTitle = LevelUi.Text(content, "Level name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 92), new Vector2(820, 40));
-            var stars = WidgetKit.Node(content, "Stars", AnchorPreset.Top, new Vector2(-200, 142), new Vector2(380, 110)).GameObject;
+            tally.LevelTitle = WidgetKit.Caption(content, "Level name", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 820);
+            var body = WidgetKit.Row(content, "Body", spacing: 60, alignment: TextAnchor.UpperCenter, fit: ContentFit.Both);
+            var results = WidgetKit.Column(body, "Results", spacing: 10, stretch: true, fit: ContentFit.Height, size: new Vector2(TallyWidth, 0));
+
+            // the middle star stands taller; all three share the bottom line
+            var stars = WidgetKit.Row(results, "Stars", spacing: 24, alignment: TextAnchor.LowerCenter, size: new Vector2(TallyWidth, 110));
             var effects = new GameObject?[3];
             for (var i = 0; i < 3; i++)
             {
                 var size = i == 1 ? 104f : 80f;
-                var position = new Vector2((i - 1) * 116f, i == 1 ? 0f : 12f);
-                var slot = WidgetKit.Icon(stars, $"Star slot {i}", "star_empty", AnchorPreset.Center, position, new Vector2(size, size));
-                effects[i] = WidgetKit.Icon(slot.GameObject, "Star", "star", AnchorPreset.Center, Vector2.Zero, new Vector2(size, size)).GameObject;
+                var slot = WidgetKit.Icon(stars, $"Star slot {i}", "star_empty", new Vector2(size, size));
+                effects[i] = WidgetKit.Icon(slot.GameObject, "Star", "star", new Vector2(size, size)).GameObject;
             }
             var fx = stars.AddComponent<starFxController>();
             fx.starFX = effects;
             popup.starController = fx;
-            var rows = WidgetKit.Node(content, "Tally", AnchorPreset.Top, new Vector2(-200, 270), new Vector2(380, 4 * TallyRowHeight)).GameObject;
-            tally.PointsValue = TallyRow(rows, 0, "tally points", "Points");
-            tally.CoinsValue = TallyRow(rows, 1, "tally coins", "Coins");
-            tally.TimeValue = TallyRow(rows, 2, "tally time left", "Time left");
-            tally.BestLabel = LevelUi.Text(rows, "Best label", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, AnchorPreset.TopLeft, new Vector2(0, 3 * TallyRowHeight + 8), new Vector2(220, TallyRowHeight));
-            tally.BestValue = LevelUi.Text(rows, "Best", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleRight, AnchorPreset.TopRight, new Vector2(0, 3 * TallyRowHeight + 8), new Vector2(180, TallyRowHeight));
+
+            var rows = WidgetKit.Column(results, "Tally", spacing: 10, stretch: true, fit: ContentFit.Height);
+            tally.PointsValue = TallyRow(rows, "tally points", "Points");
+            tally.CoinsValue = TallyRow(rows, "tally coins", "Coins");
+            tally.TimeValue = TallyRow(rows, "tally time left", "Time left");
+            var best = TallyLine(rows, "Best row");
+            tally.BestLabel = TallyCell(best, "Best label", "", WidgetSkin.Text, TextAnchor.MiddleLeft, TallyLabelWidth);
+            tally.BestValue = TallyCell(best, "Best", "", WidgetSkin.Text, TextAnchor.MiddleRight, TallyWidth - TallyLabelWidth);
             tally.BestColor = WidgetSkin.Text;
             tally.NewBestColor = WidgetSkin.Gold;
             popup.tally = tally;
-            popup.buttonNextLevel = Button(content, "Next", "Next", "next", new Vector2(220, 150), Wide, ButtonStyle.Primary, "icon_next").Button;
-            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(220, 240), Wide with { Y = 64 }, ButtonStyle.Normal, "icon_retry").Button;
-            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(220, 320), Wide with { Y = 64 }, ButtonStyle.Normal, "icon_home").Button;
-            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, 220, 410, 300);
             // the assists the run was played with, under the tally, only when any was on
-            popup.textAssist = LevelUi.Text(content, "Assists", "", WidgetSkin.SmallSize - 2, WidgetSkin.TextMuted, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(-200, 446), new Vector2(380, 60));
-            popup.textAssist.WordWrap = true;
+            popup.textAssist = WidgetKit.Caption(results, "Assists", "", WidgetSkin.SmallSize - 2, WidgetSkin.TextMuted, shadow: true);
             popup.textAssist.GameObject.SetActive(false);
+
+            var moves = WidgetKit.Column(body, "Moves", spacing: 16, fit: ContentFit.Both);
+            popup.buttonNextLevel = Button(moves, "Next", "Next", "next", Wide, ButtonStyle.Primary, "icon_next").Button;
+            popup.buttonReplay = Button(moves, "Replay", "Retry", "retry", Wide with { Y = 64 }, ButtonStyle.Normal, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(moves, "Home", "Home", "home", Wide with { Y = 64 }, ButtonStyle.Normal, "icon_home").Button;
+            popup.gainCoinWithAd = Reward(moves, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupWinManager.CoinReward, Wide.X);
             return popup.buttonNextLevel;
         });
 
-    private const float TallyRowHeight = 40f;
+    private const float TallyWidth = 380f;
+    private const float TallyLabelWidth = 220f;
 
     // a row of the tally: its name on the left, its figure (counting) on the right
-    private static Text TallyRow(GameObject rows, int index, string key, string label)
+    private static Text TallyRow(GameObject rows, string key, string label)
     {
-        LevelUi.Localised(LevelUi.Text(rows, label, label, WidgetSkin.BodySize, WidgetSkin.TextMuted, TextAnchor.MiddleLeft, AnchorPreset.TopLeft,
-            new Vector2(0, index * TallyRowHeight), new Vector2(220, TallyRowHeight)), key);
-        return LevelUi.Text(rows, label + " value", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleRight, AnchorPreset.TopRight,
-            new Vector2(0, index * TallyRowHeight), new Vector2(180, TallyRowHeight));
+        var row = TallyLine(rows, label);
+        LevelUi.Localised(TallyCell(row, label, label, WidgetSkin.TextMuted, TextAnchor.MiddleLeft, TallyLabelWidth), key);
+        return TallyCell(row, label + " value", "", WidgetSkin.Text, TextAnchor.MiddleRight, TallyWidth - TallyLabelWidth);
     }
 
+    private static GameObject TallyLine(GameObject rows, string name) => WidgetKit.Row(rows, name, alignment: TextAnchor.UpperCenter, fit: ContentFit.Height);
+
+    // a name that runs long wraps in its cell and makes its row taller
+    private static Text TallyCell(GameObject row, string name, string value, Engine.Rendering.Color color, TextAnchor alignment, float width) =>
+        WidgetKit.Caption(row, name, value, WidgetSkin.BodySize, color, alignment, shadow: true, width: width);
+
     private static PopupLoseManager BuildLose(BuyItemHandle? buyItem) =>
-        Popup<PopupLoseManager>("Popup Lose", 2, "game over", "Game over", new Vector2(600, 420), (popup, content) =>
+        Popup<PopupLoseManager>("Popup Lose", 2, "game over", "Game over", 600, (popup, content) =>
         {
             popup.buyItem = buyItem;
-            WidgetKit.Icon(content, "Heart", "heart_empty", AnchorPreset.Top, new Vector2(0, 110), new Vector2(72, 72));
-            popup.buttonReplay = Button(content, "Replay", "Retry", "retry", new Vector2(-122, 210), Half, ButtonStyle.Primary, "icon_retry").Button;
-            popup.buttonReturnToMainMenu = Button(content, "Home", "Home", "home", new Vector2(122, 210), Half, ButtonStyle.Normal, "icon_home").Button;
-            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 0, 300, 260);
+            Gap(content, TitleGap);
+            WidgetKit.Icon(content, "Heart", "heart_empty", new Vector2(72, 72));
+            var moves = WidgetKit.Row(content, "Moves", spacing: 14, fit: ContentFit.Both);
+            popup.buttonReplay = Button(moves, "Replay", "Retry", "retry", Half, ButtonStyle.Primary, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = Button(moves, "Home", "Home", "home", Half, ButtonStyle.Normal, "icon_home").Button;
+            popup.gainCoinWithAd = Reward(content, "Coins", GameArt.Sprite(GameArt.Items, "coin_bullet_0"), "+" + PopupLoseManager.CoinReward, 260);
             return popup.buttonReplay;
         });
 
     private static PopupRevivalManager BuildRevival() =>
-        Popup<PopupRevivalManager>("Popup Revival", 3, PopupRevivalManager.AtStartKey, "Continue from the start?", new Vector2(600, 440), (popup, content) =>
+        Popup<PopupRevivalManager>("Popup Revival", 3, PopupRevivalManager.AtStartKey, "Continue from the start?", 600, (popup, content) =>
         {
             popup.question = content.Transform.Find("Title")?.GameObject.GetComponent<Text>();
-            Offer(popup, content);
-            popup.buttonRevival = Button(content, "Revive", "Revive", "revive", new Vector2(0, 255), Wide, ButtonStyle.Primary, "heart").Button;
-            return popup.buttonRevival;
+            Offer(popup, content, () => popup.buttonRevival = Button(content, "Revive", "Revive", "revive", Wide, ButtonStyle.Primary, "heart").Button);
+            return popup.buttonRevival!;
         });
 
     private static PopupTimeOutManager BuildTimeOut(float extraSeconds) =>
-        Popup<PopupTimeOutManager>("Popup Time Out", 4, "time up", "Time's up!", new Vector2(600, 440), (popup, content) =>
+        Popup<PopupTimeOutManager>("Popup Time Out", 4, "time up", "Time's up!", 600, (popup, content) =>
         {
-            Offer(popup, content);
-            var seconds = (int)MathF.Round(extraSeconds);
-            var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", AnchorPreset.Top, new Vector2(0, 255), Wide, ButtonStyle.Primary);
-            LevelUi.Localised(add.Label, "extra time", seconds);
-            popup.buttonAddTime = add.Button;
-            return add.Button;
+            Offer(popup, content, () =>
+            {
+                var seconds = (int)MathF.Round(extraSeconds);
+                var add = WidgetKit.Button(content, "Add time", $"+{seconds} seconds", Wide, ButtonStyle.Primary);
+                LevelUi.Localised(add.Label, "extra time", seconds);
+                popup.buttonAddTime = add.Button;
+            });
+            return popup.buttonAddTime!;
         });
 
-    // the ring that empties, its number, and the decline button that shows after a second
-    private static void Offer(RewardOfferPopup popup, GameObject content)
+    // the ring that empties, its number, the offer's own button, and the decline button that shows after a
+    // second in a slot kept for it, so nothing moves when it does
+    private static void Offer(RewardOfferPopup popup, GameObject content, Action accept)
     {
-        var ring = WidgetKit.Node(content, "Countdown", AnchorPreset.Top, new Vector2(0, 96), new Vector2(132, 132)).GameObject;
-        WidgetKit.Icon(ring, "Ring back", "ring_back", AnchorPreset.Center, Vector2.Zero, new Vector2(132, 132));
+        var ring = WidgetKit.Holder(content, "Countdown", new Vector2(132, 132));
+        WidgetKit.Icon(ring, "Ring back", "ring_back", new Vector2(132, 132));
         // the gold ring empties clockwise from the top as the seconds go
-        var fill = WidgetKit.Icon(ring, "Ring", "ring", AnchorPreset.Center, Vector2.Zero, new Vector2(132, 132));
+        var fill = WidgetKit.Icon(ring, "Ring", "ring", new Vector2(132, 132));
         fill.FillMethod = FillMethod.Radial360;
         popup.imageCooldown = fill;
         popup.textCooldown = WidgetKit.Label(ring, "Seconds", "5", WidgetSkin.HeadingSize + 12, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true);
-        var noThanks = WidgetKit.Node(content, "No thanks", AnchorPreset.Top, new Vector2(0, 345), new Vector2(240, 56)).GameObject;
-        popup.noThanks = noThanks;
-        popup.buttonNoThanks = Button(noThanks, "Button", "No thanks", "no thanks", Vector2.Zero, new Vector2(240, 56), ButtonStyle.Quiet, null, AnchorPreset.Center).Button;
-        noThanks.SetActive(false);
+        accept();
+        var slot = WidgetKit.Holder(content, "No thanks", new Vector2(240, 56));
+        var noThanks = Button(slot, "Button", "No thanks", "no thanks", new Vector2(240, 56), ButtonStyle.Quiet, null);
+        popup.noThanks = noThanks.GameObject;
+        popup.buttonNoThanks = noThanks.Button;
+        noThanks.GameObject.SetActive(false);
     }
 
     // one popup: a canvas built whole before it wakes, with the view inside, a shade over the level and the panel
-    // that scales; fill builds the panel's content and gives the button that has the focus when it opens
-    internal static T Popup<T>(string name, int order, string titleKey, string title, Vector2 size, Func<T, GameObject, Button> fill) where T : LevelPopup, new() =>
+    // that scales, a column as tall as what it holds; fill declares the panel's content below the title and gives
+    // the button that has the focus when it opens
+    internal static T Popup<T>(string name, int order, string titleKey, string title, float width, Func<T, GameObject, Button> fill) where T : LevelPopup, new() =>
         WidgetKit.Root(name, FirstOrder + order, root =>
         {
             var viewObject = WidgetKit.Stretch(root, "View").GameObject;
@@ -169,8 +190,9 @@ public sealed record LevelPopups(
             var scope = viewObject.AddComponent<FocusScope>();
             var shade = WidgetKit.Backdrop(viewObject);
             shade.RaycastTarget = true;
-            var content = WidgetKit.Panel(viewObject, "Content", AnchorPreset.Center, Vector2.Zero, size).GameObject;
-            LevelUi.Localised(WidgetKit.Label(content, "Title", title, WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 30), titleKey);
+            var content = WidgetKit.Column(viewObject, "Content", spacing: 16, padding: PanelPadding, fit: ContentFit.Height, size: new Vector2(width, 0));
+            WidgetKit.Panel(content);
+            LevelUi.Localised(WidgetKit.Caption(content, "Title", title, WidgetSkin.HeadingSize, WidgetSkin.Gold, shadow: true, width: width - PanelPadding.Horizontal), titleKey);
             var provider = viewObject.AddComponent<FadeAndScaleProvider>();
             provider.content = content.Transform;
             var view = viewObject.AddComponent<ViewAnimTween>();
@@ -186,14 +208,21 @@ public sealed record LevelPopups(
             return popup;
         }, focus: false, sortingLayer: SortingLayer);
 
-    internal static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 position, Vector2 size, ButtonStyle style, string? icon,
-        AnchorPreset anchor = AnchorPreset.Top) =>
-        LevelUi.Localised(WidgetKit.Button(parent, name, label, anchor, position, size, style, icon), key);
+    // the extra room under the title of a popup whose first part is a button or a picture
+    private const float TitleGap = 14f;
+
+    private static void Gap(GameObject column, float height) => WidgetKit.Holder(column, "Gap", new Vector2(0, height));
+
+    /// <summary>the room inside a popup's panel around what it holds.</summary>
+    public static readonly Padding PanelPadding = new(40, 30, 40, 40);
+
+    internal static WidgetButton Button(GameObject parent, string name, string label, string key, Vector2 size, ButtonStyle style, string? icon) =>
+        LevelUi.Localised(WidgetKit.Button(parent, name, label, size, style, icon), key);
 
     // a reward for an advert: the picture of what it gives, and its amount
-    private static Button Reward(GameObject content, string name, Sprite? picture, string amount, float x, float y, float width = 120)
+    private static Button Reward(GameObject parent, string name, Sprite? picture, string amount, float width)
     {
-        var widget = WidgetKit.Button(content, name, amount, AnchorPreset.Top, new Vector2(x, y), new Vector2(width, 84), ButtonStyle.Normal, null, WidgetSkin.BodySize);
+        var widget = WidgetKit.Button(parent, name, amount, new Vector2(width, 84), ButtonStyle.Normal, null, WidgetSkin.BodySize);
         if (picture is not null)
         {
             // a picture with an amount stands at its left; alone it is the whole face, centred

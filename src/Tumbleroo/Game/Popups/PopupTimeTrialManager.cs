@@ -23,13 +23,14 @@ public sealed class PopupTimeTrialManager : LevelPopup
     public override IReadOnlyList<Button?> FocusOrder => [buttonReplay, buttonReturnToMainMenu];
 
     public static PopupTimeTrialManager Build() =>
-        LevelPopups.Popup<PopupTimeTrialManager>("Popup Time Trial", 5, "time trial", "Time trial", new Vector2(640, 470), (popup, content) =>
+        LevelPopups.Popup<PopupTimeTrialManager>("Popup Time Trial", 5, "time trial", "Time trial", 640, (popup, content) =>
         {
-            popup.textTime = LevelUi.Text(content, "Time", "", WidgetSkin.HeadingSize + 20, WidgetSkin.Text, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 100), new Vector2(560, 90));
-            popup.textBest = LevelUi.Text(content, "Best", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 196), new Vector2(560, 44));
-            popup.textMedal = LevelUi.Text(content, "Medal", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, AnchorPreset.Top, new Vector2(0, 246), new Vector2(560, 44));
-            popup.buttonReplay = LevelPopups.Button(content, "Replay", "Retry", "retry", new Vector2(-122, 340), new Vector2(230, 64), ButtonStyle.Primary, "icon_retry").Button;
-            popup.buttonReturnToMainMenu = LevelPopups.Button(content, "Home", "Home", "home", new Vector2(122, 340), new Vector2(230, 64), ButtonStyle.Normal, "icon_home").Button;
+            popup.textTime = WidgetKit.Caption(content, "Time", "", WidgetSkin.HeadingSize + 20, WidgetSkin.Text, shadow: true, width: 560);
+            popup.textBest = WidgetKit.Caption(content, "Best", "", WidgetSkin.BodySize, WidgetSkin.Gold, shadow: true, width: 560);
+            popup.textMedal = WidgetKit.Caption(content, "Medal", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 560);
+            var moves = WidgetKit.Row(content, "Moves", spacing: 14, fit: ContentFit.Both);
+            popup.buttonReplay = LevelPopups.Button(moves, "Replay", "Retry", "retry", new Vector2(230, 64), ButtonStyle.Primary, "icon_retry").Button;
+            popup.buttonReturnToMainMenu = LevelPopups.Button(moves, "Home", "Home", "home", new Vector2(230, 64), ButtonStyle.Normal, "icon_home").Button;
             return popup.buttonReplay;
         });
 

@@ -97,7 +97,7 @@ public sealed class PopupWinManager : LevelPopup
     private TallyFigures Figures(LevelResult result)
     {
         int? best = result.KeepsRecords ? LevelDI.GetLevelData(result.Number)?.highScore ?? 0 : null;
-        return new TallyFigures(LevelName.Current, result.Points, CoinsPicked.InCurrentRun, timer?.SecondsShown, best);
+        return new TallyFigures(LevelName.Current is { } name ? LevelTitleText.Shown(name) : null, result.Points, CoinsPicked.InCurrentRun, timer?.SecondsShown, best);
     }
 
     // the win's frame must not open the language database: a level played without it keeps English

@@ -20,11 +20,13 @@ public static class RateView
         root.AddComponent<CanvasGroup>();
         WidgetKit.Backdrop(root).RaycastTarget = true;
         var content = WidgetKit.Stretch(root, "Content").GameObject;
-        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(720, 420)).GameObject;
-        Texts.Localise(WidgetKit.Label(panel, "Title", "", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 30),
-            "rate title", "Enjoying Tumbleroo?");
-        Texts.Localise(WidgetKit.Label(panel, "Message", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperCenter, shadow: true, top: 100),
-            "rate message", "Please rate us five stars!");
+        // the question, the five stars in a row and the decline, in a panel as tall as they need
+        var panel = WidgetKit.Column(content, "Panel", spacing: 26, padding: new Padding(40, 30, 40, 36), fit: ContentFit.Height, size: new Vector2(720, 0));
+        WidgetKit.Panel(panel);
+        Texts.Localise(WidgetKit.Caption(panel, "Title", "", WidgetSkin.HeadingSize, WidgetSkin.Gold, shadow: true, width: 640), "rate title", "Enjoying Tumbleroo?");
+        Texts.Localise(WidgetKit.Caption(panel, "Message", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 640), "rate message", "Please rate us five stars!");
+        WidgetKit.Holder(panel, "Gap", new Vector2(0, 14));
+        var stars = WidgetKit.Row(panel, "Stars", spacing: 16, fit: ContentFit.Both);
 
         var manager = root.AddComponent<PopupRateManager>();
         var skin = WidgetSkin.Current;
@@ -32,7 +34,7 @@ public static class RateView
         manager.starEmpty = skin.Sprite("star_empty");
         for (var i = 0; i < 5; i++)
         {
-            var holder = WidgetKit.Node(panel, $"Star {i + 1}", AnchorPreset.Center, new Vector2((i - 2) * 104, 30), new Vector2(88, 88)).GameObject;
+            var holder = WidgetKit.Holder(stars, $"Star {i + 1}", new Vector2(88, 88));
             var focus = WidgetKit.FocusFrame(holder);
             var image = holder.AddComponent<Image>();
             image.Sprite = manager.starEmpty;
@@ -46,7 +48,7 @@ public static class RateView
             });
             manager.listButtonStar.Add(button);
         }
-        var noThanks = WidgetKit.Button(panel, "No Thanks", "No thanks", AnchorPreset.Bottom, new Vector2(0, -36), new Vector2(320, 72), ButtonStyle.Quiet);
+        var noThanks = WidgetKit.Button(panel, "No Thanks", "No thanks", new Vector2(320, 72), ButtonStyle.Quiet);
         Texts.Localise(noThanks.Label, "no thanks", "No thanks");
         manager.noThankButton = noThanks.Button;
 

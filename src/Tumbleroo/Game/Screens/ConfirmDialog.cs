@@ -27,12 +27,15 @@ public sealed class ConfirmDialog : Component
         var root = WidgetKit.Root(name, SortingOrder);
         var dialog = root.AddComponent<ConfirmDialog>();
         WidgetKit.Backdrop(root).RaycastTarget = true;
-        // room for a question of five lines: a reset says what goes and what stays
-        var panel = WidgetKit.Panel(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(720, 380)).GameObject;
-        dialog.Question = WidgetKit.Label(panel, "Question", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true,
-            left: 40, top: 34, right: 40, bottom: 140);
-        dialog.No = WidgetKit.Button(panel, "No", Texts.Ui("cancel", "Cancel"), AnchorPreset.Bottom, new Vector2(-140, -40), new Vector2(240, 80), ButtonStyle.Quiet);
-        dialog.Yes = WidgetKit.Button(panel, "Yes", Texts.Ui("ok", "OK"), AnchorPreset.Bottom, new Vector2(140, -40), new Vector2(240, 80), ButtonStyle.Normal);
+        // the question and the answers under it, centred in a panel that grows with a question longer than five lines
+        var panel = WidgetKit.Column(root, "Panel", spacing: 30, padding: new Padding(40, 34, 40, 40), alignment: TextAnchor.MiddleCenter,
+            fit: ContentFit.Height, size: new Vector2(720, 0));
+        panel.GetComponent<UIRect>()!.MinSize = new Vector2(0, 380);
+        WidgetKit.Panel(panel);
+        dialog.Question = WidgetKit.Caption(panel, "Question", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 640);
+        var answers = WidgetKit.Row(panel, "Answers", spacing: 40, fit: ContentFit.Both);
+        dialog.No = WidgetKit.Button(answers, "No", Texts.Ui("cancel", "Cancel"), new Vector2(240, 80), ButtonStyle.Quiet);
+        dialog.Yes = WidgetKit.Button(answers, "Yes", Texts.Ui("ok", "OK"), new Vector2(240, 80), ButtonStyle.Normal);
         dialog.No.OnClick.AddListener(dialog.Decline);
         dialog.Yes.OnClick.AddListener(dialog.Confirm);
         var scope = root.GetComponent<FocusScope>()!;

@@ -51,7 +51,12 @@ public sealed class LevelSelectionManager : Component
     public void LoadListLevelButton()
     {
         if (listLevelContainer is null || levelUiPrefab is null) return;
-        foreach (var child in listLevelContainer.Transform.Children.ToArray()) GameObject.Destroy(child.GameObject);
+        // switched off at once, so the board's grid lays out only the new ones
+        foreach (var child in listLevelContainer.Transform.Children.ToArray())
+        {
+            child.GameObject.SetActive(false);
+            GameObject.Destroy(child.GameObject);
+        }
         m_buttons.Clear();
         var rows = LevelTable.GetRowByArea(area);
         var records = SaveGame.IsLoggedIn();
@@ -103,7 +108,7 @@ public sealed class LevelSelectionManager : Component
         }
         var title = (m_titles ??= new LevelTitles(Engine.GameLoop.Current.Resources)).Of(id.SceneName);
         var shown = number.ToString(CultureInfo.InvariantCulture);
-        levelName.Value = title is null ? shown : $"{shown} · {title}";
+        levelName.Value = title is null ? shown : $"{shown} · {LevelTitleText.Shown(title)}";
         strip.SetActive(true);
     }
 

@@ -22,6 +22,9 @@ public static class SelectionScene
     public const int Columns = 8;
     public static readonly Vector2 Cell = new(112, 128);
 
+    // the top of the screen the home and time trial buttons and the area's title keep for themselves
+    private const float HeaderRoom = 252;
+
     public static readonly Template PageTemplate = new("Game/Selection/Area Page", BuildPage);
     public static readonly Template LevelButtonTemplate = new("Game/Selection/Level Button", BuildLevelButton);
 
@@ -34,9 +37,17 @@ public static class SelectionScene
         WidgetKit.Fill(root, "Backdrop", new Engine.Rendering.Color(44, 30, 70));
         var container = WidgetKit.Stretch(root, "Pages");
 
-        var header = WidgetKit.Panel(root, "Header", AnchorPreset.Top, new Vector2(0, 24), new Vector2(620, 84)).GameObject;
-        var title = WidgetKit.Label(header, "Area", "", WidgetSkin.HeadingSize - 8, WidgetSkin.Gold, shadow: true, bottom: 6);
-        var back = WidgetKit.IconButton(root, "Home", "icon_home", AnchorPreset.TopLeft, new Vector2(24, 24), 84, ButtonStyle.Quiet);
+        // the area's title on a panel at the top, wider when a long title needs it
+        var header = WidgetKit.Row(root, "Header", padding: new Padding(30, 0, 30, 6), fit: ContentFit.Both);
+        var headerRect = header.GetComponent<UIRect>()!;
+        headerRect.SetAnchor(AnchorPreset.Top, new Vector2(0, 24));
+        headerRect.MinSize = new Vector2(620, 84);
+        WidgetKit.Panel(header);
+        var title = WidgetKit.Caption(header, "Area", "", WidgetSkin.HeadingSize - 8, WidgetSkin.Gold, shadow: true);
+        // home, and the time trial's switch under it, in the top-left corner
+        var corner = WidgetKit.Column(root, "Corner", spacing: 16, alignment: TextAnchor.UpperLeft, fit: ContentFit.Both);
+        corner.GetComponent<UIRect>()!.SetAnchor(AnchorPreset.TopLeft, new Vector2(24, 24));
+        var back = WidgetKit.IconButton(corner, "Home", "icon_home", AnchorPreset.TopLeft, Vector2.Zero, 84, ButtonStyle.Quiet);
         back.OnClick.AddListener(GoHome);
         scope.OnBack.AddListener(GoHome);
         var prev = WidgetKit.IconButton(root, "Previous", "icon_left", AnchorPreset.Left, new Vector2(24, 40), 84);
@@ -45,7 +56,7 @@ public static class SelectionScene
         prev.Button.Focusable = false;
         next.Button.Focusable = false;
         // under home, above the grid's left: the grid's right edge keeps turning the page
-        var trial = WidgetKit.Button(root, "Time trial", Texts.Ui("time trial", "Time trial"), AnchorPreset.TopLeft, new Vector2(24, 124), new Vector2(250, 60), ButtonStyle.Quiet, "icon_play");
+        var trial = WidgetKit.Button(corner, "Time trial", Texts.Ui("time trial", "Time trial"), new Vector2(250, 60), ButtonStyle.Quiet, "icon_play");
 
         new GameObject("Rate Checker").AddComponent<UI.PopupRate.ShowPopupRateChecker>();
         var areas = root.AddComponent<AreaSelectionManager>();
@@ -104,13 +115,19 @@ public static class SelectionScene
         var background = WidgetKit.Stretch(page, "Background").AddComponent<Image>();
         background.RaycastTarget = false;
 
-        var gridSize = new Vector2(Columns * Cell.X + (Columns - 1) * 14, 2 * Cell.Y + 24);
-        var board = WidgetKit.Panel(page, "Board", AnchorPreset.Center, new Vector2(0, 60), gridSize + new Vector2(56, 56)).GameObject;
-        var grid = WidgetKit.Stretch(board, "Levels", 28, 28, 28, 28);
-        var layout = grid.AddComponent<GridLayout>();
+        // under the header: the board as big as its two rows of levels, the focused level's name under it
+        var column = page.AddComponent<VerticalLayout>();
+        column.Padding = new Padding(0, HeaderRoom, 0, 0);
+        column.Spacing = 12;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        var board = WidgetKit.Holder(page, "Levels", fit: ContentFit.Both);
+        WidgetKit.Panel(board);
+        var layout = board.AddComponent<GridLayout>();
         layout.CellSize = Cell;
         layout.Spacing = new Vector2(14, 24);
         layout.ColumnCount = Columns;
+        layout.Padding = Padding.All(28);
+        background.GetComponent<UIRect>()!.IgnoreLayout = true;
 
         var provider = page.AddComponent<FadeAndSlideProvider>();
         provider.canvasGroupFade = group;
@@ -120,14 +137,18 @@ public static class SelectionScene
         view.CloseDuration = 0.35f;
 
         var manager = page.AddComponent<LevelSelectionManager>();
-        // the focused level's name, on a strip of its own under the board, so it reads on any sky
-        var caption = WidgetKit.Panel(page, "Level name", AnchorPreset.Center, new Vector2(0, 60 + gridSize.Y / 2 + 70), new Vector2(720, 60)).GameObject;
-        caption.GetComponent<Image>()!.RaycastTarget = false;
-        manager.levelName = WidgetKit.Label(caption, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true, bottom: 4);
+        // the focused level's name, on a strip of its own under the board, so it reads on any sky; a long name
+        // wraps and the strip grows. its slot stays while it is hidden, so the board does not move
+        var slot = WidgetKit.Holder(page, "Level name slot", new Vector2(720, 0), ContentFit.Height);
+        slot.GetComponent<UIRect>()!.MinSize = new Vector2(0, 60);
+        var caption = WidgetKit.Column(slot, "Level name", padding: new Padding(20, 12, 20, 16), alignment: TextAnchor.MiddleCenter, fit: ContentFit.Height);
+        caption.GetComponent<UIRect>()!.MinSize = new Vector2(0, 60);
+        WidgetKit.Panel(caption).RaycastTarget = false;
+        manager.levelName = WidgetKit.Caption(caption, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 680);
         caption.SetActive(false);
         manager.viewAnim = view;
         manager.levelUiPrefab = LevelButtonTemplate;
-        manager.listLevelContainer = grid;
+        manager.listLevelContainer = board.GetComponent<UIRect>();
         manager.imageBackground = background;
         // the area manager builds the buttons once it has set the page's area
         manager.loadOnStart = false;

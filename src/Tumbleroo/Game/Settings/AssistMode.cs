@@ -7,7 +7,7 @@ namespace Tumbleroo.Game.Settings;
 /// the assist mode of the settings, each option off by default, read from the preferences when a level
 /// begins: the game's speed (50 to 100 % in steps of 10: fewer game steps per real second, each the same
 /// 1/60 s, so the physics and every saved way are unchanged), invincibility (no hit hurts and a fall into
-/// a pit brings the hero back to the last solid ground), unlimited time, and an extra jump in mid-air.
+/// a pit brings the hero back to the last solid ground), unlimited time, an extra jump in mid-air, and a guide ghost of the proven way after three deaths.
 /// </summary>
 public static class AssistMode
 {
@@ -15,6 +15,7 @@ public static class AssistMode
     public const string InvincibleKey = "assist.invincible";
     public const string UnlimitedTimeKey = "assist.unlimited_time";
     public const string ExtraJumpKey = "assist.extra_jump";
+    public const string GuideKey = "assist.guide";
 
     public const int SlowestPercent = 50;
     public const int StepPercent = 10;
@@ -42,6 +43,13 @@ public static class AssistMode
     {
         get => Preferences.GetBool(ExtraJumpKey, false);
         set => Preferences.SetBool(ExtraJumpKey, value);
+    }
+
+    /// <summary>after three deaths in a campaign level, the prover's plain way runs ahead as a guide ghost.</summary>
+    public static bool Guide
+    {
+        get => Preferences.GetBool(GuideKey, false);
+        set => Preferences.SetBool(GuideKey, value);
     }
 
     /// <summary>what is switched on now.</summary>

@@ -21,7 +21,6 @@ public sealed class BindingChooser : Component
     private readonly List<WidgetButton> m_slots = new();
     private readonly List<InputBinding?> m_choices = new();
     private BindingRow? m_row;
-    private UIRect m_panel = null!;
 
     public Text Title { get; private set; } = null!;
 
@@ -36,15 +35,15 @@ public sealed class BindingChooser : Component
         root.Transform.SetParent(parent.Transform, keepWorldPosition: false);
         var chooser = root.AddComponent<BindingChooser>();
         WidgetKit.Backdrop(root).RaycastTarget = true;
-        chooser.m_panel = WidgetKit.Node(root, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(640, PanelHeight(MaxShown + 1)));
-        var panel = chooser.m_panel.GameObject;
+        // the title, then a button for each binding and one to add: hidden buttons leave the column, so it is as tall as those shown
+        var panel = WidgetKit.Column(root, "Panel", spacing: 10, padding: new Padding(30, 26, 30, 24), fit: ContentFit.Height, size: new Vector2(640, 0));
         WidgetKit.Panel(panel);
-        chooser.Title = WidgetKit.Label(panel, "Title", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, left: 30, top: 26, right: 30);
+        chooser.Title = WidgetKit.Caption(panel, "Title", "", WidgetSkin.BodySize, WidgetSkin.Gold, shadow: true, width: 580);
+        WidgetKit.Holder(panel, "Gap", new Vector2(0, 20));
         for (var i = 0; i <= MaxShown; i++)
         {
             var slot = i;
-            var button = WidgetKit.Button(panel, $"Slot {i}", "", AnchorPreset.Top, new Vector2(0, 96 + 72 * i), new Vector2(460, 62), ButtonStyle.Quiet,
-                fontSize: WidgetSkin.SmallSize + 2);
+            var button = WidgetKit.Button(panel, $"Slot {i}", "", new Vector2(460, 62), ButtonStyle.Quiet, fontSize: WidgetSkin.SmallSize + 2);
             button.OnClick.AddListener(() => chooser.Choose(slot));
             chooser.m_slots.Add(button);
         }
@@ -69,12 +68,8 @@ public sealed class BindingChooser : Component
             m_slots[i].GameObject.SetActive(shown);
             if (shown) m_slots[i].Text = m_choices[i] is { } binding ? BindingNames.Describe(binding) : Texts.Ui("binding add", "Add a binding");
         }
-        m_panel.SizeDelta = new Vector2(m_panel.SizeDelta.X, PanelHeight(m_choices.Count));
         GameObject.SetActive(true);
     }
-
-    // the title, then a row of 72 for each button
-    private static float PanelHeight(int buttons) => 110 + 72 * buttons;
 
     public void Close()
     {

@@ -48,7 +48,9 @@ public sealed class CloudSaveRows
         rows.Link = Button(list, "Link Another Computer", "icon_next");
         rows.EnterCode = Button(list, "Enter A Code", "icon_play");
         rows.Unlink = Button(list, "Unlink", "icon_close");
-        rows.Status = WidgetKit.Label(list.AddRow("Cloud Status", 64).GameObject, "Text", "", WidgetSkin.SmallSize, WidgetSkin.Text, TextAnchor.MiddleCenter, left: 16, right: 16);
+        // a long message (a refused address, an error) wraps and makes its row taller
+        rows.Status = WidgetKit.Caption(list.AddRow("Cloud Status", 64).GameObject, "Text", "", WidgetSkin.SmallSize, WidgetSkin.Text,
+            width: list.Viewport.SizeDelta.X - 32);
         rows.Entry = TextEntryPrompt.Build(root, sortingOrder + 12);
 
         rows.Server.OnClick.AddListener(() => rows.Entry.Open(Texts.Ui("cloud server address", "The cloud-save server's address"),

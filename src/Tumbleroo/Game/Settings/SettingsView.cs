@@ -57,6 +57,7 @@ public sealed class SettingsView : Component
     public Toggle Invincible { get; private set; } = null!;
     public Toggle UnlimitedTime { get; private set; } = null!;
     public Toggle ExtraJump { get; private set; } = null!;
+    public Toggle Guide { get; private set; } = null!;
     public WidgetButton ResetControls { get; private set; } = null!;
     public WidgetButton ResetProgress { get; private set; } = null!;
     /// <summary>the questions the settings ask: a progress reset, a binding another action uses.</summary>
@@ -72,14 +73,11 @@ public sealed class SettingsView : Component
         var root = WidgetKit.Root("Settings", SortingOrder);
         var view = root.AddComponent<SettingsView>();
         root.AddComponent<CanvasGroup>();
-        WidgetKit.Backdrop(root).RaycastTarget = true;
-        var content = WidgetKit.Stretch(root, "Content").GameObject;
-        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -30), new Vector2(940, 600)).GameObject;
-        Texts.Localise(WidgetKit.Label(panel, "Title", "Settings", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 22), "settings", "Settings");
-        var close = WidgetKit.IconButton(panel, "Close", "icon_close", AnchorPreset.TopRight, new Vector2(-24, 20), 68, ButtonStyle.Quiet);
-        close.OnClick.AddListener(() => view.View.Close());
+        var screen = ScreenPanel.Build(root, new Vector2(940, 600), raise: 30, "settings", "Settings", bodyGap: 16, bottom: 26);
+        screen.Close.OnClick.AddListener(() => view.View.Close());
 
-        var list = view.List = WidgetKit.List(panel, "Rows", AnchorPreset.Top, new Vector2(0, 104), new Vector2(860, 470), spacing: 10);
+        var list = view.List = WidgetKit.List(screen.Panel, "Rows", AnchorPreset.Top, Vector2.Zero, new Vector2(860, 0), spacing: 10);
+        ScreenPanel.Fills(list.Viewport);
         view.Language = WidgetKit.Button(list.AddRow("Language", 72).GameObject, "Language", "", AnchorPreset.Center, Vector2.Zero, new Vector2(600, 68), icon: "icon_language");
         view.Language.OnClick.AddListener(() =>
         {
@@ -149,10 +147,7 @@ public sealed class SettingsView : Component
         scope.DefaultFocus = view.Language.Button;
         scope.OnBack.AddListener(() => view.View.Close());
 
-        root.AddComponent<FadeAndScaleProvider>();
-        view.View = root.AddComponent<ViewAnimTween>();
-        view.View.OpenDuration = 0.25f;
-        view.View.CloseDuration = 0.2f;
+        view.View = ScreenPanel.Animate(root);
         view.View.ViewEvent.OnOpen.AddListener(_ => view.ShowValues());
         view.View.ViewEvent.OnClose.AddListener(_ => GameComposition.SavePreferences());
         view.View.CloseInstantSilent();
@@ -185,6 +180,7 @@ public sealed class SettingsView : Component
         Invincible.SetIsOnWithoutNotify(AssistMode.Invincible);
         UnlimitedTime.SetIsOnWithoutNotify(AssistMode.UnlimitedTime);
         ExtraJump.SetIsOnWithoutNotify(AssistMode.ExtraJump);
+        Guide.SetIsOnWithoutNotify(AssistMode.Guide);
         foreach (var row in m_bindings) row.Show();
         Cloud.Show();
     }
@@ -208,6 +204,8 @@ public sealed class SettingsView : Component
         view.UnlimitedTime.OnValueChanged.AddListener(() => AssistMode.UnlimitedTime = view.UnlimitedTime.IsOn);
         view.ExtraJump = Localised(WidgetKit.Toggle(list.AddRow("Extra Jump", 72).GameObject, "Extra Jump", "Extra mid-air jump", AssistMode.ExtraJump), "assist extra jump", "Extra mid-air jump");
         view.ExtraJump.OnValueChanged.AddListener(() => AssistMode.ExtraJump = view.ExtraJump.IsOn);
+        view.Guide = Localised(WidgetKit.Toggle(list.AddRow("Guide", 72).GameObject, "Guide", "Guide after three deaths", AssistMode.Guide), "assist guide", "Guide after three deaths");
+        view.Guide.OnValueChanged.AddListener(() => AssistMode.Guide = view.Guide.IsOn);
     }
 
     private static float SliderValue(int percent) => (percent - AssistMode.SlowestPercent) / (float)(100 - AssistMode.SlowestPercent);
@@ -240,8 +238,10 @@ public sealed class SettingsView : Component
         var prompt = WidgetKit.Root("Binding Prompt", SortingOrder + 10);
         prompt.Transform.SetParent(root.Transform, keepWorldPosition: false);
         WidgetKit.Backdrop(prompt).RaycastTarget = true;
-        var panel = WidgetKit.Panel(prompt, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(620, 200)).GameObject;
-        Texts.Localise(WidgetKit.Label(panel, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, left: 30, right: 30),
+        var panel = WidgetKit.Column(prompt, "Panel", padding: Padding.All(30), alignment: TextAnchor.MiddleCenter, fit: ContentFit.Height, size: new Vector2(620, 0));
+        panel.GetComponent<UIRect>()!.MinSize = new Vector2(0, 200);
+        WidgetKit.Panel(panel);
+        Texts.Localise(WidgetKit.Caption(panel, "Text", "", WidgetSkin.BodySize, WidgetSkin.Text, shadow: true, width: 560),
             "press a key", "Press a key or a pad button… (Escape gives up)");
         prompt.SetActive(false);
         return prompt;

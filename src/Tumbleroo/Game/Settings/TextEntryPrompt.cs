@@ -33,11 +33,15 @@ public sealed class TextEntryPrompt : Component
         var prompt = WidgetKit.Root("Text Entry", sortingOrder);
         prompt.Transform.SetParent(root.Transform, keepWorldPosition: false);
         WidgetKit.Backdrop(prompt).RaycastTarget = true;
-        var panel = WidgetKit.Panel(prompt, "Panel", AnchorPreset.Center, Vector2.Zero, new Vector2(760, 260)).GameObject;
+        // what is asked, what is typed (a long address wraps) and how to finish, in a panel as tall as they need
+        var panel = WidgetKit.Column(prompt, "Panel", spacing: 20, padding: new Padding(30, 24, 30, 20), alignment: TextAnchor.MiddleCenter,
+            fit: ContentFit.Height, size: new Vector2(760, 0));
+        panel.GetComponent<UIRect>()!.MinSize = new Vector2(0, 260);
+        WidgetKit.Panel(panel);
         var entry = prompt.AddComponent<TextEntryPrompt>();
-        entry.Title = WidgetKit.Label(panel, "Title", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 24);
-        entry.Value = WidgetKit.Label(panel, "Value", "", WidgetSkin.HeadingSize, WidgetSkin.Text, TextAnchor.MiddleCenter, shadow: true, top: 60, bottom: 50);
-        Texts.Localise(WidgetKit.Label(panel, "Hint", "", WidgetSkin.SmallSize, WidgetSkin.Text, TextAnchor.LowerCenter, bottom: 20),
+        entry.Title = WidgetKit.Caption(panel, "Title", "", WidgetSkin.BodySize, WidgetSkin.Gold, shadow: true, width: 700);
+        entry.Value = WidgetKit.Caption(panel, "Value", "", WidgetSkin.HeadingSize, WidgetSkin.Text, shadow: true, width: 700);
+        Texts.Localise(WidgetKit.Caption(panel, "Hint", "", WidgetSkin.SmallSize, WidgetSkin.Text, width: 700),
             "text entry hint", "Enter to confirm, Escape to give up");
         prompt.GetComponent<FocusScope>()!.OnBack.AddListener(() => entry.Close());
         prompt.SetActive(false);

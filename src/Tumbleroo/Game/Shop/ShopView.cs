@@ -24,7 +24,6 @@ public sealed class ShopView : Component
 
     // every row in view at once: five products and the restore, with the list's margins, fill the list
     private const float PanelHeight = 620;
-    private const float ListTop = 96;
     private const float RowHeight = 76;
     private const float RowSpacing = 10;
     private const float RestoreHeight = 60;
@@ -46,13 +45,10 @@ public sealed class ShopView : Component
         var root = WidgetKit.Root("Shop", SortingOrder);
         var shop = root.AddComponent<ShopView>();
         root.AddComponent<CanvasGroup>();
-        WidgetKit.Backdrop(root).RaycastTarget = true;
-        var content = WidgetKit.Stretch(root, "Content").GameObject;
-        var panel = WidgetKit.Panel(content, "Panel", AnchorPreset.Center, new Vector2(0, -20), new Vector2(860, PanelHeight)).GameObject;
-        Texts.Localise(WidgetKit.Label(panel, "Title", "Shop", WidgetSkin.HeadingSize, WidgetSkin.Gold, TextAnchor.UpperCenter, shadow: true, top: 22), "shop", "Shop");
-        WidgetKit.Icon(panel, "Pocket Icon", "coin", AnchorPreset.TopLeft, new Vector2(36, 32), new Vector2(40, 40));
-        shop.Pocket = WidgetKit.Label(panel, "Pocket", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.UpperLeft, shadow: true, left: 88, top: 34, right: 500);
-        shop.Close = WidgetKit.IconButton(panel, "Close", "icon_close", AnchorPreset.TopRight, new Vector2(-24, 20), 68, ButtonStyle.Quiet);
+        var screen = ScreenPanel.Build(root, new Vector2(860, PanelHeight), raise: 20, "shop", "Shop", bodyGap: 8, bottom: 14);
+        WidgetKit.Icon(screen.Lead, "Pocket Icon", "coin", new Vector2(40, 40));
+        shop.Pocket = WidgetKit.Caption(screen.Lead, "Pocket", "0", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true);
+        shop.Close = screen.Close;
         shop.Close.OnClick.AddListener(() => shop.View.Close());
 
         var manager = root.AddComponent<ShopManager>();
@@ -61,7 +57,8 @@ public sealed class ShopView : Component
         manager.buyItem = buyItem;
         shop.Manager = manager;
 
-        var list = WidgetKit.List(panel, "Products", AnchorPreset.Top, new Vector2(0, ListTop), new Vector2(780, PanelHeight - ListTop - 14), spacing: RowSpacing);
+        var list = WidgetKit.List(screen.Panel, "Products", AnchorPreset.Top, Vector2.Zero, new Vector2(780, 0), spacing: RowSpacing);
+        ScreenPanel.Fills(list.Viewport);
         manager.buyBuyCoin1 = shop.Product(list, ShopPurchases.Coin1, "coin").Button;
         manager.buyBuyCoin2 = shop.Product(list, ShopPurchases.Coin2, "coin").Button;
         manager.buyBuyCoin3 = shop.Product(list, ShopPurchases.Coin3, "coin").Button;
@@ -69,8 +66,8 @@ public sealed class ShopView : Component
         manager.buttonBuyRemoveAdd = shop.RemoveAds.Button;
         manager.buttonWatchAdd = shop.Product(list, null, "icon_play").Button;
         manager.Answered += shop.Refresh;
-        shop.Restore = WidgetKit.Button(list.AddRow("Restore Purchases", RestoreHeight).GameObject, "Restore Purchases", "Restore purchases", AnchorPreset.Center, Vector2.Zero,
-            new Vector2(480, 56), ButtonStyle.Quiet, icon: "icon_retry", fontSize: WidgetSkin.SmallSize + 2);
+        shop.Restore = WidgetKit.Button(list.AddRow("Restore Purchases", RestoreHeight).GameObject, "Restore Purchases", "Restore purchases", new Vector2(480, 56),
+            ButtonStyle.Quiet, icon: "icon_retry", fontSize: WidgetSkin.SmallSize + 2);
         Texts.Localise(shop.Restore.Label, "restore purchases", "Restore purchases");
         shop.Restore.OnClick.AddListener(() => ShopPurchases.RestorePurchases(tell: true).OnFinish(_ =>
         {
@@ -81,10 +78,7 @@ public sealed class ShopView : Component
         scope.DefaultFocus = shop.m_buy[0].Button;
         scope.OnBack.AddListener(() => shop.View.Close());
 
-        root.AddComponent<FadeAndScaleProvider>();
-        shop.View = root.AddComponent<ViewAnimTween>();
-        shop.View.OpenDuration = 0.25f;
-        shop.View.CloseDuration = 0.2f;
+        shop.View = ScreenPanel.Animate(root);
         shop.View.ViewEvent.OnOpen.AddListener(_ => shop.Refresh());
         shop.View.CloseInstantSilent();
         return shop;
@@ -111,10 +105,14 @@ public sealed class ShopView : Component
     {
         var row = list.AddRow(productId ?? "Watch Ad", RowHeight).GameObject;
         WidgetKit.Panel(row, PanelStyle.Dark).RaycastTarget = false;
-        WidgetKit.Icon(row, "Icon", icon, AnchorPreset.Left, new Vector2(50, 0), new Vector2(48, 48));
-        var name = WidgetKit.Label(row, "Name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true, left: 110, right: 360);
-        var price = WidgetKit.Label(row, "Price", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleRight, shadow: true, left: 400, right: 220);
-        var buy = WidgetKit.Button(row, "Buy", Texts.Ui("buy", "Buy"), AnchorPreset.Right, new Vector2(-16, 0), new Vector2(180, 64), ButtonStyle.Primary, fontSize: WidgetSkin.SmallSize + 2);
+        // the name takes the room the price and the button leave, and a long one wraps and makes the row taller
+        var line = WidgetKit.Row(row, "Line", spacing: 24, padding: new Padding(26, 6, 16, 6), alignment: TextAnchor.MiddleLeft, fit: ContentFit.Height);
+        line.GetComponent<UIRect>()!.MinSize = new Vector2(0, RowHeight);
+        WidgetKit.Icon(line, "Icon", icon, new Vector2(48, 48));
+        var name = WidgetKit.Caption(line, "Name", "", WidgetSkin.BodySize, WidgetSkin.Text, TextAnchor.MiddleLeft, shadow: true);
+        name.GetComponent<UIRect>()!.Grow = 1;
+        var price = WidgetKit.Caption(line, "Price", "", WidgetSkin.BodySize, WidgetSkin.Gold, TextAnchor.MiddleRight, shadow: true);
+        var buy = WidgetKit.Button(line, "Buy", Texts.Ui("buy", "Buy"), new Vector2(180, 64), ButtonStyle.Primary, fontSize: WidgetSkin.SmallSize + 2);
         if (productId is null)
         {
             Texts.Localise(name, "coin pack", "{0} coin bullets", ShopPurchases.WatchAdReward.ToString("#,##0", CultureInfo.InvariantCulture));

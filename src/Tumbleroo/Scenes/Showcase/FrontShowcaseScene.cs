@@ -50,12 +50,13 @@ public static class FrontShowcaseScene
         if (language is not null) LanguageSettings.Choose(language);
         AssistMode.SpeedPercent = 70;
         AssistMode.Invincible = true;
+        AssistMode.Guide = true;
         HomeScene.Build();
         ViewResources.Instance.OpenViewForce(SettingsView.ViewName);
         new Engine.Objects.GameObject("Focus the assists").AddComponent<FocusAssists>();
     });
 
-    // once the settings have opened, the focus moves to the game speed, which scrolls the assists into view
+    // once the settings have opened, the focus moves to the last assist, which scrolls the assists into view
     private sealed class FocusAssists : Engine.Objects.Component
     {
         private int m_frames;
@@ -63,7 +64,7 @@ public static class FrontShowcaseScene
         protected override void Update()
         {
             if (++m_frames != 30) return;
-            if (Engine.GameLoop.Current.FindObjectOfType<SettingsView>() is { } view) Engine.UI.UIFocus.Current.Focus(view.ExtraJump);
+            if (Engine.GameLoop.Current.FindObjectOfType<SettingsView>() is { } view) Engine.UI.UIFocus.Current.Focus(view.Guide);
         }
     }
 
@@ -113,6 +114,18 @@ public static class FrontShowcaseScene
         LevelDI.SetCompleteLevel(number);
         var path = Tumbleroo.Game.Level.LevelScenes.Folder + "/" + level.SceneName;
         Tumbleroo.Game.Level.LevelScenes.Build(Tumbleroo.Game.Level.LevelMapCache.For(Engine.GameLoop.Current.Resources).Get(path), path, level.TimeTrialScene.Name);
+    });
+
+    /// <summary>a campaign level after three deaths with the guide switched on: its proven way runs ahead as the guide.</summary>
+    public static SceneDefinition Guide(string name, int number) => new(name, (_, _) =>
+    {
+        LogInGuest();
+        var level = LevelId.Of(number)!;
+        LevelDI.GetLevelDataForce(number);
+        Tumbleroo.Game.Settings.AssistMode.Guide = true;
+        for (var death = 0; death < Tumbleroo.Game.Guide.GuideOffer.DeathsBeforeGuide; death++) Tumbleroo.Game.Guide.GuideOffer.NoteDeath(level.SceneName);
+        var path = Tumbleroo.Game.Level.LevelScenes.Folder + "/" + level.SceneName;
+        Tumbleroo.Game.Level.LevelScenes.Build(Tumbleroo.Game.Level.LevelMapCache.For(Engine.GameLoop.Current.Resources).Get(path), path, level.SceneName);
     });
 
     private static void LogInGuest()
