@@ -36,7 +36,7 @@ public static class SurfaceEntities
             for (var i = 0; i < columns; i++)
             {
                 var part = columns == 1 ? "single" : i == 0 ? "left" : i == columns - 1 ? "right" : "middle";
-                var (renderer, _) = GameArt.Look(slab, GameArt.Tiles, SortingLayer.Terrain, sprite + part);
+                var (renderer, _) = GameArt.Look(slab, GameArt.Items, SortingLayer.Terrain, sprite + part);
                 renderer.GameObject.Transform.LocalPosition = new Vector2(-bounds.Width / 2f + i * 16f, -bounds.Height / 2f + row * 16f);
             }
         return slab;
