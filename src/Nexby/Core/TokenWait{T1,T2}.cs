@@ -58,16 +58,7 @@ public sealed class TokenWait<T1, T2> : TokenWaitBase<TokenWait<T1, T2>>
         bool completed;
         lock (SyncRoot)
         {
-            if (IsFinished)
-            {
-                Log.Error("TokenWait finished, cannot set result!");
-                return;
-            }
-            if (m_hasResult1)
-            {
-                Log.Error("Result 1 has been set, cannot set again!");
-                return;
-            }
+            if (!MaySet(m_hasResult1, 1)) return;
             m_result1 = result1;
             m_hasResult1 = true;
             completed = m_hasResult2;
@@ -80,21 +71,28 @@ public sealed class TokenWait<T1, T2> : TokenWaitBase<TokenWait<T1, T2>>
         bool completed;
         lock (SyncRoot)
         {
-            if (IsFinished)
-            {
-                Log.Error("TokenWait finished, cannot set result!");
-                return;
-            }
-            if (m_hasResult2)
-            {
-                Log.Error("Result 2 has been set, cannot set again!");
-                return;
-            }
+            if (!MaySet(m_hasResult2, 2)) return;
             m_result2 = result2;
             m_hasResult2 = true;
             completed = m_hasResult1;
         }
         if (completed) InvokeOnFinish();
+    }
+
+    // under the lock: a finished token, or a result already set, refuses the new one
+    private bool MaySet(bool alreadySet, int result)
+    {
+        if (IsFinished)
+        {
+            Log.Error("TokenWait finished, cannot set result!");
+            return false;
+        }
+        if (alreadySet)
+        {
+            Log.Error($"Result {result} has been set, cannot set again!");
+            return false;
+        }
+        return true;
     }
 
     private void ThrowUnlessReadable()

@@ -14,6 +14,7 @@ public static class GameEntities
     {
         HeroEntities.Register();
         EnemyEntities.Register();
+        VolcanoEntities.Register();
         BossEntities.Register();
         SurfaceEntities.Register();
         DesertEntities.Register();

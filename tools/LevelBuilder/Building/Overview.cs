@@ -43,7 +43,7 @@ public static class Overview
     {
         "Spawn" => '@', "Finish" => 'F', "CheckPoint" => 'C', "Coin" => 'o', "Star" => '*', "Brick" => 'B',
         "BonusBlock" => '?', "MovingPlatform" => 'p', "BlockBoss" => '|', "ArenaExit" => ']', "Launcher" => 'L',
-        "PathMark" => Glyphs.PathMark, "Secret" => Glyphs.Secret, "HiddenBlock" => 'h',
+        "PathMark" => Glyphs.PathMark, "Secret" => Glyphs.Secret, "HiddenBlock" => 'h', "Snail" => 'n', "Spider" => 's',
         _ when type.StartsWith("Boss", StringComparison.Ordinal) => 'X',
         _ => char.ToLowerInvariant(type[0]),
     };

@@ -46,12 +46,7 @@ public sealed partial class UserData
         SetSyncerLoggedOut();
         SaveGameService.Instance.UnregisterOnApplicationPause(m_onApplicationPause);
         SaveGameService.Instance.UnregisterOnApplicationQuit(m_onApplicationQuit);
-        m_virtualTableUD.StopThreadUpdateToDisk();
-        m_virtualTableUD.UpdateAllChangedToDisk();
-        if (m_virtualTableUD.WaitForWriter() is { } error) Log.Error(error.ToString());
-        // a pass that failed meanwhile (a full disk) put its changes back: one last try, then say what is lost
-        m_virtualTableUD.UpdateAllChangedToDisk();
-        if (m_virtualTableUD.PendingChangeCount is > 0 and var lost) Log.Error($"UserData.Logout: {lost} changes could not be written to disk");
+        m_virtualTableUD.StopAndDrain("UserData");
     }
 
     private static VirtualTableUD InitVirtualTableUD(DBManager dbManager)
@@ -71,15 +66,13 @@ public sealed partial class UserData
     private void OnApplicationPause()
     {
         Log.Info("UserData.OnApplicationPause: Update all changed to disk");
-        m_virtualTableUD.UpdateAllChangedToDisk();
-        m_virtualTableUD.Writer?.Checkpoint();
+        m_virtualTableUD.FlushAndCheckpoint();
     }
 
     private void OnApplicationQuit()
     {
         Log.Info("UserData.OnApplicationQuit: Update all changed to disk");
-        m_virtualTableUD.UpdateAllChangedToDisk();
-        m_virtualTableUD.Writer?.Checkpoint();
+        m_virtualTableUD.FlushAndCheckpoint();
     }
 
     partial void InitSyncerUD(string userID, VirtualTableUD virtualTable);

@@ -15,11 +15,8 @@ public sealed class VirtualTableUD
 
     private readonly DBManager? m_dbManager;
     private readonly Dictionary<string, VirtualRowUD> m_dictRow = new(StringComparer.Ordinal);
-    private readonly List<DataChange> m_listChanged = new();
+    private readonly TableWriter<DataChange> m_writer;
     public readonly VersionUD versionUD = new();
-    private volatile bool m_continueThreadUpdateToDisk;
-    private Task? m_taskUpdateToDisk;
-    private readonly WriterPass<DataChange>? m_writer;
 
     private const string m_qrUpdateToDisk = "UPDATE UserData SET data_json = ?, wait_delete = ?, sync_status = ? WHERE id = ?";
     private const string m_qrInsertToDisk = "INSERT INTO UserData VALUES(?, ?, ?, ?)";
@@ -29,21 +26,18 @@ public sealed class VirtualTableUD
     public VirtualTableUD(DBManager? dbManager)
     {
         m_dbManager = dbManager;
-        if (dbManager is not null) m_writer = new WriterPass<DataChange>(dbManager, TakeChanges, PutBack, WriteChange, BusySleepMs);
+        m_writer = new TableWriter<DataChange>(dbManager, WriteChange, WriterSleepMs, BusySleepMs);
     }
 
-    public bool IsTaskUpdateToDiskFinished => m_taskUpdateToDisk?.IsCompleted ?? true;
+    public bool IsTaskUpdateToDiskFinished => m_writer.IsFinished;
 
-    public bool IsTaskUpdateToDiskFaulted => m_taskUpdateToDisk?.IsFaulted ?? false;
+    public bool IsTaskUpdateToDiskFaulted => m_writer.IsFaulted;
 
-    public Exception? GetTaskUpdateToDiskException() => m_taskUpdateToDisk?.Exception?.GetBaseException();
+    public Exception? GetTaskUpdateToDiskException() => m_writer.Exception;
 
-    internal WriterPass<DataChange>? Writer => m_writer;
+    internal WriterPass<DataChange>? Writer => m_writer.Pass;
 
-    internal int PendingChangeCount
-    {
-        get { lock (m_listChanged) return m_listChanged.Count; }
-    }
+    internal int PendingChangeCount => m_writer.PendingCount;
 
     internal int RowCount => m_dictRow.Count;
 
@@ -71,67 +65,20 @@ public sealed class VirtualTableUD
         }
     }
 
-    public void StartThreadUpdateToDisk()
-    {
-        if (m_dbManager is null)
-        {
-            Log.Error("DBManager cannot null!");
-            return;
-        }
-        m_continueThreadUpdateToDisk = true;
-        m_taskUpdateToDisk = Task.Factory.StartNew(ThreadUpdateToDisk, TaskCreationOptions.LongRunning);
-        m_taskUpdateToDisk.ContinueWith(WriterFault.Report, TaskContinuationOptions.OnlyOnFaulted);
-    }
+    public void StartThreadUpdateToDisk() => m_writer.Start();
 
-    public void StopThreadUpdateToDisk() => m_continueThreadUpdateToDisk = false;
+    public void StopThreadUpdateToDisk() => m_writer.Stop();
 
     /// <summary>waits for the writer to end; its error, if any, is returned.</summary>
-    internal Exception? WaitForWriter()
-    {
-        try
-        {
-            m_taskUpdateToDisk?.Wait();
-            return null;
-        }
-        catch (AggregateException error)
-        {
-            return error.GetBaseException();
-        }
-    }
+    internal Exception? WaitForWriter() => m_writer.WaitForWriter();
 
-    private void ThreadUpdateToDisk()
-    {
-        while (m_continueThreadUpdateToDisk)
-        {
-            UpdateAllChangedToDisk();
-            Thread.Sleep(WriterSleepMs);
-        }
-    }
+    public void UpdateAllChangedToDisk() => m_writer.Flush();
 
-    public void UpdateAllChangedToDisk()
-    {
-        if (m_writer is null) return;
-        lock (m_listChanged)
-            if (m_listChanged.Count == 0) return;
-        m_writer.Run();
-    }
+    /// <summary>writes what is queued and moves it into the database file (pause and quit).</summary>
+    internal void FlushAndCheckpoint() => m_writer.FlushAndCheckpoint();
 
-    private DataChange[]? TakeChanges()
-    {
-        lock (m_listChanged)
-        {
-            if (m_listChanged.Count == 0) return null;
-            var copy = m_listChanged.ToArray();
-            m_listChanged.Clear();
-            return copy;
-        }
-    }
-
-    // a failed pass's changes go back ahead of the newer ones, so they are retried in order
-    private void PutBack(DataChange[] changes)
-    {
-        lock (m_listChanged) m_listChanged.InsertRange(0, changes);
-    }
+    /// <summary>stops the writer and writes every queued change on this thread; <paramref name="owner"/> names the store in the log.</summary>
+    internal void StopAndDrain(string owner) => m_writer.StopAndDrain(owner);
 
     private void WriteChange(DataChange change)
     {
@@ -164,10 +111,7 @@ public sealed class VirtualTableUD
 
     // ---- virtual operations (main thread) -----------------------------------------------------
 
-    private void Queue(TypeChange type, VirtualRowUD? row)
-    {
-        lock (m_listChanged) m_listChanged.Add(new DataChange(type, row));
-    }
+    private void Queue(TypeChange type, VirtualRowUD? row) => m_writer.Queue(new DataChange(type, row));
 
     public void SaveToVitrual(string id, string lowerId, string? dataJson, bool waitDelete, SyncStatus syncStatus)
     {
@@ -197,16 +141,15 @@ public sealed class VirtualTableUD
     public void SaveAllWaitDeleteToVirtual(bool waitDelete)
     {
         if (m_dictRow.Count == 0) return;
-        lock (m_listChanged)
+        var changes = new List<DataChange>();
+        foreach (var (lowerId, row) in m_dictRow)
         {
-            foreach (var (lowerId, row) in m_dictRow)
-            {
-                if (row.waitDelete == waitDelete) continue;
-                row.waitDelete = waitDelete;
-                versionUD.IncreaseVersion(lowerId);
-                m_listChanged.Add(new DataChange(TypeChange.Save, row.Clone()));
-            }
+            if (row.waitDelete == waitDelete) continue;
+            row.waitDelete = waitDelete;
+            versionUD.IncreaseVersion(lowerId);
+            changes.Add(new DataChange(TypeChange.Save, row.Clone()));
         }
+        m_writer.QueueRange(changes);
     }
 
     public bool DeleteToVirtual(string lowerId)

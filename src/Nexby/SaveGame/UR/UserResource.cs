@@ -99,26 +99,19 @@ public sealed partial class UserResource
         SetSyncerLoggedOut();
         SaveGameService.Instance.UnregisterOnApplicationPause(m_onApplicationPause);
         SaveGameService.Instance.UnregisterOnApplicationQuit(m_onApplicationQuit);
-        m_virtualTableUR.StopThreadUpdateToDisk();
-        m_virtualTableUR.UpdateAllChangedToDisk();
-        if (m_virtualTableUR.WaitForWriter() is { } error) Log.Error(error.ToString());
-        // a pass that failed meanwhile (a full disk) put its changes back: one last try, then say what is lost
-        m_virtualTableUR.UpdateAllChangedToDisk();
-        if (m_virtualTableUR.PendingChangeCount is > 0 and var lost) Log.Error($"UserResource.Logout: {lost} changes could not be written to disk");
+        m_virtualTableUR.StopAndDrain("UserResource");
     }
 
     private void OnApplicationPause()
     {
         Log.Info("UserResource.OnApplicationPause: Update all changed to disk");
-        m_virtualTableUR.UpdateAllChangedToDisk();
-        m_virtualTableUR.Writer?.Checkpoint();
+        m_virtualTableUR.FlushAndCheckpoint();
     }
 
     private void OnApplicationQuit()
     {
         Log.Info("UserResource.OnApplicationQuit: Update all changed to disk");
-        m_virtualTableUR.UpdateAllChangedToDisk();
-        m_virtualTableUR.Writer?.Checkpoint();
+        m_virtualTableUR.FlushAndCheckpoint();
     }
 
     partial void InitSyncerUR(string userID, VirtualTableUR virtualTable);

@@ -18,15 +18,8 @@ public sealed class VirtualTableUR
     private readonly DBManager? m_dbManager;
     private long m_maxID;
     private readonly Dictionary<long, VirtualRowUR> m_dictRow = new();
-    private readonly List<DataChange> m_listChanged = new();
-    private readonly object m_listLock = new();
+    private readonly TableWriter<DataChange> m_writer;
     public readonly VersionUR versionUR = new();
-    private volatile bool m_continueThreadUpdateToDisk;
-    private Task? m_taskUpdateToDisk;
-    private readonly WriterPass<DataChange>? m_writer;
-    private long m_passCount;
-    // while above 0 the writer takes nothing: changes made together wait to be written in one pass
-    private int m_held;
 
     private const string m_qrGetMaxID = "SELECT seq FROM sqlite_sequence WHERE name = 'UserResource'";
     private const string m_qrInsertOrUpdate = "REPLACE INTO UserResource VALUES(?, ?, ?, ?, ?, ?, ?, ?)";
@@ -39,26 +32,23 @@ public sealed class VirtualTableUR
     public VirtualTableUR(DBManager? dbManager)
     {
         m_dbManager = dbManager;
-        if (dbManager is not null) m_writer = new WriterPass<DataChange>(dbManager, TakeChanges, PutBack, WriteChange, BusySleepMs);
+        m_writer = new TableWriter<DataChange>(dbManager, WriteChange, WriterSleepMs, BusySleepMs);
     }
 
-    public bool IsTaskUpdateToDiskFinished => m_taskUpdateToDisk?.IsCompleted ?? true;
+    public bool IsTaskUpdateToDiskFinished => m_writer.IsFinished;
 
-    public bool IsTaskUpdateToDiskFaulted => m_taskUpdateToDisk?.IsFaulted ?? false;
+    public bool IsTaskUpdateToDiskFaulted => m_writer.IsFaulted;
 
-    public Exception? GetTaskUpdateToDiskException() => m_taskUpdateToDisk?.Exception?.GetBaseException();
+    public Exception? GetTaskUpdateToDiskException() => m_writer.Exception;
 
     /// <summary>writer passes that wrote something and committed.</summary>
-    internal long PassCount => Interlocked.Read(ref m_passCount);
+    internal long PassCount => m_writer.PassCount;
 
     internal long MaxID => m_maxID;
 
-    internal WriterPass<DataChange>? Writer => m_writer;
+    internal WriterPass<DataChange>? Writer => m_writer.Pass;
 
-    internal int PendingChangeCount
-    {
-        get { lock (m_listLock) return m_listChanged.Count; }
-    }
+    internal int PendingChangeCount => m_writer.PendingCount;
 
     // ---- loading and the writer ---------------------------------------------------------------
 
@@ -98,77 +88,25 @@ public sealed class VirtualTableUR
         }
     }
 
-    public void StartThreadUpdateToDisk()
-    {
-        if (m_dbManager is null)
-        {
-            Log.Error("DBManager cannot null!");
-            return;
-        }
-        m_continueThreadUpdateToDisk = true;
-        m_taskUpdateToDisk = Task.Factory.StartNew(ThreadUpdateToDisk, TaskCreationOptions.LongRunning);
-        m_taskUpdateToDisk.ContinueWith(WriterFault.Report, TaskContinuationOptions.OnlyOnFaulted);
-    }
+    public void StartThreadUpdateToDisk() => m_writer.Start();
 
-    public void StopThreadUpdateToDisk() => m_continueThreadUpdateToDisk = false;
+    public void StopThreadUpdateToDisk() => m_writer.Stop();
 
-    internal Exception? WaitForWriter()
-    {
-        try
-        {
-            m_taskUpdateToDisk?.Wait();
-            return null;
-        }
-        catch (AggregateException error)
-        {
-            return error.GetBaseException();
-        }
-    }
-
-    private void ThreadUpdateToDisk()
-    {
-        while (m_continueThreadUpdateToDisk)
-        {
-            UpdateAllChangedToDisk();
-            Thread.Sleep(WriterSleepMs);
-        }
-    }
+    /// <summary>waits for the writer to end; its error, if any, is returned.</summary>
+    internal Exception? WaitForWriter() => m_writer.WaitForWriter();
 
     /// <summary>holds the writer off until <see cref="Release"/>; holds nest.</summary>
-    internal void Hold()
-    {
-        lock (m_listLock) m_held++;
-    }
+    internal void Hold() => m_writer.Hold();
 
-    internal void Release()
-    {
-        lock (m_listLock) m_held = Math.Max(0, m_held - 1);
-    }
+    internal void Release() => m_writer.Release();
 
-    public void UpdateAllChangedToDisk()
-    {
-        if (m_writer is null) return;
-        lock (m_listLock)
-            if (m_listChanged.Count == 0) return;
-        if (m_writer.Run()) Interlocked.Increment(ref m_passCount);
-    }
+    public void UpdateAllChangedToDisk() => m_writer.Flush();
 
-    private DataChange[]? TakeChanges()
-    {
-        lock (m_listLock)
-        {
-            if (m_held > 0 || m_listChanged.Count == 0) return null;
-            var copy = m_listChanged.ToArray();
-            m_listChanged.Clear();
-            return copy;
-        }
-    }
+    /// <summary>writes what is queued and moves it into the database file (pause and quit).</summary>
+    internal void FlushAndCheckpoint() => m_writer.FlushAndCheckpoint();
 
-    // a failed pass's changes go back ahead of the newer ones, so they are retried in order
-    private void PutBack(DataChange[] changes)
-    {
-        lock (m_listLock) m_listChanged.InsertRange(0, changes);
-    }
+    /// <summary>stops the writer and writes every queued change on this thread; <paramref name="owner"/> names the store in the log.</summary>
+    internal void StopAndDrain(string owner) => m_writer.StopAndDrain(owner);
 
     private void WriteChange(DataChange change)
     {
@@ -203,10 +141,7 @@ public sealed class VirtualTableUR
 
     // ---- virtual operations (main thread) -----------------------------------------------------
 
-    private void Queue(TypeChange type, VirtualRowUR? row)
-    {
-        lock (m_listLock) m_listChanged.Add(new DataChange(type, row));
-    }
+    private void Queue(TypeChange type, VirtualRowUR? row) => m_writer.Queue(new DataChange(type, row));
 
     private static void Fill(VirtualRowUR row, string? category, string? resourceID, float amount, string? dataJson, string? flags, bool waitDelete, SyncStatus syncStatus)
     {
@@ -276,16 +211,15 @@ public sealed class VirtualTableUR
     public bool CommitAllWaitDeleteToVirtual(bool waitDelete)
     {
         if (m_dictRow.Count == 0) return false;
-        lock (m_listLock)
+        var changes = new List<DataChange>();
+        foreach (var row in m_dictRow.Values)
         {
-            foreach (var row in m_dictRow.Values)
-            {
-                if (row.waitDelete == waitDelete) continue;
-                row.waitDelete = waitDelete;
-                versionUR.IncreaseVersion(row.id);
-                m_listChanged.Add(new DataChange(TypeChange.Save, row.Clone()));
-            }
+            if (row.waitDelete == waitDelete) continue;
+            row.waitDelete = waitDelete;
+            versionUR.IncreaseVersion(row.id);
+            changes.Add(new DataChange(TypeChange.Save, row.Clone()));
         }
+        m_writer.QueueRange(changes);
         return true;
     }
 

@@ -1,6 +1,9 @@
 namespace DataSystem.Cache;
 
-/// <summary>a typed <see cref="ObjectCache"/>: the resource on the link under the prefix, loaded on first use and held.</summary>
+/// <summary>
+/// a resource of type T named by a link under a fixed prefix, loaded on first use and held, also when
+/// the load found nothing. an empty link holds nothing.
+/// </summary>
 public class ObjectResourceCache<T> where T : class
 {
     public readonly string linkPrefix;

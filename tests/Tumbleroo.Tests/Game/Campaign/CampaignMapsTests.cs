@@ -45,7 +45,7 @@ public class CampaignMapsTests
         Assert.Single(loop.FindObjectsOfType<FinishLevel>());
     }
 
-    private static readonly string[] s_hazards = ["Walker", "Snail", "Spider", "Jumper", "Flyer", "Launcher", "Lava", "MovingPlatform", "QuickSand", "WindGust", "Boss2", "Boss3", "Boss4", "Boss5", "Boss6"];
+    private static readonly string[] s_hazards = ["Walker", "Snail", "Spider", "Jumper", "Flyer", "Launcher", "Lava", "MovingPlatform", "QuickSand", "WindGust", "FireBar", "RisingLava", "Boss2", "Boss3", "Boss4", "Boss5", "Boss6"];
 
     /// <summary>the most tiles between the start or a check point and the next check point or the finish.</summary>
     private const int LongestStretch = 150;
