@@ -125,6 +125,20 @@ public class CharacterJump : CharacterAbility
         m_hitCeiling = false;
     }
 
+    /// <summary>
+    /// the world threw the character up (a spring): the ground jump is spent, so neither a press in
+    /// the coyote time nor one waiting for the ground swaps the throw for a lower jump, and as it is
+    /// no jump a release does not cut it.
+    /// </summary>
+    public void Thrown()
+    {
+        IsJumping = false;
+        m_requested = false;
+        m_jumpedSinceGrounded = true;
+        m_groundJumpLost = true;
+        JumpsLeft = Math.Max(0, NumberOfJumps - 1);
+    }
+
     public override void ProcessAbility()
     {
         if (m_controller is null) return;

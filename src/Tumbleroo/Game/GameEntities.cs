@@ -20,5 +20,6 @@ public static class GameEntities
         DesertEntities.Register();
         MechanismEntities.Register();
         SecretEntities.Register();
+        Grassland.GrasslandEntities.Register();
     }
 }
