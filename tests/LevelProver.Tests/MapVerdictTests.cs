@@ -77,8 +77,10 @@ public sealed class MapVerdictTests : IDisposable
         var (open, told) = Check(map);
 
         Assert.True(open == 0, told);
-        Assert.Contains("my_level: proven", told);
+        // with the human-like player's chance on the way found, and the way carries its replay header for the watch's guide
+        Assert.Matches(@"my_level: proven; a human-like player finishes \d+ % of 40 attempts without a death", told);
         Assert.True(File.Exists(Path.Combine(m_root, "assets", "Levels", "Solutions", "my_level.txt")), "the found way is saved beside the map's");
+        Assert.StartsWith("# replay-version 1\n", File.ReadAllText(Path.Combine(m_root, "assets", "Levels", "Solutions", "my_level.txt")), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -24,6 +24,19 @@ public static class HumanCommand
         return trials.Any(t => t.Error.Length > 0) ? 1 : 0;
     }
 
+    /// <summary>the most attempts a verdict on a map being made plays, so it still follows an edit within seconds.</summary>
+    public const int VerdictAttempts = 40;
+
+    /// <summary>the human-like player's chance on a proven level, said after its verdict ("; a human-like player finishes 85 % of 40 attempts without a death").</summary>
+    public static async Task<string> Chance(ProverOptions options, string level)
+    {
+        var model = options.Human! with { Attempts = Math.Min(options.Human!.Attempts, VerdictAttempts) };
+        var trial = (await Trials(options with { Human = model }, [level]))[0];
+        return trial.Error.Length > 0 || trial.Attempts == 0
+            ? ""
+            : $"; a human-like player finishes {trial.Success * 100:F0} % of {trial.Attempts} attempts without a death";
+    }
+
     /// <summary>each level's attempts, a worker a level.</summary>
     public static async Task<IReadOnlyList<HumanTrial>> Trials(ProverOptions options, IReadOnlyList<string> levels)
     {

@@ -52,7 +52,7 @@ try
         case "verdict":
             var verdict = await new Prover(options, levels).ProveAndExplain();
             Console.Write(verdict.Table);
-            Console.WriteLine(verdict.Proven ? $"{levels[0]}: proven" : $"{levels[0]}: NOT proven: {verdict.Missing}");
+            Console.WriteLine(verdict.Proven ? $"{levels[0]}: proven{await HumanCommand.Chance(options, levels[0])}" : $"{levels[0]}: NOT proven: {verdict.Missing}");
             return verdict.Proven ? 0 : 1;
         default:
             var watch = Stopwatch.StartNew();

@@ -15,7 +15,8 @@ namespace Tumbleroo.Game.Level;
 /// a level being made, watched: when its map file is written (Tiled saves it) the level is built again
 /// within a fifth of a second, the hero where he stood; a map that cannot be used shows its error and
 /// the level plays on as it was. when the prover is built, a background check gives the verdict
-/// (what is proven, what is not and where its search got), shown over the level.
+/// (what is proven, what is not and where its search got), shown over the level, and the way it found
+/// runs ahead of the hero as a guide ghost.
 /// </summary>
 public sealed class MapWatch : Component
 {
@@ -35,6 +36,7 @@ public sealed class MapWatch : Component
     private Process? m_check;
     private string m_verdict = "";
     private readonly List<string> m_checkLines = [];
+    private Tumbleroo.Game.Guide.GuideGhost? m_guide;
 
     /// <summary>how many times the level was built again after a write.</summary>
     public int Reloads { get; private set; }
@@ -43,6 +45,9 @@ public sealed class MapWatch : Component
     public string Error { get; private set; } = "";
 
     public string Verdict => m_verdict;
+
+    /// <summary>the guide ghost of the way the last check found or kept, while the level is the one it was proven on.</summary>
+    public Tumbleroo.Game.Guide.GuideGhost? Guide => m_guide is { IsDestroyed: false } ? m_guide : null;
 
     /// <summary>a watch over a level scene of <paramref name="loop"/>, lasting across its reloads.</summary>
     public static MapWatch Start(GameLoop loop, string sceneName, string? proverPath)
@@ -156,6 +161,23 @@ public sealed class MapWatch : Component
         check.Dispose();
     }
 
+    // the plain way the check saved beside the map, shown as a guide when its header says it was proven on this map
+    private void ShowFoundWay()
+    {
+        if (Guide is { } old) GameObject.Destroy(old.GameObject);
+        m_guide = null;
+        if (!GameLoop.Current.Resources.TryGetFilePath(resourcePath, [".tmj"], out var map) || Tumbleroo.Game.Identity.LevelRun.Of(GameLoop.Current) is not { MapHash.Length: > 0 } run) return;
+        // the prover's ways lie beside the maps, in "Solutions"
+        var file = Path.Combine(Path.GetDirectoryName(map)!, "Solutions", sceneName + ".txt");
+        if (!File.Exists(file)) return;
+        var name = $"the found way of {sceneName}";
+        if (Tumbleroo.Game.Guide.GuideWay.Read(File.ReadAllText(file), name, run.MapHash) is not { } way) return;
+        var hero = LevelManager.Current?.FirstPlayer;
+        m_guide = Tumbleroo.Game.Guide.GuideGhost.Build(way, hero?.GameObject.GetComponentInChildren<SpriteRenderer>());
+        if (hero is not null) m_guide.Align(hero.Transform.Position);
+        Log.Info($"{name} runs ahead as a guide");
+    }
+
     private void ShowStatus()
     {
         if (m_check is { HasExited: true } done)
@@ -167,6 +189,7 @@ public sealed class MapWatch : Component
             }
             done.Dispose();
             m_check = null;
+            ShowFoundWay();
         }
         if (status is null) return;
         var text = Error.Length > 0 ? $"{sceneName}: the map cannot be used: {Error}" : m_verdict;
