@@ -79,6 +79,23 @@ public sealed class CampaignRulesTests : IDisposable
         ##############
         ##############
 
+        == spring-wall
+        # a spring is the only way onto the wall, past the mark above it
+        y = Spring height=8
+        ..............
+        .....^........
+        .........#####
+        .........#####
+        .........#####
+        .........#####
+        .........#####
+        .........#####
+        .....y...#####
+        ##############
+        ##############
+        ##############
+        ##############
+
         == walkers
         ..........
         ...w..w...
@@ -132,6 +149,7 @@ public sealed class CampaignRulesTests : IDisposable
     [Theory]
     [InlineData("level 1 The tower\n  start tower flat finish\n", "Level_1: \"The tower\" can be finished around its path mark at column 15 row 10")]
     [InlineData("level 1 The tower\n  start walled-tower flat finish\n", null)]
+    [InlineData("level 1 The spring\n  start spring-wall flat finish\n", null)]
     public void A_level_whose_finish_is_reached_around_its_path_marks_is_refused(string recipe, string? breach)
     {
         var found = Breaches(BypassCheck.Rule, recipe);

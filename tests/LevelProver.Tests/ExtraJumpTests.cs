@@ -40,7 +40,8 @@ public sealed class ExtraJumpTests : IDisposable
     [Fact]
     public void A_level_whose_plain_way_jumps_in_mid_air_with_the_assist_gets_its_own_way_and_the_table_says_so()
     {
-        foreach (var file in Directory.EnumerateFiles(RepositoryPaths.Assets, "*", SearchOption.AllDirectories))
+        // a copy of the game's resources without the ways already proven with the extra jump
+        foreach (var file in Directory.EnumerateFiles(RepositoryPaths.Assets, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith(".extra.txt", StringComparison.Ordinal)))
         {
             var target = Path.Combine(m_root, "assets", Path.GetRelativePath(RepositoryPaths.Assets, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);

@@ -9,7 +9,8 @@ namespace LevelBuilder.Building;
 /// down, or jumps to any place to stand at most <see cref="JumpUp"/> cells up and over a gap of
 /// <see cref="JumpAcross"/> cells (more the further he drops), through open cells only:
 /// up from where he stands, across at the higher of the two rows, and down to where he lands.
-/// lava and the bottom of the map end him. cells can be closed to him (a path mark's surroundings)
+/// lava and the bottom of the map end him. crumbling platforms and quicksand carry him like a
+/// platform, and from a spring he jumps as high as the spring's height, and half that further across. cells can be closed to him (a path mark's surroundings)
 /// to ask whether the finish is still reached without them.
 /// </summary>
 public sealed class Reachability
@@ -23,6 +24,9 @@ public sealed class Reachability
     private readonly LevelGrid m_grid;
     private readonly bool[,] m_solid;
     private readonly bool[,] m_floor;
+
+    // how high a jump from the cell above a spring goes, cells
+    private readonly Dictionary<(int Column, int Row), int> m_springs = new();
 
     public Reachability(LevelGrid grid)
     {
@@ -46,9 +50,26 @@ public sealed class Reachability
                     foreach (var (column, row) in PlatformPath(e))
                         if (Inside(column, row)) m_floor[column, row] = true;
                     break;
+                case "CrumblingPlatform" or "QuickSand":
+                    // a quicksand hangs from its cell: its top is the cell's row
+                    for (var i = 0; i < e.Kind.Width; i++)
+                        if (Inside(e.Column + i, e.Row)) m_floor[e.Column + i, e.Row] = true;
+                    break;
+                case "Spring":
+                    var height = (int)MathF.Ceiling(Number(e, "height", 8f));
+                    for (var i = 0; i < e.Kind.Width; i++)
+                        if (Inside(e.Column + i, e.Row))
+                        {
+                            m_floor[e.Column + i, e.Row] = true;
+                            m_springs[(e.Column + i, e.Row - 1)] = height;
+                        }
+                    break;
             }
         }
     }
+
+    private static float Number(Placement e, string key, float fallback) =>
+        float.TryParse(e.Kind.Properties.FirstOrDefault(p => p.Key == key).Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : fallback;
 
     /// <summary>the cells a moving platform passes through: its width along its path, in whole tiles (the path's y is up).</summary>
     private static IEnumerable<(int Column, int Row)> PlatformPath(Placement platform)
@@ -93,9 +114,11 @@ public sealed class Reachability
                 if (Stand(next, r, closed)) Visit(next, r);
                 else if (Fall(next, r, closed) is { } landing) Visit(next, landing);
             }
-            for (var dy = -JumpUp; dy <= JumpDown; dy++)
+            // a spring's long rise carries him further across too
+            var up = m_springs.GetValueOrDefault((c, r), JumpUp);
+            for (var dy = -up; dy <= JumpDown; dy++)
             {
-                var across = JumpAcross + 1 + Math.Max(0, dy) / 2;
+                var across = JumpAcross + 1 + (up > JumpUp ? up / 2 : 0) + Math.Max(0, dy) / 2;
                 for (var dx = -across; dx <= across; dx++)
                     if ((dx, dy) != (0, 0) && Stand(c + dx, r + dy, closed) && !reached[c + dx, r + dy] && Clear(c, r, c + dx, r + dy, closed))
                         Visit(c + dx, r + dy);
