@@ -50,7 +50,8 @@ public sealed class WayStampTests : IDisposable
         var opening = int.Parse(Way.Notes(original)["opening"]);
         var frames = Enumerable.Range(opening + 1, finish).Where(f => f % 10 == 0).Select(f => (long)f);
         Assert.Equal(frames, replay.Checkpoints.Keys);
-        Assert.Equal(original, WayStamp.Unstamped(stamped));
+        // the way itself is untouched (the committed way may carry a header of its own already)
+        Assert.Equal(WayStamp.Unstamped(original), WayStamp.Unstamped(stamped));
 
         // stamped again, it is the same file
         Assert.True(WayStamp.Run(file, Open).Stamped);
