@@ -73,6 +73,26 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(bytes, Build("area 1 grassland\nlevel 1 Test ; time=123\n  start lift\n").Bytes);
     }
 
+    [Fact]
+    public void No_decoration_grows_through_a_wide_slab_lying_on_the_ground()
+    {
+        Write("Segments/b.txt", """
+            == rink
+            i = IceSheet w=60
+            ..............................................................
+            .i...........................................................F
+            ##############################################################
+
+            """);
+        var (bytes, grid) = Build("area 1 grassland\nlevel 1 Test ; time=123\n  start rink\n");
+        using var map = JsonDocument.Parse(bytes);
+        var decorations = map.RootElement.GetProperty("layers")[1].GetProperty("data").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        var row = grid.Height - 2;
+        // the start's open ground grows tufts as ever; the slab's sixty cells none
+        Assert.Contains(Enumerable.Range(0, 26), column => decorations[row * grid.Width + column] != 0);
+        Assert.All(Enumerable.Range(26 + 1, 60), column => Assert.Equal(0, decorations[row * grid.Width + column]));
+    }
+
     [Theory]
     [InlineData("area 1 grassland\nlevel 1 Test\n  start\n", "under the view's 40")]
     [InlineData("area 1 grassland\nlevel 1 Test\n  start start lift\n", "has 2 of 'Spawn', not 1")]

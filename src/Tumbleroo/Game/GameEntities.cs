@@ -3,6 +3,7 @@ using Tumbleroo.Game.Enemies;
 using Tumbleroo.Game.Hero;
 using Tumbleroo.Game.Mechanisms;
 using Tumbleroo.Game.Secrets;
+using Tumbleroo.Game.Surfaces;
 
 namespace Tumbleroo.Game;
 
@@ -15,6 +16,7 @@ public static class GameEntities
         EnemyEntities.Register();
         VolcanoEntities.Register();
         BossEntities.Register();
+        SurfaceEntities.Register();
         DesertEntities.Register();
         MechanismEntities.Register();
         SecretEntities.Register();

@@ -12,8 +12,12 @@ public static class AutoTiler
     {
         var terrain = new int[grid.Width * grid.Height];
         var decorations = new int[grid.Width * grid.Height];
-        // marks and secrets are not seen: the decorations go on as if they were not there
-        var occupied = grid.Entities.Where(e => e.Kind.Type is not ("PathMark" or "Secret")).Select(e => (e.Column, e.Row)).ToHashSet();
+        // marks and secrets are not seen: the decorations go on as if they were not there; no tuft
+        // grows under a wide flat object lying on the ground (a slab of ice, a platform at rest)
+        var occupied = grid.Entities
+            .Where(e => e.Kind.Type is not ("PathMark" or "Secret"))
+            .SelectMany(e => Enumerable.Range(e.Column, e.Kind.Anchor == Anchor.Floor && e.Kind.Height == 1 ? Math.Max(1, e.Kind.Width) : 1).Select(column => (column, e.Row)))
+            .ToHashSet();
         for (var row = 0; row < grid.Height; row++)
             for (var column = 0; column < grid.Width; column++)
             {
