@@ -13,8 +13,8 @@ namespace Tumbleroo.Game.Mechanisms;
 /// <summary>
 /// the castle's mechanisms a map names: "Crusher" (a block of its object's size that falls on a
 /// hero passing under it; settings rise, rest and warning in tiles per second and seconds),
-/// "Switch" (a lever: channel, and seconds for one that falls back) and "SwitchDoor" (a door of
-/// its object's size, opened by the switches of its channel). they run out of sight: a door
+/// "Switch" (a lever at the foot of its object, thrown by a touch anywhere in it: channel, and seconds for one that falls back) and "SwitchDoor" (a door of
+/// its object's size, opened by the switches of its channel, sliding up its height or travel tiles). they run out of sight: a door
 /// opened far behind must stay open, and a crusher waits where the level hung it.
 /// </summary>
 public static class MechanismEntities
@@ -68,8 +68,9 @@ public static class MechanismEntities
         component.Channel = context.Properties.GetInt("channel", 0);
         component.Seconds = context.Properties.GetFloat("seconds", 0f);
         if (component.Seconds < 0f) throw context.Error($"seconds {component.Seconds} is below 0");
+        // a tall switch reaches a hero who jumps over its lever; the lever stands at its foot
         var (renderer, _) = GameArt.Look(lever, GameArt.Items, SortingLayer.Default, "switch_off");
-        renderer.GameObject.Transform.LocalPosition = new Vector2(-bounds.Width / 2f, -bounds.Height / 2f);
+        renderer.GameObject.Transform.LocalPosition = new Vector2(-8f, bounds.Height / 2f - 16f);
         var off = GameArt.Sprite(GameArt.Items, "switch_off");
         var on = GameArt.Sprite(GameArt.Items, "switch_on");
         component.OnChanged = thrown => renderer.Sprite = thrown ? on : off;
@@ -85,6 +86,10 @@ public static class MechanismEntities
         door.AddComponent<MovingPlatform>();
         var component = door.AddComponent<SwitchDoor>();
         component.Channel = context.Properties.GetInt("channel", 0);
+        // a door under a thin roof opens only as far as the roof hides it
+        var travel = context.Properties.GetFloat("travel", bounds.Height / 16f);
+        if (!(travel > 0f)) throw context.Error($"travel {travel} must be above 0");
+        component.Travel = travel * 16f;
         // drawn behind the terrain, so it slides up into the wall above it
         var columns = Math.Max(1, (int)MathF.Round(bounds.Width / 16f));
         var rows = Math.Max(1, (int)MathF.Round(bounds.Height / 16f));
