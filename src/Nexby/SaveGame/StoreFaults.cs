@@ -24,6 +24,51 @@ public static class StoreFaults
     private const int WindowsHandleDiskFull = unchecked((int)0x80070027);
     private const int WindowsWriteProtect = unchecked((int)0x80070013);
 
+    /// <summary>
+    /// the fault of a failed store; with the data folder given, a store that could not even be
+    /// opened there is looked at again: on a full disk SQLite says only that it cannot open the file.
+    /// </summary>
+    public static StoreFault Classify(Exception error, string? folder)
+    {
+        var fault = Classify(error);
+        return fault == StoreFault.NotWritable && folder is not null && IsDiskFull(folder) ? StoreFault.DiskFull : fault;
+    }
+
+    /// <summary>whether a small file can no longer be written in the folder for want of space.</summary>
+    public static bool IsDiskFull(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var probe = Path.Combine(folder, ".space-probe-" + Environment.ProcessId);
+        try
+        {
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new byte[16 * 1024]);
+                stream.Flush(flushToDisk: true);
+            }
+            return false;
+        }
+        catch (IOException io)
+        {
+            return Classify(io) == StoreFault.DiskFull;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+            {
+                // nothing was made
+            }
+        }
+    }
+
     public static StoreFault Classify(Exception error)
     {
         ArgumentNullException.ThrowIfNull(error);

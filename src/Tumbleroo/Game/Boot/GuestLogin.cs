@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Storage;
 using Nexby.Core;
 using DataSystem.SaveInfo;
 using Nexby.SaveGameSystem;
@@ -52,7 +53,7 @@ public static class GuestLogin
             var ok = done.Exception is null && done.Result;
             var error = ok ? null : Cause(capture, done.Exception);
             s_failure = ok ? null : error?.Message ?? Describe(capture);
-            s_fault = ok ? null : error is null ? StoreFault.NotWritable : StoreFaults.Classify(error);
+            s_fault = ok ? null : StoreFaults.Classify(error ?? new IOException(s_failure), DataFolder.Path);
             if (!ok) Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
             else
             {
@@ -84,7 +85,7 @@ public static class GuestLogin
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             s_failure = error.Message;
-            s_fault = StoreFaults.Classify(error);
+            s_fault = StoreFaults.Classify(error, DataFolder.Path);
         }
         Log.Warning("the guest could not be logged in; progress will not be saved: " + s_failure);
     }
