@@ -26,13 +26,11 @@ public sealed class LevelFrameAllocationTests
     [InlineData("KitTest-hazards", Hold.Still)]
     public void A_warmed_up_level_frame_allocates_nothing(string scene, Hold hold)
     {
+        // the same stretch played once before in a game of its own: the runtime's first use of a type
+        // or a path (loading it, its statics) allocates, and early in a test run much is still unused
+        using (var rehearsal = GameRun.Start(scene)) Play(rehearsal, WarmUpFrames + 3 * MeasuredFrames, hold);
         using var game = GameRun.Start(scene);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            // the pause popup opens on a tap of Escape and stays over the level
-            if (hold == Hold.Paused) game.Input.SetKey(Key.Escape, i == 60);
-            Frame(game, i, hold == Hold.Pacing);
-        }
+        Play(game, WarmUpFrames, hold);
         var clock = game.Loop.FindObjectOfType<TimerUI>()?.textTime;
 
         // the least of three windows: a frame that allocates does so in every one, the runtime's own
@@ -45,6 +43,16 @@ public sealed class LevelFrameAllocationTests
         Assert.InRange(least.ClockChanges, 0, MeasuredFrames / 50);
         if (hold == Hold.Paused) Assert.True(game.Loop.FindObjectOfType<PopupPauseManager>()!.IsShown, "the pause popup is not shown");
         game.AssertNoProblems();
+    }
+
+    private static void Play(GameHarness game, int frames, Hold hold)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            // the pause popup opens on a tap of Escape and stays over the level
+            if (hold == Hold.Paused) game.Input.SetKey(Key.Escape, i == 60);
+            Frame(game, i, hold == Hold.Pacing);
+        }
     }
 
     public enum Hold
