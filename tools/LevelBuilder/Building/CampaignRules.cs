@@ -17,7 +17,7 @@ public static class CampaignRules
     /// <summary>the rules whose breaches fail the check; the others only report.</summary>
     public static readonly IReadOnlySet<string> Refusing = new HashSet<string>(StringComparer.Ordinal)
     {
-        EnemyCheck.Rule,
+        BypassCheck.Rule, FirstEncounterCheck.Rule, SimilarityCheck.Rule, EndingCheck.Rule, EnemyCheck.Rule,
     };
 
     public static IReadOnlyList<Breach> Check(IReadOnlyList<(Recipe Recipe, LevelGrid Grid)> levels, SegmentLibrary library) =>
