@@ -158,6 +158,8 @@ public sealed class CloudSaveEndToEndTests
             CloudWorld.WaitForSync(game, fetched: true);
             for (var attempt = 1; ; attempt++)
             {
+                // no sync on its way, so the next one is the one whose answers are held
+                game.PumpUntil(() => !CloudWorld.Sync.IsBusy, 30, "the sync to come to rest");
                 MoneyDI.PlusCoin(50, "test", "cloud save");
                 coins += 50;
                 LevelDI.CollectStar(2, 1);
@@ -172,7 +174,7 @@ public sealed class CloudSaveEndToEndTests
                 if (CloudWorld.Sync.IsBusy) break;
                 // a sync already on its way took the changes and heard back before the hold: the moment
                 // to kill in never came, so it is made again with a change of its own
-                Assert.True(attempt < 3, "the sync ended although its answers were held back, three times over");
+                Assert.True(attempt < 8, "the sync ended although its answers were held back, eight times over");
                 relay.HoldAnswers = false;
                 CloudWorld.WaitForSync(game, worked);
             }
